@@ -1,0 +1,49 @@
+namespace Engine.Content;
+
+/// <summary>Content files in a folder on disk. Paths that are rooted or leave the folder are refused.</summary>
+public sealed class FolderContentFiles : IContentFiles
+{
+    private readonly string _root;
+
+    public FolderContentFiles(string root)
+    {
+        _root = Path.GetFullPath(root);
+        if (!Directory.Exists(_root)) throw new DirectoryNotFoundException($"Content folder \"{_root}\" does not exist.");
+    }
+
+    public string Root => _root;
+
+    public bool Exists(string path) => TryResolve(path, out var full) && File.Exists(full);
+
+    public Stream Open(string path)
+    {
+        if (!TryResolve(path, out var full)) throw new ContentException(path, "", "the path is rooted or leaves the content folder");
+        if (!File.Exists(full)) throw new ContentException(path, "", "the file does not exist");
+        return File.OpenRead(full);
+    }
+
+    /// <summary>The full path of a content-relative path, refusing rooted and climbing paths.</summary>
+    public string FullPath(string path) =>
+        TryResolve(path, out var full) ? full : throw new ContentException(path, "", "the path is rooted or leaves the content folder");
+
+    private bool TryResolve(string path, out string full)
+    {
+        full = "";
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) || path.Contains('\\')) return false;
+        var candidate = Path.GetFullPath(Path.Combine(_root, path));
+        if (!candidate.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return false;
+        full = candidate;
+        return true;
+    }
+
+    /// <summary>Finds the repository's or the installed game's content folder by walking up from <paramref name="start"/>.</summary>
+    public static string Locate(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "scenes.json")) || Directory.Exists(Path.Combine(candidate, "sprites"))) return candidate;
+        }
+        throw new DirectoryNotFoundException($"No content folder found above \"{start}\".");
+    }
+}

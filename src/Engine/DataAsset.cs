@@ -1,0 +1,24 @@
+namespace Engine;
+
+/// <summary>
+/// Base of tuning data made outside the code: loaded once per world, shared by every scene, never
+/// written back by the game.
+/// </summary>
+public abstract class DataAsset
+{
+    /// <summary>The asset's name (its file name without extension, when it comes from content).</summary>
+    public string Name { get; internal set; } = "";
+
+    /// <summary>Content-relative path of the file it came from, when it came from one.</summary>
+    public string? SourcePath { get; internal set; }
+
+    internal bool Loaded { get; set; }
+
+    /// <summary>Runs once when the asset is loaded into a world.</summary>
+    protected internal virtual void OnLoad() { }
+
+    /// <summary>Runs once when the world that loaded it is disposed.</summary>
+    protected internal virtual void OnUnload() { }
+
+    public override string ToString() => $"{GetType().Name} \"{Name}\"";
+}

@@ -1,0 +1,264 @@
+namespace Engine;
+
+/// <summary>
+/// Runs the moments of components: wake, enable, start, update, late update, disable, destroy.
+/// </summary>
+/// <remarks>
+/// <see cref="Sync"/> is idempotent: it brings one component to the state its object and flags
+/// ask for, re-checking after every moment it runs, so a moment that switches things on or off
+/// (or destroys them) leaves a consistent state behind. Update lists keep start order; removal
+/// during a pass leaves a hole that is compacted after the pass, so nothing allocates per frame.
+/// </remarks>
+internal sealed class Lifecycle(World world)
+{
+    private readonly List<Component> _startQueue = [];
+    private readonly SlotList _updates = new(static c => c.UpdateSlot, static (c, s) => c.UpdateSlot = s);
+    private readonly SlotList _lateUpdates = new(static c => c.LateUpdateSlot, static (c, s) => c.LateUpdateSlot = s);
+    private readonly List<EngineObject> _destroyQueue = [];
+
+    public int UpdatingCount => _updates.LiveCount;
+
+    /// <summary>Brings a component's wake/enable state in line with its object and its flag.</summary>
+    public void Sync(Component c)
+    {
+        while (true)
+        {
+            if (c.IsDestroyed) return;
+            var go = c.GameObject;
+            bool run = go.CanRun && go.ActiveInHierarchy;
+            if (run && !c.Woken)
+            {
+                c.Woken = true;
+                Invoke(c, Moment.Wake);
+                continue;
+            }
+            bool enable = run && c.Enabled && c.Woken;
+            if (enable && !c.EnableCalled)
+            {
+                c.EnableCalled = true;
+                Invoke(c, Moment.Enable);
+                if (c.EnableCalled) AfterEnable(c);
+                continue;
+            }
+            if (!enable && c.EnableCalled)
+            {
+                c.EnableCalled = false;
+                _updates.Remove(c);
+                _lateUpdates.Remove(c);
+                c.DisabledByEngine();
+                Invoke(c, Moment.Disable);
+                continue;
+            }
+            return;
+        }
+    }
+
+    /// <summary>Recomputes active-in-hierarchy below <paramref name="root"/> and syncs every component, pre-order.</summary>
+    public void RefreshHierarchy(GameObject root)
+    {
+        root.RecomputeActiveInHierarchy();
+        var components = root.Components;
+        for (int i = 0; i < components.Count; i++) Sync(components[i]);
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++) RefreshHierarchy(children[i].GameObject);
+    }
+
+    /// <summary>Wakes and enables the components marked to wake first, pre-order.</summary>
+    public void WakeFirst(GameObject root)
+    {
+        var components = root.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (Attribute.IsDefined(components[i].GetType(), typeof(WakeFirstAttribute), inherit: true)) Sync(components[i]);
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++) WakeFirst(children[i].GameObject);
+    }
+
+    private void AfterEnable(Component c)
+    {
+        if (c.Started) Register(c);
+        else if (!c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+    }
+
+    private void Register(Component c)
+    {
+        var type = c.GetType();
+        if (ComponentFactory.OverridesUpdate(type)) _updates.Add(c);
+        if (ComponentFactory.OverridesLateUpdate(type)) _lateUpdates.Add(c);
+    }
+
+    /// <summary>Runs pending start moments (also of components enabled by another start), then the updates.</summary>
+    public void RunUpdates()
+    {
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (c.IsDestroyed || !c.EnableCalled || c.Started) continue;
+            c.Started = true;
+            Invoke(c, Moment.Start);
+            if (c.EnableCalled && !c.IsDestroyed) Register(c);
+        }
+        _startQueue.Clear();
+        _updates.ForEach(this, Moment.Update);
+    }
+
+    public void RunLateUpdates() => _lateUpdates.ForEach(this, Moment.LateUpdate);
+
+    public void QueueDestroy(EngineObject obj)
+    {
+        if (obj.IsDestroyed || _destroyQueue.Contains(obj)) return;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Carries out every destroy asked for this frame, including those asked by destroy moments.</summary>
+    public void RunDestroys()
+    {
+        for (int i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case GameObject go: DestroyNow([go]); break;
+                case Component c: DestroyComponentNow(c); break;
+            }
+        }
+        _destroyQueue.Clear();
+    }
+
+    /// <summary>Disables everything under the given roots, then destroys it all, pre-order.</summary>
+    public void DestroyNow(IReadOnlyList<GameObject> roots)
+    {
+        foreach (var root in roots)
+        {
+            if (root.IsDestroyed) continue;
+            root.ForEachInHierarchy(static go => go.Destroying = true);
+            DisableTree(root);
+        }
+        foreach (var root in roots)
+        {
+            if (root.IsDestroyed) continue;
+            DestroyTree(root);
+            if (root.Transform.Parent is null) root.Scene?.RemoveRoot(root);
+            else root.Transform.DetachFromParent();
+        }
+    }
+
+    private void DisableTree(GameObject go)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) Sync(components[i]);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DisableTree(children[i].GameObject);
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) FinishComponent(components[i]);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].GameObject);
+        go.MarkDestroyed();
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        var go = c.GameObject;
+        c.SetEnabledSilently(false);
+        Sync(c);
+        FinishComponent(c);
+        go.RemoveComponent(c);
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.Woken) Invoke(c, Moment.Destroy);
+        _updates.Remove(c);
+        _lateUpdates.Remove(c);
+        c.MarkDestroyed();
+    }
+
+    internal void Invoke(Component c, Moment moment)
+    {
+        try
+        {
+            switch (moment)
+            {
+                case Moment.Wake: c.OnWake(); break;
+                case Moment.Enable: c.OnEnable(); break;
+                case Moment.Start: c.OnStart(); break;
+                case Moment.Update: c.OnUpdate(); break;
+                case Moment.LateUpdate: c.OnLateUpdate(); break;
+                case Moment.Disable: c.OnDisable(); break;
+                case Moment.Destroy: c.OnDestroy(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            world.Log.Exception(e, $"{c.GetType().Name}.{moment} on \"{c.Name}\"");
+        }
+    }
+
+    internal enum Moment { Wake, Enable, Start, Update, LateUpdate, Disable, Destroy }
+
+    /// <summary>An ordered list of components with O(1) removal by slot and compaction after a pass.</summary>
+    private sealed class SlotList(Func<Component, int> getSlot, Action<Component, int> setSlot)
+    {
+        private Component?[] _items = new Component?[64];
+        private int _count;
+        private int _holes;
+        private int _passDepth;
+
+        public int LiveCount => _count - _holes;
+
+        public void Add(Component c)
+        {
+            if (getSlot(c) >= 0) return;
+            if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+            setSlot(c, _count);
+            _items[_count++] = c;
+        }
+
+        public void Remove(Component c)
+        {
+            int slot = getSlot(c);
+            if (slot < 0) return;
+            _items[slot] = null;
+            setSlot(c, -1);
+            _holes++;
+        }
+
+        public void ForEach(Lifecycle owner, Moment moment)
+        {
+            _passDepth++;
+            int end = _count;
+            for (int i = 0; i < end; i++)
+            {
+                var c = _items[i];
+                if (c is not null) owner.Invoke(c, moment);
+            }
+            _passDepth--;
+            if (_passDepth == 0 && _holes > 0) Compact();
+        }
+
+        private void Compact()
+        {
+            int w = 0;
+            for (int r = 0; r < _count; r++)
+            {
+                var c = _items[r];
+                if (c is null) continue;
+                _items[w] = c;
+                setSlot(c, w);
+                w++;
+            }
+            Array.Clear(_items, w, _count - w);
+            _count = w;
+            _holes = 0;
+        }
+    }
+}

@@ -1,0 +1,45 @@
+using Engine.Serialization;
+
+namespace Engine.Rendering;
+
+/// <summary>An orthographic camera looking down -Z at the XY plane from its object's position.</summary>
+/// <remarks>The enabled camera with the highest <see cref="Depth"/> draws the world (ties: the earliest enabled).</remarks>
+public class Camera : Component
+{
+    [Serialize] private float _orthographicSize = 5f;
+    [Serialize] private Color _background = new(0.1f, 0.15f, 0.1f);
+    [Serialize] private int _depth;
+
+    /// <summary>Half the visible height in world units.</summary>
+    public float OrthographicSize
+    {
+        get => _orthographicSize;
+        set => _orthographicSize = value > 0f ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"Camera on \"{Name}\" needs a positive orthographic size.");
+    }
+
+    public Color Background
+    {
+        get => _background;
+        set => _background = value;
+    }
+
+    public int Depth
+    {
+        get => _depth;
+        set => _depth = value;
+    }
+
+    protected internal override void OnEnable() => World.Registry<Camera>().Add(this);
+
+    protected internal override void OnDisable() => World.Registry<Camera>().Remove(this);
+
+    /// <summary>The camera that draws the world now, or null.</summary>
+    public static Camera? Main(World world)
+    {
+        Camera? best = null;
+        foreach (var cam in world.Registry<Camera>().Items)
+            if (best is null || cam.Depth > best.Depth) best = cam;
+        return best;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Engine.Serialization;
+
+/// <summary>
+/// Marks a non-public field whose value content files set and instantiation copies, as public
+/// fields are.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SerializeAttribute : Attribute;

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Engine.Testing;
+
+namespace Engine.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void ParentingKeepsOrDropsTheWorldPose()
+    {
+        using var t = new TestWorld();
+        GameObject parent = null!, child = null!;
+        t.LoadScene("s", scene =>
+        {
+            parent = scene.CreateObject("P");
+            child = scene.CreateObject("C");
+        });
+        parent.Transform.Position = new Vector3(5, 0, 0);
+        parent.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        parent.Transform.LocalScale = new Vector3(2, 2, 1);
+        child.Transform.Position = new Vector3(5, 2, 0);
+
+        child.Transform.SetParent(parent.Transform, keepWorldPose: true);
+        Near(new Vector3(5, 2, 0), child.Transform.Position);
+        Near(new Vector3(1, 0, 0), child.Transform.LocalPosition);
+
+        child.Transform.SetParent(null, keepWorldPose: false);
+        Near(new Vector3(1, 0, 0), child.Transform.Position);
+        Assert.Contains(child, t.World.Scenes.Active!.RootObjects);
+    }
+
+    [Theory]
+    [InlineData(0, 180, 0)]
+    [InlineData(0, 0, 270)]
+    [InlineData(30, 45, 60)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        var q = MathX.FromEuler(x, y, z);
+        var back = MathX.FromEuler(MathX.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
+    }
+
+    [Fact]
+    public void YRotationOfHalfATurnMirrorsAndZSpinTurns()
+    {
+        var mirror = Matrix4x4.CreateFromQuaternion(MathX.FromEuler(0, 180, 0));
+        Near(new Vector3(-1, 0, 0), Vector3.Transform(Vector3.UnitX, mirror));
+        var spin = Matrix4x4.CreateFromQuaternion(MathX.FromEuler(0, 0, 90));
+        Near(new Vector3(0, 1, 0), Vector3.Transform(Vector3.UnitX, spin));
+    }
+
+    [Fact]
+    public void ParentingUnderADescendantIsRefused()
+    {
+        using var t = new TestWorld();
+        GameObject a = null!;
+        t.LoadScene("s", scene => a = scene.CreateObject("A"));
+        var b = a.CreateChild("B");
+        Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
+    }
+}
