@@ -5,6 +5,7 @@ public sealed class LayerRegistry
 {
     public const int Count = 32;
     private readonly string?[] _names = new string?[Count];
+    private readonly uint[] _collides = Enumerable.Repeat(uint.MaxValue, Count).ToArray();
 
     public LayerRegistry() => _names[0] = "Default";
 
@@ -40,4 +41,18 @@ public sealed class LayerRegistry
         foreach (var name in names) mask |= 1 << Get(name);
         return mask;
     }
+
+    /// <summary>Whether solid colliders on the two layers collide (the 2D layer collision matrix; all pairs by default).</summary>
+    public bool Collides(int a, int b) => (_collides[a] & (1u << b)) != 0;
+
+    /// <summary>Sets one symmetric cell of the layer collision matrix.</summary>
+    public void SetCollides(int a, int b, bool collides)
+    {
+        if ((uint)a >= Count || (uint)b >= Count) throw new ArgumentOutOfRangeException(nameof(a), $"Layer indices must be 0..{Count - 1}.");
+        if (collides) { _collides[a] |= 1u << b; _collides[b] |= 1u << a; }
+        else { _collides[a] &= ~(1u << b); _collides[b] &= ~(1u << a); }
+    }
+
+    /// <summary>The layers that collide with <paramref name="layer"/>, as a bit mask.</summary>
+    public int CollisionMask(int layer) => unchecked((int)_collides[layer]);
 }
