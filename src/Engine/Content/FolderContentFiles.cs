@@ -42,7 +42,7 @@ public sealed class FolderContentFiles : IContentFiles
         for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "scenes.json")) || Directory.Exists(Path.Combine(candidate, "sprites"))) return candidate;
+            if (File.Exists(Path.Combine(candidate, "CONTENT.md")) || File.Exists(Path.Combine(candidate, "scenes.json"))) return candidate;
         }
         throw new DirectoryNotFoundException($"No content folder found above \"{start}\".");
     }

@@ -1,0 +1,96 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Grovekeeper.Desktop.Rendering;
+
+/// <summary>
+/// Batches textured, coloured quads given as four world-space corners and draws them through one
+/// BasicEffect, flushing whenever the texture or blend state changes.
+/// </summary>
+/// <remarks>Buffers grow to the largest frame seen and are reused, so steady frames allocate nothing.</remarks>
+public sealed class QuadBatch : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly BasicEffect _effect;
+    private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4 * 512];
+    private short[] _indices = [];
+    private int _quads;
+    private Texture2D? _texture;
+    private BlendState _blend = BlendState.AlphaBlend;
+
+    public QuadBatch(GraphicsDevice device)
+    {
+        _device = device;
+        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        BuildIndices(_vertices.Length / 4);
+    }
+
+    /// <summary>Number of draw calls issued since <see cref="Begin"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Begin(Matrix viewProjection)
+    {
+        _effect.World = Matrix.Identity;
+        _effect.View = Matrix.Identity;
+        _effect.Projection = viewProjection;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = RasterizerState.CullNone;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        DrawCalls = 0;
+    }
+
+    /// <summary>Queues a quad; corners go bottom-left, bottom-right, top-right, top-left.</summary>
+    public void Add(Texture2D texture, BlendState blend, in Vector3 bl, in Vector3 br, in Vector3 tr, in Vector3 tl,
+        Color color, float u0, float v0, float u1, float v1)
+    {
+        if (_texture != texture || _blend != blend) Flush();
+        _texture = texture;
+        _blend = blend;
+        if ((_quads + 1) * 4 > _vertices.Length)
+        {
+            if (_vertices.Length * 2 / 4 > short.MaxValue / 4) Flush();
+            else
+            {
+                Array.Resize(ref _vertices, _vertices.Length * 2);
+                BuildIndices(_vertices.Length / 4);
+            }
+        }
+        int v = _quads * 4;
+        _vertices[v] = new VertexPositionColorTexture(bl, color, new Vector2(u0, v1));
+        _vertices[v + 1] = new VertexPositionColorTexture(br, color, new Vector2(u1, v1));
+        _vertices[v + 2] = new VertexPositionColorTexture(tr, color, new Vector2(u1, v0));
+        _vertices[v + 3] = new VertexPositionColorTexture(tl, color, new Vector2(u0, v0));
+        _quads++;
+    }
+
+    public void Flush()
+    {
+        if (_quads == 0 || _texture is null) return;
+        _device.BlendState = _blend;
+        _effect.Texture = _texture;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
+        }
+        DrawCalls++;
+        _quads = 0;
+    }
+
+    private void BuildIndices(int quads)
+    {
+        _indices = new short[quads * 6];
+        for (int q = 0; q < quads; q++)
+        {
+            int i = q * 6, v = q * 4;
+            _indices[i] = (short)v;
+            _indices[i + 1] = (short)(v + 1);
+            _indices[i + 2] = (short)(v + 2);
+            _indices[i + 3] = (short)v;
+            _indices[i + 4] = (short)(v + 2);
+            _indices[i + 5] = (short)(v + 3);
+        }
+    }
+
+    public void Dispose() => _effect.Dispose();
+}

@@ -1,0 +1,34 @@
+using Engine.Content;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Grovekeeper.Desktop.Rendering;
+
+/// <summary>One GPU texture per content PNG, made on first use and kept for the session.</summary>
+public sealed class TextureCache(GraphicsDevice device, IContentFiles content) : IDisposable
+{
+    private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+
+    /// <summary>Logs (once) and returns null for a PNG that cannot be read, so one bad file does not stop drawing.</summary>
+    public Texture2D? Get(string path, Engine.Logging.EngineLog log)
+    {
+        if (_textures.TryGetValue(path, out var texture)) return texture;
+        try
+        {
+            using var stream = content.Open(path);
+            texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
+        }
+        catch (Exception e) when (e is ContentException or IOException or InvalidOperationException or ArgumentException)
+        {
+            log.Error($"Texture \"{path}\" cannot be loaded: {e.Message}");
+            texture = null;
+        }
+        _textures[path] = texture;
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _textures.Values) t?.Dispose();
+        _textures.Clear();
+    }
+}

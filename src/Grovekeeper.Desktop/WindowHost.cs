@@ -1,0 +1,137 @@
+using Grovekeeper.Desktop.Rendering;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Grovekeeper.Desktop;
+
+/// <summary>The game in a resizable portrait window, letterboxed to keep the phone's aspect.</summary>
+/// <remarks>
+/// Each MonoGame update steps the world once (through <see cref="FrameClock"/>); each draw renders
+/// the world into an off-screen frame of the letterboxed size and presents it centred on black
+/// bars. The screenshot is that frame, so it never contains the bars. Only one window host may
+/// run per process (a MonoGame limit).
+/// </remarks>
+public sealed class WindowHost : Game
+{
+    public const int ReferenceWidth = 540;
+    public const int ReferenceHeight = 960;
+
+    private readonly HostSession _session;
+    private readonly GraphicsDeviceManager _graphics;
+    private TextureCache? _textures;
+    private WorldRenderer? _renderer;
+    private SpriteBatch? _present;
+    private RenderTarget2D? _frame;
+    private bool _screenshotWritten;
+
+    private WindowHost(HostSession session)
+    {
+        _session = session;
+        bool fixedStep = session.Options.FixedDelta is not null;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = ReferenceWidth,
+            PreferredBackBufferHeight = ReferenceHeight,
+            SynchronizeWithVerticalRetrace = !fixedStep,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = false;
+        IsMouseVisible = true;
+        Window.AllowUserResizing = true;
+        Window.Title = "Grovekeeper";
+    }
+
+    public static int Run(HostOptions options)
+    {
+        using var session = HostSession.Create(options);
+        using (var host = new WindowHost(session)) host.Run();
+        if (options.Frames is not null) Console.WriteLine(session.Summary());
+        return 0;
+    }
+
+    protected override void LoadContent()
+    {
+        _textures = new TextureCache(GraphicsDevice, _session.Content);
+        _renderer = new WorldRenderer(GraphicsDevice, _textures);
+        _present = new SpriteBatch(GraphicsDevice);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_session.Finished) return;
+        _session.Step(gameTime.ElapsedGameTime.TotalSeconds);
+        ApplyTargetFrameRate();
+    }
+
+    private void ApplyTargetFrameRate()
+    {
+        if (_session.Options.FixedDelta is not null) return;
+        int target = _session.World.Time.TargetFrameRate;
+        bool fixedRate = target > 0;
+        if (IsFixedTimeStep != fixedRate) IsFixedTimeStep = fixedRate;
+        if (fixedRate) TargetElapsedTime = TimeSpan.FromSeconds(1.0 / target);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var area = Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        if (_frame is null || _frame.Width != area.Width || _frame.Height != area.Height)
+        {
+            _frame?.Dispose();
+            _frame = new RenderTarget2D(GraphicsDevice, area.Width, area.Height, false, SurfaceFormat.Color, DepthFormat.None);
+        }
+
+        GraphicsDevice.SetRenderTarget(_frame);
+        _renderer!.Draw(_session.World, area.Width / (float)area.Height);
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(Color.Black);
+        _present!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
+        _present.Draw(_frame, area, Color.White);
+        _present.End();
+        base.Draw(gameTime);
+
+        if (_session.Finished)
+        {
+            WriteScreenshot();
+            Exit();
+        }
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        WriteScreenshot();
+        base.OnExiting(sender, args);
+    }
+
+    private void WriteScreenshot()
+    {
+        if (_screenshotWritten || _session.Options.ScreenshotPath is not { } path || _frame is null) return;
+        _screenshotWritten = true;
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var temp = full + ".tmp";
+        using (var stream = File.Create(temp)) _frame.SaveAsPng(stream, _frame.Width, _frame.Height);
+        File.Move(temp, full, overwrite: true);
+    }
+
+    /// <summary>The largest rectangle of the reference aspect that fits the window, centred.</summary>
+    public static Rectangle Letterbox(int windowWidth, int windowHeight)
+    {
+        float scale = Math.Min(windowWidth / (float)ReferenceWidth, windowHeight / (float)ReferenceHeight);
+        int w = Math.Max(1, (int)MathF.Round(ReferenceWidth * scale));
+        int h = Math.Max(1, (int)MathF.Round(ReferenceHeight * scale));
+        return new Rectangle((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _frame?.Dispose();
+            _present?.Dispose();
+            _renderer?.Dispose();
+            _textures?.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+}

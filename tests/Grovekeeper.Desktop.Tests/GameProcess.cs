@@ -1,0 +1,31 @@
+using System.Diagnostics;
+
+namespace Grovekeeper.Desktop.Tests;
+
+/// <summary>Runs the game executable as a separate process (one game per process), under Xvfb when there is no display.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    public static Result Run(TimeSpan timeout, params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "Grovekeeper.dll");
+        Assert.True(File.Exists(dll), $"The game executable was not built next to the tests ({dll}).");
+        bool needsDisplay = !args.Contains("--headless") && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var psi = needsDisplay
+            ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", dll, .. args])
+            : new ProcessStartInfo("dotnet", [dll, .. args]);
+        psi.RedirectStandardOutput = true;
+        psi.RedirectStandardError = true;
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException("The game process did not start.");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not exit within {timeout.TotalSeconds} s.");
+        }
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+}
