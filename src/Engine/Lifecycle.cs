@@ -11,6 +11,8 @@ namespace Engine;
 /// </remarks>
 internal sealed class Lifecycle(World world)
 {
+    private readonly World _world = world;
+
     private readonly List<Component> _startQueue = [];
     private readonly SlotList _updates = new(static c => c.UpdateSlot, static (c, s) => c.UpdateSlot = s);
     private readonly SlotList _lateUpdates = new(static c => c.LateUpdateSlot, static (c, s) => c.LateUpdateSlot = s);
@@ -199,7 +201,7 @@ internal sealed class Lifecycle(World world)
         }
         catch (Exception e)
         {
-            world.Log.Exception(e, $"{c.GetType().Name}.{moment} on \"{c.Name}\"");
+            _world.Log.Exception(e, $"{c.GetType().Name}.{moment} on \"{c.Name}\"");
         }
     }
 
@@ -232,14 +234,31 @@ internal sealed class Lifecycle(World world)
             _holes++;
         }
 
+        /// <summary>Runs update or late update on every live item; a throwing item is logged and the pass goes on after it.</summary>
         public void ForEach(Lifecycle owner, Moment moment)
         {
             _passDepth++;
-            int end = _count;
-            for (int i = 0; i < end; i++)
+            int end = _count, i = 0;
+            bool late = moment == Moment.LateUpdate;
+            while (i < end)
             {
-                var c = _items[i];
-                if (c is not null) owner.Invoke(c, moment);
+                // One protected region for the whole run keeps the per-component cost to a virtual call.
+                try
+                {
+                    for (; i < end; i++)
+                    {
+                        var c = _items[i];
+                        if (c is null) continue;
+                        if (late) c.OnLateUpdate();
+                        else c.OnUpdate();
+                    }
+                }
+                catch (Exception e)
+                {
+                    var c = _items[i];
+                    owner._world.Log.Exception(e, $"{c?.GetType().Name}.{moment} on \"{c?.Name}\"");
+                    i++;
+                }
             }
             _passDepth--;
             if (_passDepth == 0 && _holes > 0) Compact();

@@ -1,0 +1,125 @@
+using EventBusses;
+
+namespace Grovekeeper.Game.Tests.EventBusses;
+
+public class EventBusTests
+{
+    private class Message;
+
+    private sealed class DerivedMessage : Message;
+
+    private sealed class Other;
+
+    private sealed class Listener(List<string> calls, string name)
+    {
+        public void On(Message _) => calls.Add(name);
+    }
+
+    private readonly EventBus _bus = new();
+    private readonly List<string> _calls = [];
+
+    private Action<Message> Handler(string name) => new Listener(_calls, name).On;
+
+    [Fact]
+    public void HandlersRunInSubscriptionOrderAndUnsubscribeMatchesByObjectAndMethod()
+    {
+        var a = new Listener(_calls, "A");
+        var b = new Listener(_calls, "B");
+        var c = new Listener(_calls, "C");
+        _bus.Subscribe<Message>(a.On);
+        _bus.Subscribe<Message>(b.On);
+        _bus.Subscribe<Message>(c.On);
+        _bus.Publish(new Message());
+        _bus.Unsubscribe<Message>(b.On); // a handler made anew still matches
+        _bus.Publish(new Message());
+        Assert.Equal(["A", "B", "C", "A", "C"], _calls);
+    }
+
+    [Fact]
+    public void DuplicatesAreCalledTwiceAndOneUnsubscribeLeavesOne()
+    {
+        var a = new Listener(_calls, "A");
+        _bus.Subscribe<Message>(a.On);
+        _bus.Subscribe<Message>(a.On);
+        _bus.Publish(new Message());
+        _bus.Unsubscribe<Message>(a.On);
+        _bus.Publish(new Message());
+        _bus.Unsubscribe<Message>(a.On);
+        _bus.Publish(new Message());
+        Assert.Equal(["A", "A", "A"], _calls);
+    }
+
+    [Fact]
+    public void NothingHappensForUnknownTypesOrHandlers()
+    {
+        _bus.Publish(new Other());
+        _bus.Unsubscribe<Other>(_ => { });
+        _bus.Subscribe(Handler("A"));
+        _bus.Unsubscribe(Handler("never subscribed"));
+        _bus.Publish(new Message());
+        Assert.Equal(["A"], _calls);
+    }
+
+    [Fact]
+    public void TheKeyIsTheTypeNamedAtTheCall()
+    {
+        var baseListener = new Listener(_calls, "base");
+        _bus.Subscribe<Message>(baseListener.On);
+        _bus.Subscribe<DerivedMessage>(_ => _calls.Add("derived"));
+        _bus.Publish(new DerivedMessage());
+        _bus.Publish<Message>(new DerivedMessage());
+        Assert.Equal(["derived", "base"], _calls);
+    }
+
+    [Fact]
+    public void AThrowingHandlerStopsTheWalkReachesThePublisherAndStaysSubscribed()
+    {
+        _bus.Subscribe(Handler("A"));
+        _bus.Subscribe<Message>(_ => throw new InvalidOperationException("boom"));
+        _bus.Subscribe(Handler("C"));
+        Assert.Equal("boom", Assert.Throws<InvalidOperationException>(() => _bus.Publish(new Message())).Message);
+        Assert.Equal(["A"], _calls);
+        Assert.Throws<InvalidOperationException>(() => _bus.Publish(new Message()));
+        Assert.Equal(["A", "A"], _calls);
+    }
+
+    [Fact]
+    public void ANestedPublishIsDeliveredBeforeTheOuterWalkGoesOn()
+    {
+        _bus.Subscribe<Message>(_ => { _calls.Add("A"); _bus.Publish(new Other()); });
+        _bus.Subscribe<Other>(_ => _calls.Add("other"));
+        _bus.Subscribe(Handler("B"));
+        _bus.Publish(new Message());
+        Assert.Equal(["A", "other", "B"], _calls);
+    }
+
+    [Fact]
+    public void SubscribingToTheWalkedTypeEndsThatPublishWithAnErrorButKeepsTheNewHandler()
+    {
+        bool subscribed = false;
+        _bus.Subscribe<Message>(_ =>
+        {
+            _calls.Add("A");
+            if (subscribed) return;
+            subscribed = true;
+            _bus.Subscribe(Handler("late"));
+        });
+        _bus.Subscribe(Handler("B"));
+        Assert.Throws<InvalidOperationException>(() => _bus.Publish(new Message()));
+        Assert.Equal(["A"], _calls);
+        _bus.Publish(new Message());
+        Assert.Equal(["A", "A", "B", "late"], _calls);
+    }
+
+    [Fact]
+    public void ChangingTheWalkedListInTheLastHandlerStillFails()
+    {
+        Action<Message>? self = null;
+        self = _ => _bus.Unsubscribe(self!);
+        _bus.Subscribe(Handler("A"));
+        _bus.Subscribe(self);
+        Assert.Throws<InvalidOperationException>(() => _bus.Publish(new Message()));
+        _bus.Publish(new Message());
+        Assert.Equal(["A", "A"], _calls);
+    }
+}
