@@ -1,0 +1,108 @@
+using ArtTool.Drawing;
+using ArtTool.Output;
+using ArtTool.Sprites;
+
+namespace ArtTool;
+
+/// <summary>
+/// Renders every sprite to <c>--out</c> (default content/sprites) with its sidecar, the contact sheet
+/// beside them, and the game-scale preview to <c>--preview</c> (default tools/ArtTool/preview.png).
+/// </summary>
+/// <remarks>The output depends only on the sources and the fonts in content/fonts: running it twice gives the same bytes.</remarks>
+internal static class ArtCommand
+{
+    public const string ContactSheetFile = "contact_sheet.png";
+
+    public static int Run(string[] args)
+    {
+        try
+        {
+            var root = RepositoryRoot();
+            var options = ParseOptions(args, root);
+            using var typefaces = Typefaces.Load(Path.Combine(root, "content", "fonts"));
+            var sprites = SpriteCatalog.All(typefaces).SelectMany(SpriteBaker.Bake).ToList();
+
+            Directory.CreateDirectory(options.Out);
+            foreach (var sprite in sprites)
+            {
+                SpriteWriter.Write(options.Out, sprite);
+            }
+
+            using (var sheet = ContactSheet.Render(sprites, typefaces))
+            {
+                SpriteWriter.WritePng(Path.Combine(options.Out, ContactSheetFile), sheet);
+            }
+
+            using (var preview = PreviewScene.Render(sprites.ToDictionary(s => s.Key)))
+            {
+                SpriteWriter.WritePng(options.Preview, preview);
+            }
+
+            ReportStrays(options.Out, sprites);
+            var problems = SpriteFolderCheck.Problems(options.Out);
+            foreach (var problem in problems)
+            {
+                Console.Error.WriteLine(problem);
+            }
+
+            Console.WriteLine($"Wrote {sprites.Count} sprites to {options.Out}.");
+            return problems.Count == 0 ? 0 : 1;
+        }
+        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException or InvalidDataException)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+    }
+
+    private static (string Out, string Preview) ParseOptions(string[] args, string root)
+    {
+        var output = Path.Combine(root, "content", "sprites");
+        var preview = Path.Combine(root, "tools", "ArtTool", "preview.png");
+        for (var i = 0; i < args.Length; i++)
+        {
+            var value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException($"Option '{args[i]}' needs a value.");
+            switch (args[i])
+            {
+                case "--out":
+                    output = Path.GetFullPath(value);
+                    break;
+                case "--preview":
+                    preview = Path.GetFullPath(value);
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown option '{args[i]}'. Use --out FOLDER and --preview FILE.");
+            }
+
+            i++;
+        }
+
+        return (output, preview);
+    }
+
+    /// <summary>Pictures in the folder that no source produces are kept, but named, so a renamed sprite leaves no silent leftover.</summary>
+    private static void ReportStrays(string output, List<BakedSprite> sprites)
+    {
+        var made = sprites.Select(s => Path.Combine(output, s.Group, s.Name + ".png")).ToHashSet();
+        foreach (var png in Directory.GetDirectories(output).SelectMany(g => Directory.GetFiles(g, "*.png")).Order(StringComparer.Ordinal))
+        {
+            if (!made.Contains(png))
+            {
+                Console.WriteLine($"Note: {png} is not produced by the art tool; delete it or add its source.");
+            }
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Grovekeeper.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new InvalidOperationException("Run the art tool inside the Grovekeeper repository: no Grovekeeper.slnx found above the current folder.");
+    }
+}

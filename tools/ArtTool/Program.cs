@@ -1,0 +1,3 @@
+using ArtTool;
+
+return ArtCommand.Run(args);
