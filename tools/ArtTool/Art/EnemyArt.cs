@@ -18,7 +18,7 @@ internal static class EnemyArt
     [
         new("mushroom", 128, 112, new SKPoint(64, 104), DrawMushroom,
             [("cap_shard", MushroomCapShard), ("stem_chunk", MushroomStemChunk), ("crumb", MushroomCrumb)]),
-        new("beetle", 160, 100, new SKPoint(76, 92), DrawBeetle,
+        new("beetle", 176, 100, new SKPoint(80, 92), DrawBeetle,
             [("shell_shard", BeetleShellShard), ("leg", BeetleLeg), ("pincer", BeetlePincer)]),
         new("slime", 128, 100, new SKPoint(60, 92), DrawSlime,
             [("blob", SlimeBlob), ("splat", SlimeSplat), ("droplet", SlimeDroplet)]),

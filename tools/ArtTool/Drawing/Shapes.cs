@@ -69,6 +69,27 @@ internal static class Shapes
         return rounded;
     }
 
+    /// <summary>
+    /// A scalloped round outline, the silhouette of a leaf crown or a cloud: the union of an ellipse and
+    /// <paramref name="bumps"/> circles spaced around its rim, the first at <paramref name="startDegrees"/>.
+    /// <paramref name="depth"/> is each circle's radius as a share of the smaller ellipse radius.
+    /// </summary>
+    public static SKPath Cloud(float cx, float cy, float rx, float ry, int bumps, float depth, float startDegrees = 0f)
+    {
+        var cloud = Ellipse(cx, cy, rx, ry);
+        var bump = MathF.Min(rx, ry) * depth;
+        for (var i = 0; i < bumps; i++)
+        {
+            var angle = (startDegrees * MathF.PI / 180f) + (2f * MathF.PI * i / bumps);
+            using var circle = Circle(cx + ((rx - (bump * 0.5f)) * MathF.Cos(angle)), cy + ((ry - (bump * 0.5f)) * MathF.Sin(angle)), bump);
+            var union = cloud.Op(circle, SKPathOp.Union) ?? throw new InvalidOperationException("Path union failed.");
+            cloud.Dispose();
+            cloud = union;
+        }
+
+        return cloud;
+    }
+
     private static SKPath Spline(float[] xy, bool closed)
     {
         var count = xy.Length / 2;

@@ -11,6 +11,8 @@ internal static class SpriteCatalog
         var all = new List<SpriteDefinition>();
         all.AddRange(HeroArt.Sprites());
         all.AddRange(EnemyArt.Sprites());
+        all.AddRange(TreeArt.Sprites());
+        all.AddRange(WeaponArt.Sprites());
         RequireUniqueKeys(all);
         return all;
     }
