@@ -33,7 +33,7 @@ internal static class ArtCommand
                 SpriteWriter.WritePng(Path.Combine(options.Out, ContactSheetFile), sheet);
             }
 
-            using (var preview = PreviewScene.Render(sprites.ToDictionary(s => s.Key)))
+            using (var preview = PreviewScene.Render(sprites.ToDictionary(s => s.Key), typefaces))
             {
                 SpriteWriter.WritePng(options.Preview, preview);
             }

@@ -5,7 +5,7 @@ using SkiaSharp;
 namespace ArtTool.Art;
 
 /// <summary>
-/// The hero, a hooded grove keeper facing right: a green hood, a brown tunic and an ember scarf that
+/// The hero, a hooded grove keeper facing right: an emerald hood, cooler than the grass, a brown tunic and an ember scarf that
 /// sets it apart from the grass. Feet at the pivot; the weapon hand sits at <see cref="HandX"/>, <see cref="HandY"/>.
 /// </summary>
 internal static class HeroArt
@@ -88,11 +88,11 @@ internal static class HeroArt
     private static void Head(Ink ink)
     {
         using var hood = Shapes.Blob(-26f, -92f, -8f, -101f, 14f, -98f, 26f, -80f, 22f, -62f, -4f, -58f, -20f, -66f, -22f, -80f);
-        ink.Fill(hood, Palette.Leaf);
+        ink.Fill(hood, Palette.Emerald);
         using var face = Shapes.Blob(2f, -88f, 17f, -86f, 22f, -74f, 17f, -63f, 3f, -63f, -2f, -75f);
         ink.Fill(face, Palette.Skin, 0.15f);
         using var brim = Shapes.Curve(2f, -61f, -3f, -72f, 0f, -84f, 10f, -90f, 21f, -86f);
-        ink.Band(brim, Palette.LeafBright, 3.5f);
+        ink.Band(brim, Palette.EmeraldBright, 3.5f);
         using var eye = Shapes.Ellipse(14f, -75f, 2.6f, 3.6f);
         ink.Flat(eye, Palette.Outline);
         ink.Gloss(14.8f, -76.4f, 1f, 1.1f, 0.9f);

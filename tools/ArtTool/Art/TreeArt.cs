@@ -22,7 +22,7 @@ internal static class TreeArt
         new SpriteDefinition("trees", look.Name, 240, 256, new SKPoint(120, 244), Scale.WorldPixelsPerUnit,
             canvas => look.Draw(new Ink(canvas, Scale.WorldOutline))));
 
-    private static void Full(Ink ink)
+    public static void Full(Ink ink)
     {
         Trunk(ink, 100f);
         Crown(ink, 1f);

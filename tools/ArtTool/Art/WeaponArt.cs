@@ -74,7 +74,7 @@ internal static class WeaponArt
         };
     }
 
-    private static void Club(Ink ink)
+    public static void Club(Ink ink)
     {
         using var handle = Shapes.RoundRect(-8f, -4.5f, 40f, 9f, 4f);
         ink.Fill(handle, Palette.Wood);

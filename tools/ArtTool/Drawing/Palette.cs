@@ -12,9 +12,12 @@ internal static class Palette
     public static readonly SKColor LeafBright = new(0x7B, 0xC1, 0x4E);
     public static readonly SKColor LeafPale = new(0xB8, 0xE0, 0x72);
 
-    public static readonly SKColor Grass = new(0x5C, 0x8C, 0x3E);
-    public static readonly SKColor GrassDark = new(0x4A, 0x77, 0x33);
-    public static readonly SKColor GrassLight = new(0x74, 0xA3, 0x4C);
+    public static readonly SKColor Grass = new(0x6B, 0x8E, 0x42);
+    public static readonly SKColor GrassDark = new(0x58, 0x7A, 0x37);
+    public static readonly SKColor GrassLight = new(0x82, 0xA5, 0x50);
+
+    public static readonly SKColor Emerald = new(0x2F, 0x93, 0x5C);
+    public static readonly SKColor EmeraldBright = new(0x6F, 0xD0, 0x8C);
 
     public static readonly SKColor BarkDeep = new(0x4A, 0x2F, 0x1E);
     public static readonly SKColor Bark = new(0x6E, 0x47, 0x2A);

@@ -1,16 +1,138 @@
+using ArtTool.Art;
+using ArtTool.Drawing;
 using ArtTool.Sprites;
 using SkiaSharp;
 
 namespace ArtTool.Output;
 
-/// <summary>A 540x960 mock-up of a gameplay frame at game scale, to judge the set together.</summary>
+/// <summary>
+/// A 540x960 mock-up of a gameplay frame at game scale (ten world units high, the UI at half of its
+/// 1080x1920 layout), to judge whether the pieces belong together and read at phone size.
+/// </summary>
 internal static class PreviewScene
 {
-    public static SKBitmap Render(IReadOnlyDictionary<string, BakedSprite> sprites)
+    private const int Width = 540;
+    private const int Height = 960;
+    private const float PixelsPerUnit = Height / 10f;
+    private const float WorldScale = PixelsPerUnit / Scale.WorldPixelsPerUnit;
+    private const float UiScale = 0.5f;
+
+    public static SKBitmap Render(IReadOnlyDictionary<string, BakedSprite> sprites, Typefaces typefaces)
     {
-        var bitmap = new SKBitmap(new SKImageInfo(540, 960, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
-        canvas.Clear(SKColors.DarkGreen);
+        var scene = new Stage(canvas, sprites);
+
+        var tile = sprites["world/ground_grass"].Bitmap.Width * WorldScale;
+        for (var y = 0f; y < Height; y += tile)
+        {
+            for (var x = 0f; x < Width; x += tile)
+            {
+                scene.Draw("world/ground_grass", x + (tile / 2f), y + (tile / 2f), WorldScale);
+            }
+        }
+
+        scene.Draw("world/rock", 470, 150, WorldScale);
+        scene.Draw("world/flower_patch", 60, 470, WorldScale);
+        scene.Draw("world/grass_tuft", 300, 380, WorldScale);
+        scene.Draw("world/bush", 40, 220, WorldScale);
+        scene.Shadow(110, 330, 1.6f);
+        scene.Draw("trees/tree_full", 110, 330, WorldScale);
+        scene.Shadow(450, 250, 1.6f);
+        scene.Draw("trees/tree_bare", 450, 250, WorldScale);
+
+        scene.Shadow(400, 470, 1f);
+        scene.Draw("enemies/mushroom_walk_1", 400, 470, WorldScale, mirrored: true);
+        scene.Draw("ui/health_bar_background", 400, 380, WorldScale);
+        scene.DrawFill("ui/health_bar_fill", 400, 380, WorldScale, 0.65f, new SKColor(0xE5, 0x4B, 0x3C));
+        scene.Shadow(150, 620, 1.1f);
+        scene.Draw("enemies/beetle_walk_2", 150, 620, WorldScale);
+        scene.Shadow(360, 620, 1f);
+        scene.Draw("enemies/slime_attack_1", 360, 620, WorldScale, mirrored: true);
+        scene.Draw("enemies/beetle_debris_shell_shard", 220, 420, WorldScale, rotation: 30);
+        scene.Draw("enemies/mushroom_debris_cap_shard", 190, 470, WorldScale, rotation: -20);
+
+        scene.Shadow(270, 540, 1f);
+        scene.Draw("hero/hero_run_1", 270, 540, WorldScale);
+        var hand = new SKPoint(270 + (HeroArt.HandX * WorldScale), 540 - (HeroArt.HandY * WorldScale));
+        scene.Draw("weapons/wooden_club_outline", hand.X, hand.Y, WorldScale, rotation: -30, tint: UiArt.Stages[1].Rim);
+        scene.Draw("weapons/wooden_club", hand.X, hand.Y, WorldScale, rotation: -30);
+        scene.Draw("weapons/crossbow_bolt_outline", 330, 600, WorldScale, rotation: 15, tint: Palette.Ember);
+        scene.Draw("weapons/crossbow_bolt", 330, 600, WorldScale, rotation: 15);
+        scene.Draw("fx/hit_spark", 350, 596, WorldScale, tint: Palette.Gold);
+        scene.Draw("fx/upgrade_sparkle", 240, 470, WorldScale * 0.7f, tint: Palette.LeafPale);
+
+        scene.Draw("ui/joystick_base", 110, 500, UiScale * 0.8f, alpha: 200);
+        scene.Draw("ui/joystick_handle", 140, 488, UiScale * 0.8f);
+
+        BottomPanel(scene, typefaces);
         return bitmap;
+    }
+
+    private static void BottomPanel(Stage scene, Typefaces typefaces)
+    {
+        scene.Draw("ui/panel_background", 270, 960 - 150, UiScale);
+        scene.Draw("ui/slider_track", 300, 708, UiScale);
+        scene.DrawFill("ui/slider_fill", 300, 708, UiScale, 0.6f, SKColors.White);
+        scene.Draw("ui/coin", 120, 708, UiScale * 0.8f);
+        scene.Text("12", 98, 716, 22, typefaces.Bold, Palette.Cream, SKTextAlign.Right);
+        scene.Draw("ui/shine", 110, 830, UiScale * 0.62f, alpha: 120);
+        scene.Draw("ui/stage_rare_border", 110, 830, UiScale);
+        scene.Draw("ui/stage_rare_inner", 110, 830, UiScale);
+        scene.Draw("weapons/grove_sword_icon_outline", 110, 830, UiScale * 0.8f, tint: UiArt.Stages[2].Accent);
+        scene.Draw("weapons/grove_sword_icon", 110, 830, UiScale * 0.8f);
+        for (var i = 0; i < 5; i++)
+        {
+            scene.Draw(i < 3 ? "ui/star_lit" : "ui/star_unlit", 62 + (i * 24), 920, UiScale * 0.6f);
+        }
+
+        scene.Text("LV. 7", 220, 762, 18, typefaces.Bold, Palette.Cream, SKTextAlign.Left);
+        scene.Text("Rare Grove Sword", 220, 789, 21, typefaces.Bold, UiArt.Stages[2].Accent, SKTextAlign.Left);
+        scene.Text("ATK 12 (+10)", 220, 815, 17, typefaces.Regular, Palette.Cream, SKTextAlign.Left);
+        scene.Text("SPD 0.85", 220, 838, 17, typefaces.Regular, Palette.Cream, SKTextAlign.Left);
+        scene.Draw("ui/upgrade_button_available", 370, 892, UiScale * 0.9f);
+        scene.Draw("ui/coin", 320, 888, UiScale * 0.45f);
+        scene.Text("40", 378, 896, 26, typefaces.Bold, Palette.White, SKTextAlign.Center);
+    }
+
+    /// <summary>Draws baked sprites by name about their pivots.</summary>
+    private sealed class Stage(SKCanvas canvas, IReadOnlyDictionary<string, BakedSprite> sprites)
+    {
+        private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
+
+        public void Draw(string key, float x, float y, float scale, float rotation = 0f, bool mirrored = false, SKColor? tint = null, byte alpha = 255) =>
+            Place(key, x, y, scale, rotation, mirrored, tint, alpha, 1f);
+
+        /// <summary>A fill image showing <paramref name="amount"/> of its width from the left, like the health bar and the slider.</summary>
+        public void DrawFill(string key, float x, float y, float scale, float amount, SKColor tint) =>
+            Place(key, x, y, scale, 0f, false, tint, 255, amount);
+
+        public void Shadow(float x, float y, float size) => Draw("world/shadow", x, y, WorldScale * size);
+
+        public void Text(string text, float x, float y, float size, SKTypeface face, SKColor colour, SKTextAlign align)
+        {
+            using var font = new SKFont(face, size);
+            using var outline = new SKPaint { IsAntialias = true, Color = Palette.Outline, Style = SKPaintStyle.Stroke, StrokeWidth = 4, StrokeJoin = SKStrokeJoin.Round };
+            using var fill = new SKPaint { IsAntialias = true, Color = colour };
+            canvas.DrawText(text, x, y, align, font, outline);
+            canvas.DrawText(text, x, y, align, font, fill);
+        }
+
+        private void Place(string key, float x, float y, float scale, float rotation, bool mirrored, SKColor? tint, byte alpha, float amount)
+        {
+            var sprite = sprites.TryGetValue(key, out var found) ? found : throw new InvalidOperationException($"The preview uses '{key}', which no source draws.");
+            var bitmap = sprite.Bitmap;
+            var pivot = new SKPoint(sprite.PivotX * bitmap.Width, (1f - sprite.PivotY) * bitmap.Height);
+            using var image = SKImage.FromBitmap(bitmap);
+            using var filter = tint is { } colour ? SKColorFilter.CreateBlendMode(colour, SKBlendMode.Modulate) : null;
+            using var paint = new SKPaint { ColorFilter = filter, Color = SKColors.White.WithAlpha(alpha) };
+            canvas.Save();
+            canvas.Translate(x, y);
+            canvas.RotateDegrees(rotation);
+            canvas.Scale(mirrored ? -scale : scale, scale);
+            var source = new SKRect(0, 0, bitmap.Width * amount, bitmap.Height);
+            canvas.DrawImage(image, source, SKRect.Create(-pivot.X, -pivot.Y, source.Width, source.Height), Sampling, paint);
+            canvas.Restore();
+        }
     }
 }

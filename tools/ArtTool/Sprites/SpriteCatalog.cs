@@ -13,6 +13,10 @@ internal static class SpriteCatalog
         all.AddRange(EnemyArt.Sprites());
         all.AddRange(TreeArt.Sprites());
         all.AddRange(WeaponArt.Sprites());
+        all.AddRange(FxArt.Sprites());
+        all.AddRange(WorldArt.Sprites());
+        all.AddRange(UiArt.Sprites());
+        all.AddRange(SplashArt.Sprites(typefaces));
         RequireUniqueKeys(all);
         return all;
     }
