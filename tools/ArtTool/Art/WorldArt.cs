@@ -101,7 +101,7 @@ internal static class WorldArt
 
     public static void GrassTuft(Ink ink)
     {
-        using var tuft = Shapes.Polygon(-16f, 0f, -13f, -14f, -8f, -4f, -4f, -22f, 1f, -5f, 6f, -19f, 9f, -4f, 15f, -12f, 16f, 0f);
+        using var tuft = Shapes.Polygon(-19f, 0f, -17f, -15f, -9f, -4f, -5f, -23f, 2f, -5f, 8f, -19f, 11f, -4f, 18f, -12f, 20f, 0f);
         ink.Fill(tuft, Palette.LeafBright, 0.3f);
     }
 
