@@ -46,7 +46,13 @@ internal static class ArtCommand
             }
 
             Console.WriteLine($"Wrote {sprites.Count} sprites to {options.Out}.");
-            return problems.Count == 0 ? 0 : 1;
+            if (problems.Count > 0)
+            {
+                Console.Error.WriteLine($"{problems.Count} problem(s) in {options.Out}: the game cannot load those sprites.");
+                return 1;
+            }
+
+            return 0;
         }
         catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException or InvalidDataException)
         {
@@ -59,22 +65,22 @@ internal static class ArtCommand
     {
         var output = Path.Combine(root, "content", "sprites");
         var preview = Path.Combine(root, "tools", "ArtTool", "preview.png");
-        for (var i = 0; i < args.Length; i++)
+        for (var i = 0; i < args.Length; i += 2)
         {
-            var value = i + 1 < args.Length ? args[i + 1] : throw new ArgumentException($"Option '{args[i]}' needs a value.");
-            switch (args[i])
+            if (args[i] is not ("--out" or "--preview"))
             {
-                case "--out":
-                    output = Path.GetFullPath(value);
-                    break;
-                case "--preview":
-                    preview = Path.GetFullPath(value);
-                    break;
-                default:
-                    throw new ArgumentException($"Unknown option '{args[i]}'. Use --out FOLDER and --preview FILE.");
+                throw new ArgumentException($"Unknown option '{args[i]}'. Use --out FOLDER and --preview FILE.");
             }
 
-            i++;
+            var value = i + 1 < args.Length ? Path.GetFullPath(args[i + 1]) : throw new ArgumentException($"Option '{args[i]}' needs a value.");
+            if (args[i] == "--out")
+            {
+                output = value;
+            }
+            else
+            {
+                preview = value;
+            }
         }
 
         return (output, preview);

@@ -11,10 +11,10 @@ namespace ArtTool.Art;
 internal static class HeroArt
 {
     /// <summary>The front hand, in pixels from the feet pivot (y up), where a held weapon sits.</summary>
-    public const float HandX = 13f;
+    public const float HandX = 14f;
 
     /// <summary>See <see cref="HandX"/>.</summary>
-    public const float HandY = 40f;
+    public const float HandY = 37f;
 
     private const int IdleFrames = 4;
     private const int RunFrames = 6;

@@ -21,7 +21,7 @@ internal static class PreviewScene
     {
         var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         using var canvas = new SKCanvas(bitmap);
-        var scene = new Stage(canvas, sprites);
+        var scene = new PreviewCanvas(canvas, sprites, WorldScale);
 
         var tile = sprites["world/ground_grass"].Bitmap.Width * WorldScale;
         for (var y = 0f; y < Height; y += tile)
@@ -69,7 +69,7 @@ internal static class PreviewScene
         return bitmap;
     }
 
-    private static void BottomPanel(Stage scene, Typefaces typefaces)
+    private static void BottomPanel(PreviewCanvas scene, Typefaces typefaces)
     {
         scene.Draw("ui/panel_background", 270, 960 - 150, UiScale);
         scene.Draw("ui/slider_track", 300, 708, UiScale);
@@ -93,46 +93,5 @@ internal static class PreviewScene
         scene.Draw("ui/upgrade_button_available", 370, 892, UiScale * 0.9f);
         scene.Draw("ui/coin", 320, 888, UiScale * 0.45f);
         scene.Text("40", 378, 896, 26, typefaces.Bold, Palette.White, SKTextAlign.Center);
-    }
-
-    /// <summary>Draws baked sprites by name about their pivots.</summary>
-    private sealed class Stage(SKCanvas canvas, IReadOnlyDictionary<string, BakedSprite> sprites)
-    {
-        private static readonly SKSamplingOptions Sampling = new(SKFilterMode.Linear, SKMipmapMode.Linear);
-
-        public void Draw(string key, float x, float y, float scale, float rotation = 0f, bool mirrored = false, SKColor? tint = null, byte alpha = 255) =>
-            Place(key, x, y, scale, rotation, mirrored, tint, alpha, 1f);
-
-        /// <summary>A fill image showing <paramref name="amount"/> of its width from the left, like the health bar and the slider.</summary>
-        public void DrawFill(string key, float x, float y, float scale, float amount, SKColor tint) =>
-            Place(key, x, y, scale, 0f, false, tint, 255, amount);
-
-        public void Shadow(float x, float y, float size) => Draw("world/shadow", x, y, WorldScale * size);
-
-        public void Text(string text, float x, float y, float size, SKTypeface face, SKColor colour, SKTextAlign align)
-        {
-            using var font = new SKFont(face, size);
-            using var outline = new SKPaint { IsAntialias = true, Color = Palette.Outline, Style = SKPaintStyle.Stroke, StrokeWidth = 4, StrokeJoin = SKStrokeJoin.Round };
-            using var fill = new SKPaint { IsAntialias = true, Color = colour };
-            canvas.DrawText(text, x, y, align, font, outline);
-            canvas.DrawText(text, x, y, align, font, fill);
-        }
-
-        private void Place(string key, float x, float y, float scale, float rotation, bool mirrored, SKColor? tint, byte alpha, float amount)
-        {
-            var sprite = sprites.TryGetValue(key, out var found) ? found : throw new InvalidOperationException($"The preview uses '{key}', which no source draws.");
-            var bitmap = sprite.Bitmap;
-            var pivot = new SKPoint(sprite.PivotX * bitmap.Width, (1f - sprite.PivotY) * bitmap.Height);
-            using var image = SKImage.FromBitmap(bitmap);
-            using var filter = tint is { } colour ? SKColorFilter.CreateBlendMode(colour, SKBlendMode.Modulate) : null;
-            using var paint = new SKPaint { ColorFilter = filter, Color = SKColors.White.WithAlpha(alpha) };
-            canvas.Save();
-            canvas.Translate(x, y);
-            canvas.RotateDegrees(rotation);
-            canvas.Scale(mirrored ? -scale : scale, scale);
-            var source = new SKRect(0, 0, bitmap.Width * amount, bitmap.Height);
-            canvas.DrawImage(image, source, SKRect.Create(-pivot.X, -pivot.Y, source.Width, source.Height), Sampling, paint);
-            canvas.Restore();
-        }
     }
 }
