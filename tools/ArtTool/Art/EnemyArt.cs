@@ -14,6 +14,9 @@ internal static class EnemyArt
 {
     private const int WalkFrames = 4;
 
+    /// <summary>Debris is drawn small and enlarged, so the pieces stay readable while they fly onto the hero.</summary>
+    private const float DebrisScale = 1.3f;
+
     private static readonly EnemyKind[] Kinds =
     [
         new("mushroom", 128, 112, new SKPoint(64, 104), DrawMushroom,
@@ -49,8 +52,12 @@ internal static class EnemyArt
 
             foreach (var (piece, draw) in kind.Debris)
             {
-                yield return new SpriteDefinition("enemies", $"{kind.Name}_debris_{piece}", 48, 48, new SKPoint(24, 24), Scale.WorldPixelsPerUnit,
-                    canvas => draw(new Ink(canvas, Scale.WorldOutline)));
+                yield return new SpriteDefinition("enemies", $"{kind.Name}_debris_{piece}", 56, 56, new SKPoint(28, 28), Scale.WorldPixelsPerUnit,
+                    canvas =>
+                    {
+                        canvas.Scale(DebrisScale);
+                        draw(new Ink(canvas, Scale.WorldOutline / DebrisScale));
+                    });
             }
         }
     }
