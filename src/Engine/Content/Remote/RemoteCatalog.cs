@@ -1,0 +1,164 @@
+using System.Text.Json;
+
+namespace Engine.Content.Remote;
+
+/// <summary>
+/// The list of remote content: for each content key, its bundles (path, size, SHA-256). Stored as
+/// "catalog.json" at the root of a content source:
+/// <code>{ "keys": { "default": [ { "path": "data/hero.asset.json", "size": 812, "sha256": "9f2c…" } ] } }</code>
+/// </summary>
+/// <remarks>
+/// Immutable and validated on construction: paths follow <see cref="RemoteContentPath"/>, sizes are not
+/// negative, hashes are 64 hex digits, a key lists a path once, and a path listed by several keys has the
+/// same size and hash in each.
+/// </remarks>
+public sealed class RemoteCatalog
+{
+    public const string FileName = "catalog.json";
+
+    /// <summary>The key new files go to when a catalog is written for a folder.</summary>
+    public const string DefaultKey = "default";
+
+    private readonly SortedDictionary<string, RemoteBundle[]> _keys;
+    private readonly Dictionary<string, RemoteBundle> _byPath = new(StringComparer.Ordinal);
+    private readonly string _where;
+
+    /// <param name="keys">The bundles of each key.</param>
+    /// <param name="where">The catalog's file or address, named in errors.</param>
+    public RemoteCatalog(IEnumerable<KeyValuePair<string, IReadOnlyList<RemoteBundle>>> keys, string where = FileName)
+    {
+        _where = where;
+        _keys = new SortedDictionary<string, RemoteBundle[]>(StringComparer.Ordinal);
+        foreach (var (key, bundles) in keys)
+        {
+            if (string.IsNullOrEmpty(key)) throw new ContentException(where, "$.keys", "a content key is empty");
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            for (int i = 0; i < bundles.Count; i++)
+            {
+                var bundle = bundles[i];
+                string at = $"$.keys.{key}[{i}]";
+                if (RemoteContentPath.Problem(bundle.Path) is { } problem) throw new ContentException(where, at + ".path", problem);
+                if (bundle.Size < 0) throw new ContentException(where, at + ".size", $"the size {bundle.Size} is negative");
+                if (bundle.Sha256 is not { Length: 64 } || !bundle.Sha256.All(char.IsAsciiHexDigitLower))
+                    throw new ContentException(where, at + ".sha256", $"\"{bundle.Sha256}\" is not 64 lowercase hex digits");
+                if (!seen.Add(bundle.Path)) throw new ContentException(where, at + ".path", $"key \"{key}\" lists \"{bundle.Path}\" twice");
+                if (_byPath.TryGetValue(bundle.Path, out var other) && other != bundle)
+                    throw new ContentException(where, at, $"\"{bundle.Path}\" is listed with another size or hash under a different key");
+                _byPath[bundle.Path] = bundle;
+            }
+            _keys[key] = [.. bundles.OrderBy(b => b.Path, StringComparer.Ordinal)];
+        }
+    }
+
+    /// <summary>A catalog with no keys: what an empty cache holds.</summary>
+    public static RemoteCatalog Empty { get; } = new([]);
+
+    public IEnumerable<string> Keys => _keys.Keys;
+
+    /// <summary>The bundles of <paramref name="key"/>, ordered by path; a key the catalog lacks is a <see cref="ContentException"/>.</summary>
+    public IReadOnlyList<RemoteBundle> Bundles(string key) =>
+        _keys.TryGetValue(key, out var bundles) ? bundles : throw new ContentException(_where, "$.keys", $"there is no content key \"{key}\"");
+
+    /// <summary>The entry of a content-relative path, under whichever key lists it.</summary>
+    public bool TryGetBundle(string path, out RemoteBundle bundle) => _byPath.TryGetValue(path, out bundle);
+
+    /// <summary>Reads a catalog; bad JSON or a bad entry is a <see cref="ContentException"/> naming <paramref name="where"/> and the place.</summary>
+    public static RemoteCatalog Parse(ReadOnlyMemory<byte> json, string where)
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(where, $"line {e.LineNumber + 1}", e.Message, e);
+        }
+
+        using (document)
+        {
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("keys", out var keys) || keys.ValueKind != JsonValueKind.Object)
+                throw new ContentException(where, "$", "expected an object with a \"keys\" object");
+            var result = new List<KeyValuePair<string, IReadOnlyList<RemoteBundle>>>();
+            foreach (var key in keys.EnumerateObject())
+            {
+                string at = $"$.keys.{key.Name}";
+                if (key.Value.ValueKind != JsonValueKind.Array) throw new ContentException(where, at, "expected an array of bundles");
+                var bundles = new List<RemoteBundle>();
+                int i = 0;
+                foreach (var entry in key.Value.EnumerateArray())
+                {
+                    string entryAt = $"{at}[{i++}]";
+                    if (entry.ValueKind != JsonValueKind.Object) throw new ContentException(where, entryAt, "expected a bundle object");
+                    bundles.Add(new RemoteBundle(
+                        ReadString(entry, "path", where, entryAt),
+                        entry.TryGetProperty("size", out var size) && size.TryGetInt64(out long bytes)
+                            ? bytes
+                            : throw new ContentException(where, entryAt + ".size", "expected the size in bytes as a whole number"),
+                        ReadString(entry, "sha256", where, entryAt).ToLowerInvariant()));
+                }
+                result.Add(new(key.Name, bundles));
+            }
+            return new RemoteCatalog(result, where);
+        }
+    }
+
+    /// <summary>The catalog as indented JSON, keys and bundles in ordinal order.</summary>
+    public byte[] ToJson()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            writer.WriteStartObject();
+            writer.WriteStartObject("keys");
+            foreach (var (key, bundles) in _keys)
+            {
+                writer.WriteStartArray(key);
+                foreach (var bundle in bundles)
+                {
+                    writer.WriteStartObject();
+                    writer.WriteString("path", bundle.Path);
+                    writer.WriteNumber("size", bundle.Size);
+                    writer.WriteString("sha256", bundle.Sha256);
+                    writer.WriteEndObject();
+                }
+                writer.WriteEndArray();
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// The catalog of every file under <paramref name="folder"/> (except the catalog itself). Files the
+    /// folder's current catalog lists keep their keys; other files go to <paramref name="newFilesKey"/>;
+    /// keys of the current catalog stay, even when their files are gone.
+    /// </summary>
+    public static RemoteCatalog ForFolder(string folder, string newFilesKey = DefaultKey)
+    {
+        var root = Path.GetFullPath(folder);
+        var catalogFile = Path.Combine(root, FileName);
+        var previous = File.Exists(catalogFile) ? Parse(File.ReadAllBytes(catalogFile), catalogFile) : Empty;
+
+        var files = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
+            .Select(full => (Path: Path.GetRelativePath(root, full).Replace(Path.DirectorySeparatorChar, '/'), Full: full))
+            .Where(f => f.Path != FileName)
+            .ToDictionary(f => f.Path, f => RemoteBundle.OfFile(f.Path, f.Full), StringComparer.Ordinal);
+
+        var keys = previous.Keys.ToDictionary(
+            key => key,
+            key => previous.Bundles(key).Where(b => files.ContainsKey(b.Path)).Select(b => files[b.Path]).ToList(),
+            StringComparer.Ordinal);
+        var newFiles = files.Values.Where(b => !previous.TryGetBundle(b.Path, out _));
+        keys[newFilesKey] = [.. keys.GetValueOrDefault(newFilesKey) ?? [], .. newFiles];
+        return new RemoteCatalog(keys.Select(k => new KeyValuePair<string, IReadOnlyList<RemoteBundle>>(k.Key, k.Value)), catalogFile);
+    }
+
+    private static string ReadString(JsonElement entry, string name, string where, string at) =>
+        entry.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String
+            ? value.GetString()!
+            : throw new ContentException(where, $"{at}.{name}", "expected a string");
+}

@@ -1,0 +1,82 @@
+namespace Engine.Content.Remote;
+
+/// <summary>Where remote content comes from: a folder, or an http/https base address. A plain description; it holds no resources.</summary>
+/// <remarks>
+/// The desktop host picks the source with <see cref="Resolve"/>: its command-line option first, then the
+/// <see cref="EnvironmentVariable"/>, then the remote-content folder shipped with the game.
+/// </remarks>
+public sealed class RemoteContentSource
+{
+    /// <summary>Names the source when the command line does not: a folder path or an http(s) address.</summary>
+    public const string EnvironmentVariable = "GROVEKEEPER_CONTENT_SOURCE";
+
+    /// <summary>The folder of remote content shipped beside <c>content/</c>.</summary>
+    public const string ShippedFolderName = "content-remote";
+
+    private RemoteContentSource(string? folder, Uri? baseAddress)
+    {
+        Folder = folder;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>The full path of a folder source; null for an address.</summary>
+    public string? Folder { get; }
+
+    /// <summary>The base address of an http(s) source, ending in "/"; null for a folder.</summary>
+    public Uri? BaseAddress { get; }
+
+    public static RemoteContentSource FromFolder(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        return new RemoteContentSource(Path.GetFullPath(path), null);
+    }
+
+    /// <summary>An http or https source; files are requested below <paramref name="address"/> and nowhere else.</summary>
+    public static RemoteContentSource FromAddress(Uri address)
+    {
+        if (!address.IsAbsoluteUri || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
+            throw new ArgumentException($"The remote content address \"{address}\" must be an absolute http:// or https:// address.", nameof(address));
+        if (address.Query.Length > 0 || address.Fragment.Length > 0 || address.UserInfo.Length > 0)
+            throw new ArgumentException($"The remote content address \"{address}\" must not carry a query, a fragment or user information.", nameof(address));
+        var text = address.AbsoluteUri;
+        return new RemoteContentSource(null, new Uri(text.EndsWith('/') ? text : text + "/"));
+    }
+
+    /// <summary>Reads a setting: an http:// or https:// address, otherwise a folder path (relative to the working folder).</summary>
+    public static RemoteContentSource Parse(string setting)
+    {
+        if (string.IsNullOrWhiteSpace(setting)) throw new ArgumentException("The remote content source setting is empty.", nameof(setting));
+        var text = setting.Trim();
+        if (text.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || text.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
+        {
+            return Uri.TryCreate(text, UriKind.Absolute, out var uri)
+                ? FromAddress(uri)
+                : throw new ArgumentException($"The remote content source \"{text}\" is not a valid address.", nameof(setting));
+        }
+        if (text.Contains("://", StringComparison.Ordinal))
+            throw new ArgumentException($"The remote content source \"{text}\" uses an unsupported scheme; give a folder path or an http:// or https:// address.", nameof(setting));
+        return FromFolder(text);
+    }
+
+    /// <summary>The source named by the command-line option, else by the environment variable, else the shipped folder.</summary>
+    public static RemoteContentSource Resolve(string? commandLine, string? environment, string shippedFolder) =>
+        !string.IsNullOrWhiteSpace(commandLine) ? Parse(commandLine)
+        : !string.IsNullOrWhiteSpace(environment) ? Parse(environment)
+        : FromFolder(shippedFolder);
+
+    /// <summary>Finds the shipped remote-content folder by walking up from <paramref name="start"/>.</summary>
+    public static string LocateShipped(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, ShippedFolderName);
+            if (File.Exists(Path.Combine(candidate, RemoteCatalog.FileName))) return candidate;
+        }
+        throw new DirectoryNotFoundException($"No \"{ShippedFolderName}\" folder with a {RemoteCatalog.FileName} found above \"{start}\".");
+    }
+
+    public override string ToString() => Folder ?? BaseAddress!.AbsoluteUri;
+
+    internal IRemoteFileReader OpenReader() =>
+        Folder is not null ? new FolderRemoteFileReader(Folder) : new HttpRemoteFileReader(BaseAddress!);
+}

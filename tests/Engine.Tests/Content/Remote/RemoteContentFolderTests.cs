@@ -1,0 +1,108 @@
+using Engine.Content.Remote;
+using static Engine.Tests.Content.Remote.RemoteContentFixture;
+
+namespace Engine.Tests.Content.Remote;
+
+public sealed class RemoteContentFolderTests : IDisposable
+{
+    private const string Hero = "data/hero.asset.json";
+    private const string Extra = "data/extra.asset.json";
+    private readonly RemoteContentFixture _fixture = new();
+
+    [Fact]
+    public async Task PublishedChangesReachTheGameAtItsNextStart()
+    {
+        _fixture.Ship(Hero, "shipped hero");
+        _fixture.Publish(Hero, "remote hero v1");
+        _fixture.Publish(Extra, "remote extra");
+
+        var first = _fixture.StartFromFolder();
+        var size = await Finished(first.System.GetDownloadSize("default"));
+        Assert.Equal(RemoteOperationStatus.Succeeded, size.Status);
+        Assert.Equal("remote hero v1".Length + "remote extra".Length, size.Result);
+        Assert.Equal("shipped hero", Read(first.Overlay, Hero));
+        Assert.False(first.Overlay.Exists(Extra));
+
+        var download = await Finished(first.System.DownloadDependencies("default", autoRelease: false));
+        Assert.Equal(RemoteOperationStatus.Succeeded, download.Status);
+        Assert.Equal(1f, download.PercentComplete);
+        Assert.Equal("remote hero v1", Read(first.Overlay, Hero));
+        Assert.Equal("remote extra", Read(first.Overlay, Extra));
+
+        var second = _fixture.StartFromFolder();
+        Assert.Equal(0, (await Finished(second.System.GetDownloadSize("default"))).Result);
+        Assert.Equal("remote hero v1", Read(second.Overlay, Hero));
+
+        _fixture.Publish(Hero, "remote hero v2!");
+        var third = _fixture.StartFromFolder();
+        Assert.Equal("remote hero v2!".Length, (await Finished(third.System.GetDownloadSize("default"))).Result);
+        Assert.Equal("remote hero v1", Read(third.Overlay, Hero));
+        Assert.Equal(RemoteOperationStatus.Succeeded, (await Finished(third.System.DownloadDependencies("default"))).Status);
+        Assert.Equal("remote hero v2!", Read(third.Overlay, Hero));
+        Assert.Empty(_fixture.Errors);
+    }
+
+    [Fact]
+    public async Task AChangedCacheFileIsNotUsedAndCountsAsStale()
+    {
+        _fixture.Ship(Hero, "shipped hero");
+        _fixture.Publish(Hero, "remote hero");
+        var first = _fixture.StartFromFolder();
+        await Finished(first.System.DownloadDependencies("default"));
+
+        File.WriteAllText(Path.Combine(_fixture.CacheFolder, "files", Hero), "REMOTE HERO");
+
+        var second = _fixture.StartFromFolder();
+        Assert.Equal("shipped hero", Read(second.Overlay, Hero));
+        Assert.Equal("remote hero".Length, (await Finished(second.System.GetDownloadSize("default"))).Result);
+        await Finished(second.System.DownloadDependencies("default"));
+        Assert.Equal("remote hero", Read(second.Overlay, Hero));
+    }
+
+    [Fact]
+    public async Task AnEmptyKeyIsUpToDateAndAnUnknownKeyFails()
+    {
+        var start = _fixture.StartFromFolder();
+
+        var empty = await Finished(start.System.GetDownloadSize("default"));
+        var unknown = await Finished(start.System.GetDownloadSize("levels"));
+
+        Assert.Equal((RemoteOperationStatus.Succeeded, 0L), (empty.Status, empty.Result));
+        Assert.Equal(RemoteOperationStatus.Failed, unknown.Status);
+        Assert.Contains("no content key \"levels\"", unknown.Error);
+    }
+
+    [Fact]
+    public async Task AMissingSourceFolderFailsBothOperations()
+    {
+        var missing = Path.Combine(_fixture.Root, "nowhere");
+        var start = _fixture.Start(RemoteContentSource.FromFolder(missing));
+
+        var size = await Finished(start.System.GetDownloadSize("default"));
+        var download = await Finished(start.System.DownloadDependencies("default"));
+
+        Assert.Equal(RemoteOperationStatus.Failed, size.Status);
+        Assert.Equal(RemoteOperationStatus.Failed, download.Status);
+        Assert.Contains(missing, download.Error);
+        Assert.Equal(2, _fixture.Errors.Count(e => e.Contains(missing)));
+        Assert.Empty(_fixture.CacheSnapshot());
+    }
+
+    [Fact]
+    public async Task AHandleIsReleasedOnce()
+    {
+        var start = _fixture.StartFromFolder();
+        var kept = await Finished(start.System.DownloadDependencies("default", autoRelease: false));
+        var released = await Finished(start.System.DownloadDependencies("default"));
+
+        Assert.False(kept.IsReleased);
+        kept.Release();
+        Assert.True(kept.IsReleased);
+        Assert.Equal(RemoteOperationStatus.Succeeded, kept.Status);
+        Assert.True(released.IsReleased);
+        Assert.Throws<InvalidOperationException>(kept.Release);
+        Assert.Throws<InvalidOperationException>(released.Release);
+    }
+
+    public void Dispose() => _fixture.Dispose();
+}
