@@ -93,7 +93,7 @@ public sealed class RemoteCatalog
                     if (entry.ValueKind != JsonValueKind.Object) throw new ContentException(where, entryAt, "expected a bundle object");
                     bundles.Add(new RemoteBundle(
                         ReadString(entry, "path", where, entryAt),
-                        entry.TryGetProperty("size", out var size) && size.TryGetInt64(out long bytes)
+                        entry.TryGetProperty("size", out var size) && size.ValueKind == JsonValueKind.Number && size.TryGetInt64(out long bytes)
                             ? bytes
                             : throw new ContentException(where, entryAt + ".size", "expected the size in bytes as a whole number"),
                         ReadString(entry, "sha256", where, entryAt).ToLowerInvariant()));

@@ -71,16 +71,16 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
         }
         catch (Exception e)
         {
-            string reason = e is OperationCanceledException ? CancelReason(operation) : e.Message;
+            string reason = e switch
+            {
+                OperationCanceledException when _shutdown.IsCancellationRequested => "the remote content system was shut down",
+                OperationCanceledException when operation is DownloadOperation { IsReleased: true } => "the handle was released before the download finished",
+                _ => e.Message,
+            };
             _log.Error($"Remote content: {what} of key \"{operation.Key}\" from {_source} failed: {reason}");
             operation.Fail(reason);
         }
     }
-
-    private string CancelReason(RemoteContentOperation operation) =>
-        _shutdown.IsCancellationRequested ? "the remote content system was shut down"
-        : operation is DownloadOperation { IsReleased: true } ? "the handle was released before the download finished"
-        : $"no answer within {_timeout.TotalSeconds:0.###} s";
 
     private async Task DownloadAsync(DownloadOperation operation)
     {
@@ -163,6 +163,10 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
                 await output.WriteAsync(buffer.AsMemory(0, read), cancellation).ConfigureAwait(false);
                 progress?.Advance(read);
             }
+        }
+        catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
+        {
+            throw new RemoteContentException($"{_reader.Describe(path)}: no answer within {_timeout.TotalSeconds:0.###} s");
         }
         catch (Exception e) when (e is not (RemoteContentException or OperationCanceledException))
         {
