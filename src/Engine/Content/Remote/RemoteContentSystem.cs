@@ -159,8 +159,10 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
                 received += read;
                 if (received > limit)
                     throw new RemoteContentException($"{_reader.Describe(path)} gave more than the {limit} bytes expected");
+                // The write only reads the buffer, so hashing it meanwhile overlaps the two.
+                var write = output.WriteAsync(buffer.AsMemory(0, read), cancellation);
                 hash?.AppendData(buffer, 0, read);
-                await output.WriteAsync(buffer.AsMemory(0, read), cancellation).ConfigureAwait(false);
+                await write.ConfigureAwait(false);
                 progress?.Advance(read);
             }
         }
