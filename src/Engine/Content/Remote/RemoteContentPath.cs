@@ -6,10 +6,10 @@ namespace Engine.Content.Remote;
 /// paths of "/"-separated names are accepted, with no empty, "." or ".." segment, no backslash and no
 /// drive or stream colon.
 /// </remarks>
-public static class RemoteContentPath
+internal static class RemoteContentPath
 {
     /// <summary>Why <paramref name="path"/> is refused, or null when it is acceptable.</summary>
-    public static string? Problem(string path)
+    internal static string? Problem(string path)
     {
         if (string.IsNullOrEmpty(path)) return "the path is empty";
         if (path[0] == '/' || System.IO.Path.IsPathRooted(path) || path.Contains(':')) return $"the path \"{path}\" is rooted";
