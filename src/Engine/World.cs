@@ -87,6 +87,21 @@ public sealed partial class World : IDisposable
 
     public T? TryGetFeature<T>() where T : class => _features.TryGetValue(typeof(T), out var f) ? (T)f : null;
 
+    /// <summary>Offers a service made by the host (the remote content system, for one) as a feature.</summary>
+    public void AddFeature<T>(T feature) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(feature);
+        if (!_features.TryAdd(typeof(T), feature))
+            throw new InvalidOperationException($"The world already has a {typeof(T).Name}.");
+    }
+
+    /// <summary>
+    /// The folder where the game keeps files of its own (downloaded content, saves): the local
+    /// application-data folder + "Grovekeeper" unless the host or a test points it elsewhere.
+    /// </summary>
+    public string PersistentDataPath { get; set; } =
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Grovekeeper");
+
     /// <summary>The live, enabled components of a kind that register themselves (renderers, colliders, cameras).</summary>
     public ComponentRegistry<T> Registry<T>() where T : Component
     {

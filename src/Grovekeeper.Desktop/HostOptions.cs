@@ -14,6 +14,8 @@ public sealed record HostOptions
           --headless         step the world with no window and no GPU (drawing skipped)
           --trace            copy every engine log line to standard error, also while the game has the log off
           --test-scene NAME  start in a built-in test scene instead of the build order (sprites)
+          --content-source S remote content source: a folder or an http(s) address (default: the
+                             GROVEKEEPER_CONTENT_SOURCE variable, else the shipped content-remote folder)
           --seed N           seed of the world's random generator (default 12345)
           --help             show this text
         """;
@@ -25,6 +27,7 @@ public sealed record HostOptions
     public bool Headless { get; init; }
     public bool Trace { get; init; }
     public string? TestScene { get; init; }
+    public string? ContentSource { get; init; }
     public int Seed { get; init; } = 12345;
     public bool Help { get; init; }
 
@@ -47,6 +50,7 @@ public sealed record HostOptions
                 "--frames" => o with { Frames = ParseInt(arg, Value(), min: 1) },
                 "--screenshot" => o with { ScreenshotPath = NonEmpty(arg, Value()) },
                 "--test-scene" => o with { TestScene = KnownTestScene(arg, Value()) },
+                "--content-source" => o with { ContentSource = NonEmpty(arg, Value()) },
                 "--headless" => o with { Headless = true },
                 "--trace" => o with { Trace = true },
                 "--seed" => o with { Seed = ParseInt(arg, Value(), min: int.MinValue) },

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Content;
+using Engine.Content.Remote;
 using Engine.Logging;
 using Grovekeeper.Hosting;
 
@@ -8,6 +9,9 @@ namespace Grovekeeper.Desktop;
 /// <summary>The world a host runs, made from the command line, and the stepping both hosts share.</summary>
 public sealed class HostSession : IDisposable
 {
+    /// <summary>Environment variable that moves the persistent data folder (tests point it at a temporary folder).</summary>
+    public const string DataFolderVariable = "GROVEKEEPER_DATA_DIR";
+
     private readonly FrameClock _clock;
 
     private HostSession(World world, IContentFiles content, HostOptions options)
@@ -30,35 +34,41 @@ public sealed class HostSession : IDisposable
 
     public static HostSession Create(HostOptions options)
     {
+        World world;
         IContentFiles content;
         try
         {
-            content = new FolderContentFiles(FolderContentFiles.Locate(AppContext.BaseDirectory));
+            world = GameWorld.Create(new GameSetup
+            {
+                Seed = options.Seed,
+                PersistentDataPath = Environment.GetEnvironmentVariable(DataFolderVariable) is { Length: > 0 } data ? data : null,
+                ContentSource = options.ContentSource,
+                ContentSourceFromEnvironment = Environment.GetEnvironmentVariable(RemoteContentSource.EnvironmentVariable),
+            }, out content);
         }
-        catch (DirectoryNotFoundException e)
+        catch (Exception e) when (e is ContentException or ArgumentException or IOException)
         {
             throw new StartupException(e.Message, e);
         }
 
-        var world = new World(options.Seed);
-        var stderr = new TextWriterLogSink(Console.Error);
-        world.Log.AddSink(stderr, evenWhenOff: options.Trace);
+        world.Log.AddSink(new TextWriterLogSink(Console.Error), evenWhenOff: options.Trace);
         try
         {
-            GameWorld.Configure(world, content);
             if (options.TestScene is { } test)
             {
                 world.Scenes.LoadNow(world.Scenes.Add(Diagnostics.TestScenes.Find(test)!));
-                return new HostSession(world, content, options);
             }
-            if (options.Scene >= world.Scenes.Count)
-                throw new StartupException($"--scene {options.Scene} does not exist: the build order has {world.Scenes.Count} scenes (0..{world.Scenes.Count - 1}).");
-            world.Scenes.LoadNow(options.Scene);
+            else
+            {
+                if (options.Scene >= world.Scenes.Count)
+                    throw new StartupException($"--scene {options.Scene} does not exist: the build order has {world.Scenes.Count} scenes (0..{world.Scenes.Count - 1}).");
+                world.Scenes.LoadNow(options.Scene);
+            }
         }
-        catch (ContentException e)
+        catch
         {
             world.Dispose();
-            throw new StartupException(e.Message, e);
+            throw;
         }
         return new HostSession(world, content, options);
     }

@@ -7,6 +7,9 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
+    /// <summary>One temporary persistent data folder for every game this test run starts.</summary>
+    public static readonly string DataFolder = Directory.CreateTempSubdirectory("grovekeeper-data-").FullName;
+
     public static Result Run(TimeSpan timeout, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Grovekeeper.dll");
@@ -18,6 +21,7 @@ internal static class GameProcess
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        psi.Environment[HostSession.DataFolderVariable] = DataFolder;
         using var process = Process.Start(psi) ?? throw new InvalidOperationException("The game process did not start.");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

@@ -1,16 +1,46 @@
 using Engine;
 using Engine.Content;
+using Engine.Content.Remote;
 using Engine.Rendering;
 
 namespace Grovekeeper.Hosting;
 
-/// <summary>Sets a world up as the game: its tags, layers and scenes in build order.</summary>
+/// <summary>Makes a world set up as the game: remote content, content files, tags, layers and scenes in build order.</summary>
+/// <remarks>Both desktop hosts and the game's tests start here, so they run the same game.</remarks>
 public static class GameWorld
 {
     /// <summary>Build index of the splash scene, where every run starts.</summary>
     public const int SplashScene = 0;
 
-    public static void Configure(World world, IContentFiles content)
+    /// <summary>
+    /// Creates the world. Content is read through the remote-content overlay: a verified
+    /// downloaded copy of a file wins over the shipped one. Bad settings or content throw
+    /// <see cref="ContentException"/> or <see cref="ArgumentException"/> with the reason.
+    /// </summary>
+    public static World Create(GameSetup setup, out IContentFiles content)
+    {
+        var world = new World(setup.Seed);
+        try
+        {
+            if (setup.PersistentDataPath is { } data) world.PersistentDataPath = data;
+            var baseDirectory = AppContext.BaseDirectory;
+            var shipped = new FolderContentFiles(setup.ContentFolder ?? FolderContentFiles.Locate(baseDirectory));
+            var cache = new RemoteContentCache(Path.Combine(world.PersistentDataPath, RemoteContentCache.DefaultFolderName), world.Log);
+            var source = RemoteContentSource.Resolve(setup.ContentSource, setup.ContentSourceFromEnvironment,
+                RemoteContentSource.LocateShipped(shipped.Root));
+            world.AddFeature<IRemoteContent>(new RemoteContentSystem(source, cache, world.Log));
+            content = new RemoteContentOverlay(shipped, cache);
+            Configure(world, content);
+            return world;
+        }
+        catch
+        {
+            world.Dispose();
+            throw;
+        }
+    }
+
+    private static void Configure(World world, IContentFiles content)
     {
         ArgumentNullException.ThrowIfNull(content);
         world.Tags.Define("Player");

@@ -1,0 +1,20 @@
+namespace Grovekeeper.Hosting;
+
+/// <summary>What a host decides about the game world it runs.</summary>
+public sealed record GameSetup
+{
+    /// <summary>Seed of the world's random generator.</summary>
+    public int Seed { get; init; } = 12345;
+
+    /// <summary>The shipped content folder; found above the executable when null.</summary>
+    public string? ContentFolder { get; init; }
+
+    /// <summary>Where downloaded content and saves go; the platform's default when null.</summary>
+    public string? PersistentDataPath { get; init; }
+
+    /// <summary>Remote content source (folder or http(s) address) from the command line, if given.</summary>
+    public string? ContentSource { get; init; }
+
+    /// <summary>Remote content source from the environment, used when the command line names none.</summary>
+    public string? ContentSourceFromEnvironment { get; init; }
+}
