@@ -182,11 +182,11 @@ public sealed partial class World : IDisposable
 
     /// <summary>Copies an object tree (a template's root or a live object) under <paramref name="parent"/>, or to the active scene's root.</summary>
     /// <remarks>The copy keeps the original's local pose. If active, it wakes and is enabled inside this call; it starts before its first update.</remarks>
-    public GameObject Instantiate(GameObject original, Transform? parent = null) => InstantiateCore(original, parent, null, out _);
+    public GameObject Instantiate(GameObject original, Transform? parent = null) => InstantiateCore(original, parent, null, null, out _);
 
     /// <summary>Copies an object tree and places it at a world position and rotation.</summary>
     public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation, Transform? parent = null) =>
-        InstantiateCore(original, parent, (position, rotation), out _);
+        InstantiateCore(original, parent, (position, rotation), null, out _);
 
     public GameObject Instantiate(Template template, Transform? parent = null) => Instantiate(template.Root, parent);
 
@@ -196,17 +196,22 @@ public sealed partial class World : IDisposable
     /// <summary>Copies the object tree of a component and returns the copy's matching component.</summary>
     public T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
-        InstantiateCore(original.GameObject, parent, null, out var cloner);
+        InstantiateCore(original.GameObject, parent, null, null, out var cloner);
         return (T)cloner.Map(original);
     }
 
     public T Instantiate<T>(T original, Vector3 position, Quaternion rotation, Transform? parent = null) where T : Component
     {
-        InstantiateCore(original.GameObject, parent, (position, rotation), out var cloner);
+        InstantiateCore(original.GameObject, parent, (position, rotation), null, out var cloner);
         return (T)cloner.Map(original);
     }
 
-    private GameObject InstantiateCore(GameObject original, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose, out ObjectCloner cloner)
+    /// <summary>
+    /// Copies an object tree; <paramref name="beforeWake"/> runs on the placed copy before anything in
+    /// it wakes (the container injects there). If it throws, the copy is dropped unwoken.
+    /// </summary>
+    internal GameObject InstantiateCore(GameObject original, Transform? parent, (Vector3 Position, Quaternion Rotation)? pose,
+        Action<GameObject>? beforeWake, out ObjectCloner cloner)
     {
         if (!original.Exists()) throw new ArgumentException("Cannot instantiate an absent object.", nameof(original));
         if (parent is not null && !parent.GameObject.Exists()) throw new ArgumentException($"Cannot instantiate \"{original.Name}\" under a destroyed parent.", nameof(parent));
@@ -220,6 +225,18 @@ public sealed partial class World : IDisposable
         copy.ForEachInHierarchy(all.Add);
         if (parent is not null) copy.Transform.SetParent(parent, keepWorldPose: false);
         if (pose is { } p) copy.Transform.SetPositionAndRotation(p.Position, p.Rotation);
+        if (beforeWake is not null)
+        {
+            try
+            {
+                beforeWake(copy);
+            }
+            catch
+            {
+                Lifecycle.DestroyNow([copy]);
+                throw;
+            }
+        }
         foreach (var go in all) go.Dormant = false;
         Lifecycle.RefreshHierarchy(copy);
         return copy;
