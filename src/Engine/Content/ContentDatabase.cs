@@ -1,0 +1,357 @@
+using System.Reflection;
+using Engine.Rendering;
+
+namespace Engine.Content;
+
+/// <summary>
+/// Loads the files of the content folder into one world: data assets, sprites, templates, scenes,
+/// the tags-and-layers settings and the scene order. Each file is loaded once; every later request
+/// and every reference to it gets the same object.
+/// </summary>
+/// <remarks>
+/// <para>File kinds go by name: "*.asset.json" (one data asset, its type named in the file),
+/// "*.png" (a sprite, with an optional "*.sprite.json" sidecar giving "pivot" and
+/// "pixelsPerUnit"), "*.template.json", "*.scene.json", "scenes.json" (the scene order) and
+/// "settings/tags-and-layers.json". Types named in files are looked up in the registered
+/// assemblies; the engine's own is registered from the start.</para>
+/// <para>Loading is all or nothing: if a load fails, with a <see cref="ContentException"/> naming
+/// the file, the place in it and the reason, everything that this load read for the first time is
+/// forgotten again and no data asset of it is added to the world. Data assets of a load that
+/// succeeds are added to <see cref="World.Assets"/> (running their load moment) when the whole
+/// load is done. Files are read only through <see cref="Files"/>. Main thread only.</para>
+/// </remarks>
+public sealed class ContentDatabase
+{
+    public const string ManifestPath = "scenes.json";
+    public const string SettingsPath = "settings/tags-and-layers.json";
+
+    private readonly TypeCatalog _types = new();
+    private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<ContentDatabase, string, object>> _loaders = [];
+    private readonly List<string> _pending = [];
+    private readonly List<string> _templatesBuilding = [];
+    private int _depth;
+
+    private ContentDatabase(World world, IContentFiles files)
+    {
+        World = world;
+        Files = files;
+        _types.Register(typeof(Component).Assembly);
+    }
+
+    public World World { get; }
+
+    public IContentFiles Files { get; }
+
+    /// <summary>Gives <paramref name="world"/> its content database (one per world).</summary>
+    public static ContentDatabase Attach(World world, IContentFiles files)
+    {
+        ArgumentNullException.ThrowIfNull(files);
+        if (world.TryGetFeature<ContentDatabase>() is not null) throw new InvalidOperationException("This world already has a content database.");
+        return world.GetFeature(w => new ContentDatabase(w, files));
+    }
+
+    /// <summary>
+    /// Attaches a database, registers the assemblies whose types content names, loads the settings
+    /// (when the file exists) and fills the world's scene order from the manifest.
+    /// </summary>
+    public static ContentDatabase Open(World world, IContentFiles files, params Assembly[] assemblies)
+    {
+        var database = Attach(world, files);
+        foreach (var assembly in assemblies) database.RegisterAssembly(assembly);
+        if (files.Exists(SettingsPath)) database.LoadSettings();
+        database.AddScenes();
+        return database;
+    }
+
+    /// <summary>The world's content database.</summary>
+    public static ContentDatabase Of(World world) =>
+        world.TryGetFeature<ContentDatabase>() ?? throw new InvalidOperationException("This world has no content database; attach one first.");
+
+    /// <summary>Lets content files name the types of <paramref name="assembly"/> (components, data assets, records).</summary>
+    public void RegisterAssembly(Assembly assembly) => _types.Register(assembly);
+
+    /// <summary>Teaches the database another kind of file: fields of type <typeparamref name="T"/> then take a path to such a file.</summary>
+    /// <remarks>The loader reports bad files with <see cref="ContentException"/>; its result is cached like every file.</remarks>
+    public void RegisterLoader<T>(Func<ContentDatabase, string, T> load) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        _loaders[typeof(T)] = (d, p) => load(d, p);
+    }
+
+    /// <summary>Loads a file as <typeparamref name="T"/>: a data asset, <see cref="Sprite"/>, <see cref="Template"/>, <see cref="SceneFile"/> or a type with a registered loader.</summary>
+    public T Load<T>(string path) where T : class
+    {
+        object loaded = typeof(T) switch
+        {
+            var t when t == typeof(Sprite) => LoadSprite(path),
+            var t when t == typeof(Template) => LoadTemplate(path),
+            var t when t == typeof(SceneFile) || t == typeof(ISceneSource) => LoadScene(path),
+            var t when typeof(DataAsset).IsAssignableFrom(t) => LoadAsset(path),
+            var t when _loaders.ContainsKey(t) => LoadWithLoader(t, path),
+            var t => throw new ArgumentException($"The content database cannot load a {t.Name}.", nameof(T)),
+        };
+        return loaded as T ?? throw new ContentException(path, "", $"the file holds a {loaded.GetType().Name}, not a {typeof(T).Name}");
+    }
+
+    /// <summary>Loads a data asset file: <c>{ "type": "GameDatabase", "fields": { ... } }</c>.</summary>
+    public DataAsset LoadAsset(string path) => Transact(() =>
+    {
+        if (Cached<DataAsset>(path) is { } cached) return cached;
+        CheckOwnPath(path, ".asset.json");
+        var file = JsonFile.Read(Files, path);
+        var members = file.Members(file.Root, JsonPath.Root, "type", "fields");
+        var typeMember = members.FirstOrDefault(m => m.Key == "type");
+        if (typeMember.Key is null) throw file.Error(JsonPath.Root, "a data asset file needs a \"type\"");
+        var type = _types.Find(file.String(typeMember.Value, typeMember.Path), typeof(DataAsset), file, typeMember.Path);
+        if (type.IsAbstract) throw file.Error(typeMember.Path, $"{type.Name} is abstract; name a concrete asset type");
+        DataAsset asset;
+        try
+        {
+            asset = (DataAsset)Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (Exception e) when (e is MissingMethodException or TargetInvocationException)
+        {
+            throw file.Error(typeMember.Path, $"{type.Name} cannot be made: {e.InnerException?.Message ?? e.Message}", e);
+        }
+        asset.Name = ContentPath.Stem(path);
+        asset.SourcePath = path;
+        Remember(path, asset);
+        var fields = members.FirstOrDefault(m => m.Key == "fields");
+        if (fields.Key is not null) new ValueReader(this, file, null).Fill(asset, ObjectTreeParser.Fields(type, fields.Value, fields.Path, file));
+        return asset;
+    });
+
+    /// <summary>Loads a sprite's metadata: its pixel size from the PNG header, its pivot and pixels per unit from the sidecar.</summary>
+    /// <remarks>Without a sidecar the pivot is the centre and 100 pixels make one unit.</remarks>
+    public Sprite LoadSprite(string path) => Transact(() =>
+    {
+        if (Cached<Sprite>(path) is { } cached) return cached;
+        CheckOwnPath(path, ".png");
+        var (width, height) = PngHeader.Read(Files, path);
+        var pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        float pixelsPerUnit = 100f;
+        string sidecar = path[..^".png".Length] + ".sprite.json";
+        if (Files.Exists(sidecar))
+        {
+            var file = JsonFile.Read(Files, sidecar);
+            foreach (var (key, value, at) in file.Members(file.Root, JsonPath.Root, "pivot", "pixelsPerUnit"))
+            {
+                if (key == "pivot") pivot = file.Vector2(value, at);
+                else if ((pixelsPerUnit = file.Float(value, at)) <= 0f) throw file.Error(at, "pixelsPerUnit must be above 0");
+            }
+        }
+        var sprite = new Sprite(path, width, height, pivot, pixelsPerUnit);
+        Remember(path, sprite);
+        return sprite;
+    });
+
+    /// <summary>Loads a template file (<c>{ "root": { ...object... } }</c>) and builds its dormant object tree.</summary>
+    public Template LoadTemplate(string path) => Transact(() =>
+    {
+        if (Cached<Template>(path) is { } cached) return cached;
+        CheckOwnPath(path, ".template.json");
+        var tree = ObjectTreeParser.Template(JsonFile.Read(Files, path), _types);
+        var template = World.CreateTemplate(tree.Name, root => ObjectTreeBuilder.BuildTemplate(this, tree, root));
+        Remember(path, template);
+        _templatesBuilding.Add(path);
+        try
+        {
+            _ = template.Root;
+        }
+        finally
+        {
+            _templatesBuilding.RemoveAt(_templatesBuilding.Count - 1);
+        }
+        return template;
+    });
+
+    /// <summary>Reads and checks a scene file; its objects are made each time the scene manager builds it.</summary>
+    public SceneFile LoadScene(string path) => Transact(() =>
+    {
+        if (Cached<SceneFile>(path) is { } cached) return cached;
+        CheckOwnPath(path, ".scene.json");
+        var scene = new SceneFile(this, ObjectTreeParser.Scene(JsonFile.Read(Files, path), _types));
+        Remember(path, scene);
+        return scene;
+    });
+
+    /// <summary>
+    /// Loads tags, layers and the 2D layer collision matrix into the world:
+    /// <c>{ "tags": ["Player"], "layers": { "Default": 0, "Enemy": 8 }, "ignoredCollisions": [["Enemy", "Enemy"]] }</c>.
+    /// Every pair not listed collides. The file is checked whole before anything is applied.
+    /// </summary>
+    public void LoadSettings(string path = SettingsPath)
+    {
+        var file = JsonFile.Read(Files, path);
+        var tags = new List<string>();
+        var layers = new Dictionary<string, int>(StringComparer.Ordinal);
+        var ignored = new List<(string A, string B, string Path)>();
+        foreach (var (key, value, at) in file.Members(file.Root, JsonPath.Root, "tags", "layers", "ignoredCollisions"))
+        {
+            switch (key)
+            {
+                case "tags":
+                    foreach (var (item, itemPath) in file.Items(value, at))
+                        tags.Add(NonBlank(file, file.String(item, itemPath), itemPath, "a tag"));
+                    break;
+                case "layers":
+                    foreach (var (name, index, layerPath) in file.Members(value, at))
+                        layers[NonBlank(file, name, layerPath, "a layer")] = LayerIndex(file, index, layerPath, name, layers);
+                    break;
+                case "ignoredCollisions":
+                    foreach (var (pair, pairPath) in file.Items(value, at))
+                    {
+                        var names = file.Items(pair, pairPath).Select(p => file.String(p.Value, p.Path)).ToArray();
+                        if (names.Length != 2) throw file.Error(pairPath, "expected a pair of layer names");
+                        ignored.Add((names[0], names[1], pairPath));
+                    }
+                    break;
+            }
+        }
+        int Resolve(string name, string at) =>
+            layers.TryGetValue(name, out int i) ? i : World.Layers.IndexOf(name) is >= 0 and var existing ? existing
+                : throw file.Error(at, $"layer \"{name}\" is not defined");
+        var cells = ignored.Select(p => (Resolve(p.A, p.Path), Resolve(p.B, p.Path))).ToList();
+
+        foreach (var tag in tags) World.Tags.Define(tag);
+        foreach (var (name, index) in layers) World.Layers.Define(index, name);
+        foreach (var (a, b) in cells) World.Layers.SetCollides(a, b, false);
+    }
+
+    /// <summary>Fills the world's scene order from the manifest (<c>{ "scenes": ["scenes/splash.scene.json", ...] }</c>): build indices 0, 1, 2, ...</summary>
+    public IReadOnlyList<SceneFile> AddScenes(string manifestPath = ManifestPath)
+    {
+        if (World.Scenes.Count != 0) throw new InvalidOperationException("The scene order comes from the manifest, so the world must have no scenes yet.");
+        var file = JsonFile.Read(Files, manifestPath);
+        var members = file.Members(file.Root, JsonPath.Root, "scenes");
+        if (members.Count == 0) throw file.Error(JsonPath.Root, "the manifest needs a \"scenes\" array");
+        var scenes = new List<SceneFile>();
+        foreach (var (item, at) in file.Items(members[0].Value, members[0].Path))
+        {
+            var scenePath = file.String(item, at);
+            CheckReference(scenePath, file, at);
+            scenes.Add(LoadScene(scenePath));
+        }
+        foreach (var scene in scenes) World.Scenes.Add(scene);
+        return scenes;
+    }
+
+    internal bool HasLoader(Type type) => _loaders.ContainsKey(type);
+
+    internal Sprite SpriteAt(string path, JsonFile referrer, string location)
+    {
+        CheckReference(path, referrer, location);
+        return LoadSprite(path);
+    }
+
+    internal Template TemplateAt(string path, JsonFile referrer, string location)
+    {
+        CheckReference(path, referrer, location);
+        return LoadTemplate(path);
+    }
+
+    /// <summary>The root of a template, for a copy of it or a reference to it; a template that needs its own root while it is being built contains itself.</summary>
+    internal GameObject TemplateRootAt(string path, JsonFile referrer, string location)
+    {
+        CheckReference(path, referrer, location);
+        if (_templatesBuilding.Contains(path))
+            throw referrer.Error(location, $"template \"{path}\" contains itself: {string.Join(" -> ", _templatesBuilding)} -> {path}");
+        return LoadTemplate(path).Root;
+    }
+
+    internal DataAsset AssetAt(string path, Type type, JsonFile referrer, string location)
+    {
+        CheckReference(path, referrer, location);
+        var asset = LoadAsset(path);
+        return type.IsInstanceOfType(asset) ? asset
+            : throw referrer.Error(location, $"\"{path}\" holds a {asset.GetType().Name}, but this field needs a {type.Name}");
+    }
+
+    internal object LoadedAt(Type type, string path, JsonFile referrer, string location)
+    {
+        CheckReference(path, referrer, location);
+        return LoadWithLoader(type, path);
+    }
+
+    /// <summary>Runs a load; the outermost one commits what was loaded, or forgets it all when it fails.</summary>
+    internal T Transact<T>(Func<T> load)
+    {
+        _depth++;
+        T result;
+        try
+        {
+            result = load();
+        }
+        catch
+        {
+            if (--_depth == 0) Rollback();
+            throw;
+        }
+        if (--_depth == 0) Commit();
+        return result;
+    }
+
+    private object LoadWithLoader(Type type, string path) => Transact(() =>
+    {
+        if (_cache.TryGetValue(path, out var cached)) return type.IsInstanceOfType(cached) ? cached : throw WrongKind(path, cached, type);
+        CheckOwnPath(path, "");
+        var loaded = _loaders[type](this, path) ?? throw new ContentException(path, "", $"the {type.Name} loader returned nothing");
+        Remember(path, loaded);
+        return loaded;
+    });
+
+    private T? Cached<T>(string path) where T : class
+    {
+        if (!_cache.TryGetValue(path, out var cached)) return null;
+        return cached as T ?? throw WrongKind(path, cached, typeof(T));
+    }
+
+    private static ContentException WrongKind(string path, object cached, Type wanted) =>
+        new(path, "", $"the file was loaded as a {cached.GetType().Name} and cannot also be a {wanted.Name}");
+
+    private void Remember(string path, object loaded)
+    {
+        _cache[path] = loaded;
+        _pending.Add(path);
+    }
+
+    private void Commit()
+    {
+        var done = _pending.ToArray();
+        _pending.Clear();
+        foreach (var path in done)
+            if (_cache[path] is DataAsset asset) World.Assets.Add(path, asset);
+    }
+
+    private void Rollback()
+    {
+        foreach (var path in _pending) _cache.Remove(path);
+        _pending.Clear();
+    }
+
+    private static void CheckOwnPath(string path, string extension)
+    {
+        if (ContentPath.Fault(path) is { } fault) throw new ContentException(path, "", $"path {fault}");
+        if (!path.EndsWith(extension, StringComparison.Ordinal)) throw new ContentException(path, "", $"expected a \"*{extension}\" file");
+    }
+
+    private void CheckReference(string path, JsonFile referrer, string location)
+    {
+        ContentPath.Check(path, referrer.Path, location);
+        if (!Files.Exists(path)) throw referrer.Error(location, $"refers to \"{path}\", which does not exist");
+    }
+
+    private static string NonBlank(JsonFile file, string name, string at, string what) =>
+        string.IsNullOrWhiteSpace(name) ? throw file.Error(at, $"{what} needs a non-empty name") : name;
+
+    private int LayerIndex(JsonFile file, System.Text.Json.JsonElement value, string at, string name, Dictionary<string, int> layers)
+    {
+        int index = file.Int(value, at);
+        if ((uint)index >= LayerRegistry.Count) throw file.Error(at, $"layer index {index} is outside 0..{LayerRegistry.Count - 1}");
+        if (layers.FirstOrDefault(l => l.Value == index).Key is { } other) throw file.Error(at, $"layer {index} is given both to \"{other}\" and \"{name}\"");
+        if (World.Layers.IndexOf(name) is >= 0 and var existing && existing != index)
+            throw file.Error(at, $"layer name \"{name}\" already belongs to layer {existing}");
+        return index;
+    }
+}

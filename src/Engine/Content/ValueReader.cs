@@ -1,0 +1,179 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+using Engine.Rendering;
+
+namespace Engine.Content;
+
+/// <summary>Turns JSON values into field values of the field's type.</summary>
+/// <remarks>
+/// <para>Numbers, booleans, strings, enums by name, vectors ([x, y(, z, w)] or {"x": ..}),
+/// quaternions as Euler degrees, colours ("#RRGGBB(AA)" or [r, g, b(, a)], components may exceed
+/// 1), lists and arrays, and <see cref="SerializableAttribute"/> records as objects of their fields.</para>
+/// <para>References: {"ref": "id"} names an object or component of the same file (an object id
+/// given for a component field means that object's component of the field's type). A path string
+/// names a sprite, a data asset, a template (for template, object or component fields: the
+/// template's root) or a file of a kind the database has a loader for. Each file is loaded once and
+/// every reference to it is the same object.</para>
+/// </remarks>
+internal sealed class ValueReader(ContentDatabase database, JsonFile file, IReadOnlyDictionary<string, object>? ids)
+{
+    private const int MaxDepth = 32;
+
+    public void Fill(object target, IEnumerable<FieldNode> fields)
+    {
+        foreach (var node in fields) node.Field.SetValue(target, Read(node.Field.FieldType, node.Value, node.Path, 0));
+    }
+
+    private object? Read(Type type, JsonElement value, string path, int depth)
+    {
+        if (depth > MaxDepth) throw file.Error(path, $"values nest deeper than {MaxDepth} levels");
+        if (value.ValueKind == JsonValueKind.Null)
+        {
+            if (type.IsValueType && Nullable.GetUnderlyingType(type) is null) throw file.Error(path, $"null is not a {type.Name}");
+            return null;
+        }
+        type = Nullable.GetUnderlyingType(type) ?? type;
+
+        if (type == typeof(string)) return file.String(value, path);
+        if (type == typeof(bool)) return file.Bool(value, path);
+        if (type == typeof(float)) return file.Float(value, path);
+        if (type == typeof(double)) return file.Number(value, path);
+        if (type.IsEnum) return Enum(type, value, path);
+        if (IsInteger(type)) return Integer(type, value, path);
+        if (type == typeof(Vector2)) return file.Vector2(value, path);
+        if (type == typeof(Vector3)) return file.Vector3(value, path);
+        if (type == typeof(Vector4)) { var f = file.Floats(value, path, 4); return new Vector4(f[0], f[1], f[2], f[3]); }
+        if (type == typeof(Quaternion)) return MathX.FromEuler(file.Vector3(value, path));
+        if (type == typeof(Color)) return ReadColor(value, path);
+        if (type == typeof(Sprite)) return database.SpriteAt(PathValue(value, path), file, path);
+        if (type == typeof(Template)) return database.TemplateAt(PathValue(value, path), file, path);
+        if (typeof(DataAsset).IsAssignableFrom(type)) return database.AssetAt(PathValue(value, path), type, file, path);
+        if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type)) return SceneReference(type, value, path);
+        if (database.HasLoader(type)) return database.LoadedAt(type, PathValue(value, path), file, path);
+        if (type.IsArray && type.GetArrayRank() == 1) return ReadArray(type.GetElementType()!, value, path, depth);
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(type, value, path, depth);
+        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !type.IsAbstract && !typeof(Delegate).IsAssignableFrom(type))
+            return ReadRecord(type, value, path, depth);
+        throw file.Error(path, $"fields of type {type.Name} cannot be set from content");
+    }
+
+    private static bool IsInteger(Type type) =>
+        type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) ||
+        type == typeof(uint) || type == typeof(ulong) || type == typeof(ushort) || type == typeof(sbyte);
+
+    private object Integer(Type type, JsonElement value, string path)
+    {
+        if (value.ValueKind != JsonValueKind.Number) throw file.Error(path, $"expected a whole number, found {JsonFile.Describe(value)}");
+        try
+        {
+            if (value.TryGetInt64(out long l)) return Convert.ChangeType(l, type, System.Globalization.CultureInfo.InvariantCulture);
+            if (value.TryGetUInt64(out ulong u)) return Convert.ChangeType(u, type, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (OverflowException)
+        {
+        }
+        throw file.Error(path, $"{value.GetRawText()} is not a whole number that fits a {type.Name}");
+    }
+
+    private object Enum(Type type, JsonElement value, string path)
+    {
+        var text = file.String(value, path);
+        var names = System.Enum.GetNames(type);
+        bool flags = type.IsDefined(typeof(FlagsAttribute), inherit: false);
+        var parts = flags ? text.Split(',', StringSplitOptions.TrimEntries) : [text];
+        if (parts.All(p => Array.IndexOf(names, p) >= 0)) return System.Enum.Parse(type, text);
+        throw file.Error(path, $"\"{text}\" is not a {type.Name}; expected {(flags ? "names from" : "one of")}: {string.Join(", ", names)}");
+    }
+
+    private Color ReadColor(JsonElement value, string path)
+    {
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            var text = value.GetString()!;
+            return Color.TryParseHex(text, out var c) ? c : throw file.Error(path, $"\"{text}\" is not a colour; expected #RGB, #RRGGBB or #RRGGBBAA");
+        }
+        if (value.ValueKind == JsonValueKind.Object)
+        {
+            float r = 0, g = 0, b = 0, a = 1;
+            foreach (var (key, v, at) in file.Members(value, path, "r", "g", "b", "a"))
+            {
+                float f = file.Float(v, at);
+                switch (key) { case "r": r = f; break; case "g": g = f; break; case "b": b = f; break; default: a = f; break; }
+            }
+            return new Color(r, g, b, a);
+        }
+        int count = value.ValueKind == JsonValueKind.Array ? value.GetArrayLength() : 0;
+        if (count is not (3 or 4)) throw file.Error(path, $"expected a colour (\"#RRGGBB\", [r, g, b] or [r, g, b, a]), found {JsonFile.Describe(value)}");
+        var parts = file.Floats(value, path, count);
+        return new Color(parts[0], parts[1], parts[2], count == 4 ? parts[3] : 1f);
+    }
+
+    private string PathValue(JsonElement value, string path)
+    {
+        if (value.ValueKind != JsonValueKind.String) throw file.Error(path, $"expected a content path, found {JsonFile.Describe(value)}");
+        return value.GetString()!;
+    }
+
+    private object SceneReference(Type type, JsonElement value, string path)
+    {
+        if (value.ValueKind == JsonValueKind.String)
+        {
+            var root = database.TemplateRootAt(value.GetString()!, file, path);
+            return Narrow(root, type, path, $"the root of template \"{value.GetString()}\"");
+        }
+        var members = file.Members(value, path, "ref");
+        if (members.Count == 0) throw file.Error(path, "expected {\"ref\": \"id\"} or a template path");
+        var (_, idValue, idPath) = members[0];
+        var id = file.String(idValue, idPath);
+        if (ids is null) throw file.Error(idPath, $"\"{id}\": this file holds no objects to refer to");
+        if (!ids.TryGetValue(id, out var target)) throw file.Error(idPath, $"no object or component has the id \"{id}\" in this file");
+        return target switch
+        {
+            Component c when type.IsInstanceOfType(c) => c,
+            Component c => Narrow(c.GameObject, type, idPath, $"component \"{id}\" ({c.GetType().Name})"),
+            _ => Narrow((GameObject)target, type, idPath, $"object \"{id}\""),
+        };
+    }
+
+    private object Narrow(GameObject go, Type type, string path, string what)
+    {
+        if (type == typeof(GameObject)) return go;
+        if (type == typeof(Transform)) return go.Transform;
+        foreach (var c in go.Components)
+            if (type.IsInstanceOfType(c)) return c;
+        throw file.Error(path, $"{what} has no {type.Name}");
+    }
+
+    private Array ReadArray(Type elementType, JsonElement value, string path, int depth)
+    {
+        var items = file.Items(value, path).ToList();
+        var array = Array.CreateInstance(elementType, items.Count);
+        for (int i = 0; i < items.Count; i++) array.SetValue(Read(elementType, items[i].Value, items[i].Path, depth + 1), i);
+        return array;
+    }
+
+    private IList ReadList(Type listType, JsonElement value, string path, int depth)
+    {
+        var elementType = listType.GetGenericArguments()[0];
+        var list = (IList)Activator.CreateInstance(listType)!;
+        foreach (var (item, at) in file.Items(value, path)) list.Add(Read(elementType, item, at, depth + 1));
+        return list;
+    }
+
+    private object ReadRecord(Type type, JsonElement value, string path, int depth)
+    {
+        object record;
+        try
+        {
+            record = Activator.CreateInstance(type, nonPublic: true)!;
+        }
+        catch (Exception e) when (e is MissingMethodException or System.Reflection.TargetInvocationException)
+        {
+            throw file.Error(path, $"{type.Name} cannot be made: {e.InnerException?.Message ?? e.Message}", e);
+        }
+        foreach (var node in ObjectTreeParser.Fields(type, value, path, file))
+            node.Field.SetValue(record, Read(node.Field.FieldType, node.Value, node.Path, depth + 1));
+        return record;
+    }
+}
