@@ -230,7 +230,7 @@ public sealed class ContentDatabase
         foreach (var (item, at) in file.Items(members[0].Value, members[0].Path))
         {
             var scenePath = file.String(item, at);
-            CheckReference(scenePath, file, at);
+            CheckReference(scenePath, file, at, ".scene.json");
             scenes.Add(LoadScene(scenePath));
         }
         foreach (var scene in scenes) World.Scenes.Add(scene);
@@ -241,20 +241,20 @@ public sealed class ContentDatabase
 
     internal Sprite SpriteAt(string path, JsonFile referrer, string location)
     {
-        CheckReference(path, referrer, location);
+        CheckReference(path, referrer, location, ".png");
         return LoadSprite(path);
     }
 
     internal Template TemplateAt(string path, JsonFile referrer, string location)
     {
-        CheckReference(path, referrer, location);
+        CheckReference(path, referrer, location, ".template.json");
         return LoadTemplate(path);
     }
 
     /// <summary>The root of a template, for a copy of it or a reference to it; a template that needs its own root while it is being built contains itself.</summary>
     internal GameObject TemplateRootAt(string path, JsonFile referrer, string location)
     {
-        CheckReference(path, referrer, location);
+        CheckReference(path, referrer, location, ".template.json");
         if (_templatesBuilding.Contains(path))
             throw referrer.Error(location, $"template \"{path}\" contains itself: {string.Join(" -> ", _templatesBuilding)} -> {path}");
         return LoadTemplate(path).Root;
@@ -262,7 +262,7 @@ public sealed class ContentDatabase
 
     internal DataAsset AssetAt(string path, Type type, JsonFile referrer, string location)
     {
-        CheckReference(path, referrer, location);
+        CheckReference(path, referrer, location, ".asset.json");
         var asset = LoadAsset(path);
         return type.IsInstanceOfType(asset) ? asset
             : throw referrer.Error(location, $"\"{path}\" holds a {asset.GetType().Name}, but this field needs a {type.Name}");
@@ -270,7 +270,7 @@ public sealed class ContentDatabase
 
     internal object LoadedAt(Type type, string path, JsonFile referrer, string location)
     {
-        CheckReference(path, referrer, location);
+        CheckReference(path, referrer, location, "");
         return LoadWithLoader(type, path);
     }
 
@@ -336,9 +336,10 @@ public sealed class ContentDatabase
         if (!path.EndsWith(extension, StringComparison.Ordinal)) throw new ContentException(path, "", $"expected a \"*{extension}\" file");
     }
 
-    private void CheckReference(string path, JsonFile referrer, string location)
+    private void CheckReference(string path, JsonFile referrer, string location, string extension)
     {
         ContentPath.Check(path, referrer.Path, location);
+        if (!path.EndsWith(extension, StringComparison.Ordinal)) throw referrer.Error(location, $"refers to \"{path}\", which is not a \"*{extension}\" file");
         if (!Files.Exists(path)) throw referrer.Error(location, $"refers to \"{path}\", which does not exist");
     }
 

@@ -29,5 +29,13 @@ public sealed class ContentWorld : IDisposable
         return World.Scenes.Active!;
     }
 
+    /// <summary>Loads and builds a scene file into a scene of its own, letting any content error through (the scene manager would log it).</summary>
+    public Scene BuildDetached(string path)
+    {
+        var scene = new Scene(World, path, 99) { IsBuilding = true };
+        Database.LoadScene(path).Build(scene);
+        return scene;
+    }
+
     public void Dispose() => Test.Dispose();
 }
