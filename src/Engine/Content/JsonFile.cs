@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Numerics;
+using System.Text.Unicode;
 using System.Text.Json;
 
 namespace Engine.Content;
@@ -53,6 +55,15 @@ public sealed class JsonFile
     /// <summary>Parses JSON text that belongs to <paramref name="path"/>.</summary>
     public static JsonFile Parse(string path, ReadOnlyMemory<byte> utf8)
     {
+        // The parser checks the text of strings only when they are read; check it all up front.
+        var chars = new char[utf8.Length];
+        if (Utf8.ToUtf16(utf8.Span, chars, out int valid, out _, replaceInvalidSequences: false) != OperationStatus.Done)
+        {
+            var before = utf8.Span[..valid];
+            int line = before.Count((byte)'\n') + 1;
+            int column = valid - (before.LastIndexOf((byte)'\n') + 1) + 1;
+            throw new ContentException(path, $"line {line}, column {column}", "the file is not valid UTF-8 text");
+        }
         try
         {
             using var document = JsonDocument.Parse(utf8, Options);
@@ -62,10 +73,6 @@ public sealed class JsonFile
         {
             string where = e.LineNumber is { } line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
             throw new ContentException(path, where, $"the file is not valid JSON: {FirstSentence(e.Message)}", e);
-        }
-        catch (ArgumentException e)
-        {
-            throw new ContentException(path, "", $"the file is not valid UTF-8 JSON: {e.Message}", e);
         }
     }
 
@@ -181,7 +188,11 @@ public sealed class JsonFile
 
     private static string FirstSentence(string message)
     {
-        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-        return cut > 0 ? message[..cut] : message;
+        foreach (var marker in (ReadOnlySpan<string>)[" LineNumber:", " Path:"])
+        {
+            int cut = message.IndexOf(marker, StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+        }
+        return message;
     }
 }
