@@ -1,0 +1,6 @@
+namespace Grovekeeper.Benchmarks;
+
+public sealed class CompositionBenchBus
+{
+    public int Subscribers { get; set; }
+}
