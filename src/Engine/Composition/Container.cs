@@ -89,18 +89,6 @@ internal sealed class Container : IResolver, IDisposable
 
     public T Resolve<T>() where T : class => (T)Resolve(typeof(T));
 
-    public bool TryResolve<T>(out T? service) where T : class
-    {
-        ThrowIfDisposed();
-        if (typeof(T) == typeof(IResolver) || Find(typeof(T)) is not null)
-        {
-            service = Resolve<T>();
-            return true;
-        }
-        service = null;
-        return false;
-    }
-
     public void Inject(object target)
     {
         ArgumentNullException.ThrowIfNull(target);

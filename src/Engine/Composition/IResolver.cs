@@ -18,8 +18,6 @@ public interface IResolver
 
     T Resolve<T>() where T : class;
 
-    bool TryResolve<T>(out T? service) where T : class;
-
     /// <summary>Runs the injection points of one object: its fields, then its methods, base class first.</summary>
     void Inject(object target);
 

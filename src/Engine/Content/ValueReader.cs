@@ -7,7 +7,7 @@ namespace Engine.Content;
 
 /// <summary>Turns JSON values into field values of the field's type.</summary>
 /// <remarks>
-/// <para>Numbers, booleans, strings, enums by name, vectors ([x, y(, z, w)] or {"x": ..}),
+/// <para>Numbers, booleans, strings, enums by name, vectors ([x, y(, z)] or {"x": ..}),
 /// quaternions as Euler degrees, colours ("#RRGGBB(AA)" or [r, g, b(, a)], components may exceed
 /// 1), lists and arrays, and <see cref="SerializableAttribute"/> records as objects of their fields.</para>
 /// <para>References: {"ref": "id"} names an object or component of the same file (an object id
@@ -43,7 +43,6 @@ internal sealed class ValueReader(ContentDatabase database, JsonFile file, IRead
         if (IsInteger(type)) return Integer(type, value, path);
         if (type == typeof(Vector2)) return file.Vector2(value, path);
         if (type == typeof(Vector3)) return file.Vector3(value, path);
-        if (type == typeof(Vector4)) { var f = file.Floats(value, path, 4); return new Vector4(f[0], f[1], f[2], f[3]); }
         if (type == typeof(Quaternion)) return MathX.FromEuler(file.Vector3(value, path));
         if (type == typeof(Color)) return ReadColor(value, path);
         if (type == typeof(Sprite)) return database.SpriteAt(PathValue(value, path), file, path);

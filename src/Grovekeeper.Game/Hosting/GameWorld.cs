@@ -1,7 +1,6 @@
 using Engine;
 using Engine.Content;
 using Engine.Content.Remote;
-using Engine.Rendering;
 
 namespace Grovekeeper.Hosting;
 
@@ -40,15 +39,6 @@ public static class GameWorld
         }
     }
 
-    private static void Configure(World world, IContentFiles content)
-    {
-        ArgumentNullException.ThrowIfNull(content);
-        world.Tags.Define("Player");
-        world.Tags.Define("Enemy");
-        world.Scenes.Add(new SceneDefinition("Splash", CameraOnly));
-        world.Scenes.Add(new SceneDefinition("Loader", CameraOnly));
-        world.Scenes.Add(new SceneDefinition("Gameplay", CameraOnly));
-    }
-
-    private static void CameraOnly(Scene scene) => scene.CreateObject("Main Camera").AddComponent<Camera>();
+    /// <summary>Tags, layers and the scene order come from the content folder; content files may name the game's types.</summary>
+    private static void Configure(World world, IContentFiles content) => ContentDatabase.Open(world, content, typeof(GameWorld).Assembly);
 }

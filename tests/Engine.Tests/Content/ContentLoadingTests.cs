@@ -144,10 +144,10 @@ public class ContentLoadingTests
         t.Step();
 
         Assert.Empty(t.Errors);
-        Assert.Equal(["splash", "loader", "gameplay"], Enumerable.Range(0, t.World.Scenes.Count).Select(i => t.World.Scenes.Get(i).Name));
+        Assert.Equal(["Splash", "Loader", "Gameplay"], Enumerable.Range(0, t.World.Scenes.Count).Select(i => t.World.Scenes.Get(i).Name));
         Assert.NotNull(Camera.Main(t.World));
-        var renderer = t.World.FindObjectOfType<SpriteRenderer>()!;
-        Assert.Equal("sprout", renderer.Sprite!.Name);
-        Assert.Contains(renderer, t.World.Registry<SpriteRenderer>().Items);
+        var renderers = t.World.Registry<SpriteRenderer>().Items;
+        Assert.Equal(["splash_background", "title"], renderers.Select(r => r.Sprite!.Name));
+        Assert.Equal((1080, 1920), (renderers[0].Sprite!.Width, renderers[0].Sprite!.Height));
     }
 }
