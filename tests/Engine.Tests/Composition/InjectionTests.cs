@@ -99,21 +99,13 @@ public class InjectionTests
         }
     }
 
-    public sealed class Scope : CompositionScope
+    private static ConfiguredScope Load(TestWorld t, Action<ScopeBuilder> configure, Action<Scene>? more = null)
     {
-        public Action<ScopeBuilder>? configure;
-
-        protected override void Configure(ScopeBuilder builder) => configure?.Invoke(builder);
-    }
-
-    private static Scope Load(TestWorld t, Action<ScopeBuilder> configure, Action<Scene>? more = null)
-    {
-        Scope scope = null!;
+        ConfiguredScope scope = null!;
         t.LoadScene("s", scene =>
         {
             more?.Invoke(scene);
-            scope = scene.CreateObject("Scope").AddComponent<Scope>();
-            scope.configure = configure;
+            scope = ConfiguredScope.AddTo<ConfiguredScope>(scene.CreateObject("Scope"), configure);
         });
         return scope;
     }
@@ -144,7 +136,7 @@ public class InjectionTests
         var e = Assert.Throws<CompositionException>(() => scope.Container.Inject(hero));
 
         Assert.Equal(
-            "Nothing offers IBus for PlayerMovementStub.Inject(bus: IBus) while injecting PlayerMovementStub. Scopes asked: Scope on \"Scope\". " +
+            "Nothing offers IBus for PlayerMovementStub.Inject(bus: IBus) while injecting PlayerMovementStub. Scopes asked: ConfiguredScope on \"Scope\". " +
             "Chain: injecting Hero on \"Hero\" -> injecting PlayerMovementStub -> PlayerMovementStub.Inject(bus: IBus).", e.Message);
     }
 

@@ -21,21 +21,6 @@ public class ScopeTests
         public string Label = "";
     }
 
-    /// <summary>A scope whose registrations the test gives.</summary>
-    public sealed class TestScope : CompositionScope
-    {
-        public Action<ScopeBuilder>? configure;
-
-        protected override void Configure(ScopeBuilder builder) => configure?.Invoke(builder);
-    }
-
-    public sealed class RootScope : CompositionScope
-    {
-        public Action<ScopeBuilder>? configure;
-
-        protected override void Configure(ScopeBuilder builder) => configure?.Invoke(builder);
-    }
-
     /// <summary>A scene component that notes its injection and its moments.</summary>
     public class Service : Recorder
     {
@@ -79,19 +64,7 @@ public class ScopeTests
         public void Dispose() => journal.Add("dispose B");
     }
 
-    private static TestScope AddScope(GameObject go, Action<ScopeBuilder> configure) =>
-        AddScope<TestScope>(go, configure);
-
-    private static T AddScope<T>(GameObject go, Action<ScopeBuilder> configure) where T : CompositionScope, new()
-    {
-        var scope = go.AddComponent<T>();
-        switch (scope)
-        {
-            case TestScope s: s.configure = configure; break;
-            case RootScope r: r.configure = configure; break;
-        }
-        return scope;
-    }
+    private static ConfiguredScope AddScope(GameObject go, Action<ScopeBuilder> configure) => ConfiguredScope.AddTo<ConfiguredScope>(go, configure);
 
     private static T AddRecorder<T>(GameObject go, Journal journal, string label) where T : Recorder, new()
     {
@@ -137,7 +110,7 @@ public class ScopeTests
     {
         using var t = new TestWorld();
         var journal = new Journal();
-        TestScope scope = null!;
+        ConfiguredScope scope = null!;
         t.LoadScene("s", scene =>
         {
             AddRecorder<Service>(scene.CreateObject("Service"), journal, "service");
@@ -162,10 +135,10 @@ public class ScopeTests
         using var t = new TestWorld();
         var journal = new Journal();
         RootScope root = null!;
-        TestScope child = null!;
+        ConfiguredScope child = null!;
         t.LoadScene("s", scene =>
         {
-            root = AddScope<RootScope>(scene.CreateObject("App"), b =>
+            root = ConfiguredScope.AddTo<RootScope>(scene.CreateObject("App"), b =>
             {
                 b.RegisterInstance(new Settings { Label = "root" });
                 b.Register<IBus, Bus>();
@@ -199,7 +172,7 @@ public class ScopeTests
         RootScope root = null!;
         Service service = null!;
         t.AddScene("app", scene =>
-            root = AddScope<RootScope>(scene.CreateObject("App"), b => b.Register<IBus, Bus>()));
+            root = ConfiguredScope.AddTo<RootScope>(scene.CreateObject("App"), b => b.Register<IBus, Bus>()));
         t.AddScene("game", scene =>
         {
             service = AddRecorder<Service>(scene.CreateObject("Service"), journal, "service");
@@ -221,7 +194,7 @@ public class ScopeTests
         using var t = new TestWorld();
         var journal = new Journal();
         var given = new Bus { Journal = journal };
-        TestScope scope = null!;
+        ConfiguredScope scope = null!;
         t.LoadScene("s", scene => scope = AddScope(scene.CreateObject("Scope"), b =>
         {
             b.RegisterInstance(journal);
