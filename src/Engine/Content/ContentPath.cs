@@ -14,6 +14,7 @@ public static class ContentPath
     public static string? Fault(string path)
     {
         if (string.IsNullOrWhiteSpace(path)) return "is empty";
+        if (path.Any(char.IsControl)) return "contains a control character";
         if (path.Contains('\\')) return "uses backslashes; content paths use '/'";
         if (path.StartsWith('/') || Path.IsPathRooted(path) || path.Contains(':')) return "is rooted; content paths are relative to the content folder";
         foreach (var part in path.Split('/'))

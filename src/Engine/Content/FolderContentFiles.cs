@@ -29,7 +29,7 @@ public sealed class FolderContentFiles : IContentFiles
     private bool TryResolve(string path, out string full)
     {
         full = "";
-        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path) || path.Contains('\\')) return false;
+        if (ContentPath.Fault(path) is not null) return false;
         var candidate = Path.GetFullPath(Path.Combine(_root, path));
         if (!candidate.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return false;
         full = candidate;

@@ -96,8 +96,12 @@ public class ContentFuzzTests
         return Encoding.UTF8.GetBytes(root!.ToJsonString());
     }
 
-    /// <summary>Loads every kind of file of the content folder; each load may fail only with a content error.</summary>
-    private static void LoadEverything(IContentFiles files, string[] paths)
+    /// <summary>
+    /// Loads the settings, the manifest and every scene, template and asset file, and the sprite
+    /// that was mutated (other sprites load as the scenes refer to them); each load may fail only
+    /// with a content error.
+    /// </summary>
+    private static void LoadEverything(IContentFiles files, string[] paths, string mutated)
     {
         using var t = new TestWorld();
         var database = ContentDatabase.Attach(t.World, files);
@@ -110,7 +114,8 @@ public class ContentFuzzTests
                 Try(() => database.LoadScene(path).Build(new Scene(t.World, path, 0) { IsBuilding = true }));
             else if (path.EndsWith(".template.json", StringComparison.Ordinal)) Try(() => database.LoadTemplate(path));
             else if (path.EndsWith(".asset.json", StringComparison.Ordinal)) Try(() => database.LoadAsset(path));
-            else if (path.EndsWith(".png", StringComparison.Ordinal)) Try(() => database.LoadSprite(path));
+            else if (path.EndsWith(".png", StringComparison.Ordinal) && mutated.StartsWith(path[..^".png".Length], StringComparison.Ordinal))
+                Try(() => database.LoadSprite(path));
         }
     }
 
@@ -130,15 +135,17 @@ public class ContentFuzzTests
     {
         var paths = RealFiles();
         var originals = paths.ToDictionary(p => p, p => File.ReadAllBytes(Path.Combine(MemoryContentFiles.RealContent.Root, p)));
-        LoadEverything(MemoryContentFiles.RealContent, paths);
+        // Sprites outnumber the other files; pick from those three times in four.
+        var structural = paths.Where(p => p.EndsWith(".json", StringComparison.Ordinal) && !p.EndsWith(".sprite.json", StringComparison.Ordinal)).ToArray();
+        var pickFile = Gen.Frequency((1, (IGen<string>)Gen.OneOf(paths)), (3, Gen.OneOf(structural)));
+        foreach (var path in paths) LoadEverything(MemoryContentFiles.RealContent, paths, path);
 
-        var gen = Gen.Select(Gen.Int[0, paths.Length - 1], Gen.Int[0, 5], Gen.Double[0, 1], Gen.Int[1, 24], Gen.Int[0, 255]);
-        var run = Task.Run(() => gen.Sample((file, kind, at, length, pick) =>
+        var gen = Gen.Select(pickFile, Gen.Int[0, 5], Gen.Double[0, 1], Gen.Int[1, 24], Gen.Int[0, 255]);
+        var run = Task.Run(() => gen.Sample((path, kind, at, length, pick) =>
         {
-            var path = paths[file];
             var mutated = Mutate(originals[path], path.EndsWith(".json", StringComparison.Ordinal), kind, at, length, pick);
-            LoadEverything(new MemoryContentFiles(MemoryContentFiles.RealContent).Add(path, mutated), paths);
-        }, iter: 3000, threads: 4, print: v => $"{paths[v.Item1]} kind {v.Item2} at {v.Item3:0.000} length {v.Item4} pick {v.Item5}"));
+            LoadEverything(new MemoryContentFiles(MemoryContentFiles.RealContent).Add(path, mutated), paths, path);
+        }, iter: 5000, threads: 4, print: v => $"{v.Item1} kind {v.Item2} at {v.Item3:0.000} length {v.Item4} pick {v.Item5}"));
 
         var finished = await Task.WhenAny(run, Task.Delay(TimeSpan.FromSeconds(120)));
         Assert.True(finished == run, "Loading mutated content did not finish within two minutes.");

@@ -150,4 +150,29 @@ public class ContentLoadingTests
         Assert.Equal(["splash_background", "title"], renderers.Select(r => r.Sprite!.Name));
         Assert.Equal((1080, 1920), (renderers[0].Sprite!.Width, renderers[0].Sprite!.Height));
     }
+
+    [Fact]
+    public void ARegisteredLoaderServesFieldsOfItsTypeOncePerFile()
+    {
+        int reads = 0;
+        var files = new MemoryContentFiles(MemoryContentFiles.RealContent)
+            .Add("test/hello.note", "hello")
+            .Add("test/notes.scene.json", """
+                { "objects": [ { "components": [ { "type": "NoteHolder", "fields": { "first": "test/hello.note", "second": "test/hello.note" } } ] } ] }
+                """);
+        using var w = new ContentWorld(files);
+        w.Database.RegisterLoader((database, path) =>
+        {
+            reads++;
+            using var reader = new StreamReader(database.Files.Open(path));
+            return new Note(reader.ReadToEnd());
+        });
+
+        var holder = w.LoadScene("test/notes.scene.json").RootObjects[0].GetComponent<NoteHolder>()!;
+
+        Assert.Equal("hello", holder.first!.Text);
+        Assert.Same(holder.first, holder.second);
+        Assert.Same(holder.first, w.Database.Load<Note>("test/hello.note"));
+        Assert.Equal(1, reads);
+    }
 }
