@@ -47,8 +47,9 @@ public sealed class ContentDatabase
     public static ContentDatabase Attach(World world, IContentFiles files)
     {
         ArgumentNullException.ThrowIfNull(files);
-        if (world.TryGetFeature<ContentDatabase>() is not null) throw new InvalidOperationException("This world already has a content database.");
-        return world.GetFeature(w => new ContentDatabase(w, files));
+        var database = new ContentDatabase(world, files);
+        world.AddFeature(database);
+        return database;
     }
 
     /// <summary>
