@@ -13,7 +13,8 @@ namespace Engine;
 /// Update (pending start moments, then updates); Tasks (awaited waits and routines resume); Tweens;
 /// Physics; LateUpdate (late updates, then late steps); EndOfFrame (destroys asked for during the
 /// frame, then at most one scene load). Everything runs on the thread that calls
-/// <see cref="Step"/>.</para>
+/// <see cref="Step"/>, with the scheduler's <see cref="Tasks.FrameSynchronizationContext"/> current so
+/// that awaits come back to it.</para>
 /// <para>A world holds no static state; several worlds may live side by side (tests do).</para>
 /// </remarks>
 public sealed partial class World : IDisposable
@@ -119,6 +120,8 @@ public sealed partial class World : IDisposable
         if (!(deltaSeconds >= 0f) || float.IsInfinity(deltaSeconds))
             throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "A frame's time must be a finite number of 0 or more seconds.");
         IsStepping = true;
+        var outerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(Scheduler.Context);
         try
         {
             Time.Advance(deltaSeconds);
@@ -139,6 +142,7 @@ public sealed partial class World : IDisposable
         }
         finally
         {
+            SynchronizationContext.SetSynchronizationContext(outerContext);
             IsStepping = false;
         }
     }

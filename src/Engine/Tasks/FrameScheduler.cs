@@ -1,0 +1,163 @@
+namespace Engine.Tasks;
+
+/// <summary>
+/// The world's awaitable waits: the next frame, a delay in scaled or unscaled seconds, a condition,
+/// and a step on a worker thread. Get it from <see cref="World.Scheduler"/>.
+/// </summary>
+/// <remarks>
+/// <para>Every wait resumes on the main thread inside <see cref="World.Step"/>, in the
+/// <see cref="FramePhase.Tasks"/> phase (after the updates, before tweens and physics), in the order
+/// the waits were made. The code of an async method before its first wait runs inside its caller.
+/// A wait made while the Tasks phase runs (by a continuation) is first looked at in the next frame's
+/// phase, so a loop of waits can never hold a frame.</para>
+/// <para><see cref="NextFrame"/> resumes in the first frame after the one it was awaited in. A delay
+/// resumes at the first Tasks phase at which the game time that passed after the frame it was awaited
+/// in has reached its length; a delay of 0 or less is a next-frame wait. Scaled delays stop while the
+/// time scale is 0; frame waits, unscaled delays and conditions go on. The host caps a long frame's
+/// delta, so a delay may end up to one capped frame late, never early.</para>
+/// <para>Cancellation and owner absence (<see cref="TaskLifetime"/>) are checked when a wait is made
+/// and at every Tasks phase: the awaiting code gets <see cref="OperationCanceledException"/> on the
+/// main thread, at most one frame after the cancel, even if the wait was not due.</para>
+/// <para>Allocation: next-frame, delay and condition waits use pooled sources and allocate nothing
+/// once warm. What a caller's async method allocates is its own: an <c>async ValueTask</c> method boxes
+/// its state machine once per call (not per wait), a condition lambda that captures allocates when
+/// made, a wait that ends by cancellation allocates its exception, and a worker step allocates its
+/// task.</para>
+/// <para>While the world steps, <see cref="Context"/> is the current synchronization context, so
+/// awaits of other tasks made during a frame also come back to the main thread (see
+/// <see cref="FrameSynchronizationContext"/>). The waits of this scheduler do not depend on it: they
+/// resume in the Tasks phase whatever context was current when they were awaited.</para>
+/// <para>Main thread only: awaiting a wait on another thread is an error (come back with
+/// <see cref="RunOnWorker{T}(Func{T}, TaskLifetime)"/> first).</para>
+/// </remarks>
+public sealed class FrameScheduler : IFrameStep
+{
+    private readonly World _world;
+    private readonly List<ScheduledWait> _waits = [];
+    private readonly Stack<FrameWait> _pool = new();
+    private int _mainThreadId = Environment.CurrentManagedThreadId;
+
+    internal FrameScheduler(World world)
+    {
+        _world = world;
+        Context = new FrameSynchronizationContext(this);
+    }
+
+    /// <summary>The synchronization context that brings awaits back to the main thread (current while the world steps).</summary>
+    public FrameSynchronizationContext Context { get; }
+
+    internal bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>Waits that have not resumed yet.</summary>
+    public int PendingCount => _waits.Count;
+
+    /// <summary>Resumes in the Tasks phase of the next frame.</summary>
+    public ValueTask NextFrame(TaskLifetime lifetime = default) =>
+        Wait(FrameWait.Kind.NextFrame, 0, null, lifetime);
+
+    /// <summary>Resumes once <paramref name="seconds"/> of scaled game time have passed (held while the time scale is 0).</summary>
+    public ValueTask Delay(float seconds, TaskLifetime lifetime = default) =>
+        Wait(FrameWait.Kind.ScaledDelay, _world.Time.Time + CheckSeconds(seconds), null, lifetime);
+
+    /// <summary>Resumes once <paramref name="seconds"/> of real time have passed, whatever the time scale.</summary>
+    public ValueTask DelayUnscaled(float seconds, TaskLifetime lifetime = default) =>
+        Wait(FrameWait.Kind.UnscaledDelay, _world.Time.UnscaledTime + CheckSeconds(seconds), null, lifetime);
+
+    /// <summary>
+    /// Continues at once if <paramref name="condition"/> holds, otherwise resumes at the first Tasks
+    /// phase (from the next frame on) at which it holds. A condition that throws faults the wait.
+    /// </summary>
+    public ValueTask WaitUntil(Func<bool> condition, TaskLifetime lifetime = default)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        return Wait(FrameWait.Kind.Condition, 0, condition, lifetime);
+    }
+
+    /// <summary>Runs <paramref name="work"/> on a worker thread; its result comes back at the first Tasks phase after it ends.</summary>
+    public ValueTask<T> RunOnWorker<T>(Func<T> work, TaskLifetime lifetime = default)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        return Track<T>(Task.Run(work, lifetime.Token), lifetime).AsValueTask();
+    }
+
+    /// <summary>Runs an asynchronous step (file input and output, say) on a worker thread and comes back as <see cref="RunOnWorker{T}(Func{T}, TaskLifetime)"/> does.</summary>
+    public ValueTask<T> RunOnWorker<T>(Func<Task<T>> work, TaskLifetime lifetime = default)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        return Track<T>(Task.Run(work, lifetime.Token), lifetime).AsValueTask();
+    }
+
+    /// <summary>Runs <paramref name="work"/> on a worker thread and comes back at the first Tasks phase after it ends.</summary>
+    public ValueTask RunOnWorker(Action work, TaskLifetime lifetime = default)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        return Track<bool>(Task.Run(work, lifetime.Token), lifetime).AsPlainValueTask();
+    }
+
+    /// <summary>Runs an asynchronous step on a worker thread and comes back at the first Tasks phase after it ends.</summary>
+    public ValueTask RunOnWorker(Func<Task> work, TaskLifetime lifetime = default)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        return Track<bool>(Task.Run(work, lifetime.Token), lifetime).AsPlainValueTask();
+    }
+
+    private WorkerWait<T> Track<T>(Task work, TaskLifetime lifetime)
+    {
+        CheckThread(nameof(RunOnWorker));
+        var wait = new WorkerWait<T>(work, lifetime);
+        _waits.Add(wait);
+        return wait;
+    }
+
+    private ValueTask Wait(FrameWait.Kind kind, double until, Func<bool>? condition, TaskLifetime lifetime)
+    {
+        CheckThread(kind.ToString());
+        var source = _pool.TryPop(out var pooled) ? pooled : new FrameWait(this);
+        var task = source.Arm(kind, _world.Time.FrameCount, until, condition, lifetime, out bool pending);
+        if (pending) _waits.Add(source);
+        return task;
+    }
+
+    internal void Return(FrameWait wait) => _pool.Push(wait);
+
+    private static double CheckSeconds(float seconds)
+    {
+        if (float.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A delay must be a number of seconds.");
+        return Math.Max(seconds, 0f);
+    }
+
+    private void CheckThread(string wait)
+    {
+        if (!IsMainThread)
+            throw new InvalidOperationException($"{wait} was awaited off the main thread; frame waits resume only on the thread that steps the world.");
+    }
+
+    /// <summary>Resumes every due wait, in the order the waits were made, then runs the work posted to <see cref="Context"/>.</summary>
+    public void RunFrameStep(World world)
+    {
+        _mainThreadId = Environment.CurrentManagedThreadId;
+        var time = world.Time;
+        int count = _waits.Count, kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var wait = _waits[i];
+            bool finished;
+            try
+            {
+                finished = wait.Poll(time);
+            }
+            catch (Exception e)
+            {
+                // Only a hand-written continuation can throw here; async methods keep their faults.
+                finished = true;
+                world.Log.Exception(e, "A continuation resumed in the Tasks phase");
+            }
+            if (!finished) _waits[kept++] = wait;
+        }
+        // Waits made by the continuations above were added after the polled ones; keep them, in order.
+        int added = _waits.Count - count;
+        for (int i = 0; i < added; i++) _waits[kept + i] = _waits[count + i];
+        _waits.RemoveRange(kept + added, _waits.Count - kept - added);
+        Context.RunPosted(world);
+    }
+}
