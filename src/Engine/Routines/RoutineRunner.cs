@@ -65,8 +65,10 @@ internal sealed class RoutineRunner(World world) : IFrameStep
             {
                 routine.Clear();
                 _pool.Push(routine);
+                continue;
             }
-            else _routines[kept++] = routine;
+            if (kept != i) _routines[kept] = routine;
+            kept++;
         }
         // Routines started by the routines above were added after the ones looked at; keep them, in order.
         int added = _routines.Count - count;

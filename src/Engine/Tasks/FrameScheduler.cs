@@ -103,7 +103,7 @@ public sealed class FrameScheduler : IFrameStep
 
     private WorkerWait<T> Track<T>(Task work, TaskLifetime lifetime)
     {
-        CheckThread(nameof(RunOnWorker));
+        if (!IsMainThread) throw OffMainThread(nameof(RunOnWorker));
         var wait = new WorkerWait<T>(work, lifetime);
         _waits.Add(wait);
         return wait;
@@ -111,7 +111,7 @@ public sealed class FrameScheduler : IFrameStep
 
     private ValueTask Wait(FrameWait.Kind kind, double until, Func<bool>? condition, TaskLifetime lifetime)
     {
-        CheckThread(kind.ToString());
+        if (!IsMainThread) throw OffMainThread(kind.ToString());
         var source = _pool.TryPop(out var pooled) ? pooled : new FrameWait(this);
         var task = source.Arm(kind, _world.Time.FrameCount, until, condition, lifetime, out bool pending);
         if (pending) _waits.Add(source);
@@ -126,11 +126,8 @@ public sealed class FrameScheduler : IFrameStep
         return Math.Max(seconds, 0f);
     }
 
-    private void CheckThread(string wait)
-    {
-        if (!IsMainThread)
-            throw new InvalidOperationException($"{wait} was awaited off the main thread; frame waits resume only on the thread that steps the world.");
-    }
+    private static InvalidOperationException OffMainThread(string wait) =>
+        new($"{wait} was awaited off the main thread; frame waits resume only on the thread that steps the world.");
 
     /// <summary>Resumes every due wait, in the order the waits were made, then runs the work posted to <see cref="Context"/>.</summary>
     public void RunFrameStep(World world)
@@ -152,7 +149,9 @@ public sealed class FrameScheduler : IFrameStep
                 finished = true;
                 world.Log.Exception(e, "A continuation resumed in the Tasks phase");
             }
-            if (!finished) _waits[kept++] = wait;
+            if (finished) continue;
+            if (kept != i) _waits[kept] = wait;
+            kept++;
         }
         // Waits made by the continuations above were added after the polled ones; keep them, in order.
         int added = _waits.Count - count;

@@ -16,18 +16,15 @@ internal sealed class Sequence : Tween
 {
     private readonly List<(Tween Tween, float Start)> _items = [];
     private readonly List<(float Time, Action Callback, bool Ran)> _callbacks = [];
-    private float _duration;
     private float _lastStart;
-
-    public override float Duration => _duration;
 
     protected override Ease DefaultEase => Ease.Linear;
 
-    public override bool IsOrphaned
+    /// <summary>True when the sequence holds tweens and every one of them is orphaned.</summary>
+    public bool EveryItemOrphaned
     {
         get
         {
-            if (base.IsOrphaned) return true;
             if (_items.Count == 0) return false;
             foreach (var item in _items)
                 if (!item.Tween.IsOrphaned) return false;
@@ -35,7 +32,7 @@ internal sealed class Sequence : Tween
         }
     }
 
-    public void Append(Tween tween) => Add(tween, _duration);
+    public void Append(Tween tween) => Add(tween, Duration);
 
     public void Join(Tween tween) => Add(tween, _lastStart);
 
@@ -49,7 +46,7 @@ internal sealed class Sequence : Tween
     {
         ArgumentNullException.ThrowIfNull(callback);
         CheckOpen();
-        _callbacks.Add((_duration, callback, false));
+        _callbacks.Add((Duration, callback, false));
     }
 
     private void Add(Tween tween, float start)
@@ -72,7 +69,7 @@ internal sealed class Sequence : Tween
         tween.Parent = this;
         _items.Add((tween, start));
         _lastStart = start;
-        _duration = (float)Math.Max(_duration, start + tween.TotalDuration);
+        Duration = (float)Math.Max(Duration, start + tween.TotalDuration);
     }
 
     private void CheckOpen()
@@ -90,7 +87,7 @@ internal sealed class Sequence : Tween
 
     protected override void Apply(float eased, int offsetPasses, bool forward)
     {
-        double at = (double)eased * _duration;
+        double at = (double)eased * Duration;
         foreach (var (tween, start) in _items)
             if (at >= start) tween.ShowAt(at - start);
         for (int i = 0; i < _callbacks.Count && !Killed; i++)
@@ -111,7 +108,6 @@ internal sealed class Sequence : Tween
         base.Clear();
         _items.Clear();
         _callbacks.Clear();
-        _duration = 0;
         _lastStart = 0;
     }
 }

@@ -9,9 +9,8 @@ internal abstract class TransformTween : Tweener
     {
         SetDuration(duration);
         Transform = transform;
+        Animated = transform.GameObject;
     }
-
-    public override bool IsOrphaned => base.IsOrphaned || !Transform.GameObject.Exists();
 
     public override void Clear()
     {

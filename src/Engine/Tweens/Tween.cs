@@ -62,13 +62,17 @@ internal abstract class Tween
     protected double PassTime { get; private set; }
 
     /// <summary>Seconds of one pass.</summary>
-    public abstract float Duration { get; }
+    public float Duration { get; protected set; }
+
+    /// <summary>The object a tween of a transform animates; its absence orphans the tween.</summary>
+    protected GameObject? Animated { get; set; }
 
     /// <summary>Seconds of all passes; infinite for endless loops.</summary>
     public double TotalDuration => Loops < 0 ? double.PositiveInfinity : (double)Duration * Loops;
 
     /// <summary>True when the tween should be dropped quietly: what it is bound to, or everything it animates, is gone.</summary>
-    public virtual bool IsOrphaned => BoundTo is not null && !BoundTo.Exists();
+    public bool IsOrphaned =>
+        BoundTo is { IsDestroyed: true } || Animated is { IsDestroyed: true } || (this is Sequence sequence && sequence.EveryItemOrphaned);
 
     public bool HasCallbacks => OnPlay is not null || OnStepComplete is not null || OnComplete is not null || OnKill is not null;
 
@@ -95,7 +99,21 @@ internal abstract class Tween
     public virtual void BeginPass() { }
 
     /// <summary>Advances a tween the runner steps by <paramref name="seconds"/>.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void Step(double seconds)
+    {
+        double next = PassTime + seconds;
+        if (Started && next < Duration - EndTolerance)
+        {
+            // The common case: a step inside the current pass.
+            PassTime = next;
+            Render();
+        }
+        else StepAcrossPassEnd(seconds);
+    }
+
+    /// <summary>Plays the tween the first time, and carries a step across pass ends, one pass at a time.</summary>
+    private void StepAcrossPassEnd(double seconds)
     {
         if (!Started)
         {
@@ -206,6 +224,8 @@ internal abstract class Tween
         Keep = false;
         OnPlay = OnStepComplete = OnComplete = OnKill = null;
         Parent = null;
+        Animated = null;
+        Duration = 0;
         Started = Completed = Killed = false;
         Pass = 0;
         PassTime = 0;

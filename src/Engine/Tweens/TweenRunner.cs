@@ -174,11 +174,22 @@ public sealed class TweenRunner : IFrameStep
         {
             var tween = _tweens[i];
             if (tween is null) continue;
-            if (!tween.Killed && tween.IsOrphaned) tween.Kill(runKillCallback: false);
-            if (!tween.Killed && !tween.Completed) tween.Step(tween.CreatedFrame == frame ? 0 : delta);
-            if (!tween.Killed && tween.Completed && !tween.Keep) tween.Kill(runKillCallback: true);
-            if (tween.Killed) Release(tween);
-            else _tweens[kept++] = tween;
+            if (!tween.Killed)
+            {
+                if (tween.IsOrphaned) tween.Kill(runKillCallback: false);
+                else if (!tween.Completed)
+                {
+                    tween.Step(tween.CreatedFrame == frame ? 0 : delta);
+                    if (tween.Completed && !tween.Keep) tween.Kill(runKillCallback: true);
+                }
+            }
+            if (tween.Killed)
+            {
+                Release(tween);
+                continue;
+            }
+            if (kept != i) _tweens[kept] = tween;
+            kept++;
         }
         // Tweens made by callbacks during this step were added after the ones stepped; keep them, in order.
         int added = _tweens.Count - count;

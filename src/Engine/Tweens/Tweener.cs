@@ -3,15 +3,11 @@ namespace Engine.Tweens;
 /// <summary>A tween of one value over a fixed length (as opposed to a <see cref="Sequence"/>).</summary>
 internal abstract class Tweener : Tween
 {
-    private float _duration;
-
-    public override float Duration => _duration;
-
     protected void SetDuration(float seconds)
     {
         if (!(seconds >= 0f) || float.IsInfinity(seconds))
             throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A tween's length must be a finite number of 0 or more seconds.");
-        _duration = seconds;
+        Duration = seconds;
     }
 
     /// <summary>From <paramref name="start"/> towards <paramref name="end"/>: exactly the end at the end of the first pass, further by whole changes on incremental passes.</summary>
