@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Tasks;
 
 namespace Engine.Routines;
 
@@ -23,7 +24,7 @@ namespace Engine.Routines;
 /// </remarks>
 internal sealed class RoutineRunner(World world) : IFrameStep
 {
-    private readonly List<Routine> _routines = [];
+    private readonly StepList<Routine> _routines = new();
     private readonly Stack<Routine> _pool = new();
 
     public int RunningCount
@@ -31,7 +32,7 @@ internal sealed class RoutineRunner(World world) : IFrameStep
         get
         {
             int n = 0;
-            foreach (var r in _routines) if (!r.Ended) n++;
+            for (int i = 0; i < _routines.Count; i++) if (_routines[i] is { Ended: false }) n++;
             return n;
         }
     }
@@ -48,32 +49,27 @@ internal sealed class RoutineRunner(World world) : IFrameStep
 
     public void StopAll(Component host)
     {
-        foreach (var routine in _routines)
-            if (!routine.Ended && routine.Host == host) routine.End();
+        for (int i = 0; i < _routines.Count; i++)
+            if (_routines[i] is { Ended: false } routine && routine.Host == host) routine.End();
     }
 
     public void RunFrameStep(World stepping)
     {
         var time = stepping.Time;
-        int count = _routines.Count, kept = 0;
+        int count = _routines.BeginPass();
         for (int i = 0; i < count; i++)
         {
-            var routine = _routines[i];
+            var routine = _routines[i]!;
             if (!routine.Ended && !routine.Host.IsActiveAndEnabled) routine.End();
             if (!routine.Ended && routine.IsDue(time)) Run(routine);
             if (routine.Ended)
             {
                 routine.Clear();
                 _pool.Push(routine);
-                continue;
             }
-            if (kept != i) _routines[kept] = routine;
-            kept++;
+            else _routines.Keep(i);
         }
-        // Routines started by the routines above were added after the ones looked at; keep them, in order.
-        int added = _routines.Count - count;
-        for (int i = 0; i < added; i++) _routines[kept + i] = _routines[count + i];
-        _routines.RemoveRange(kept + added, _routines.Count - kept - added);
+        _routines.EndPass();
     }
 
     /// <summary>Steps the routine until it waits or ends.</summary>

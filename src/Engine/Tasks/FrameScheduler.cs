@@ -33,7 +33,7 @@ namespace Engine.Tasks;
 public sealed class FrameScheduler : IFrameStep
 {
     private readonly World _world;
-    private readonly List<ScheduledWait> _waits = [];
+    private readonly StepList<ScheduledWait> _waits = new();
     private readonly Stack<FrameWait> _pool = new();
     private int _mainThreadId = Environment.CurrentManagedThreadId;
 
@@ -134,10 +134,10 @@ public sealed class FrameScheduler : IFrameStep
     {
         _mainThreadId = Environment.CurrentManagedThreadId;
         var time = world.Time;
-        int count = _waits.Count, kept = 0;
+        int count = _waits.BeginPass();
         for (int i = 0; i < count; i++)
         {
-            var wait = _waits[i];
+            var wait = _waits[i]!;
             bool finished;
             try
             {
@@ -149,14 +149,9 @@ public sealed class FrameScheduler : IFrameStep
                 finished = true;
                 world.Log.Exception(e, "A continuation resumed in the Tasks phase");
             }
-            if (finished) continue;
-            if (kept != i) _waits[kept] = wait;
-            kept++;
+            if (!finished) _waits.Keep(i);
         }
-        // Waits made by the continuations above were added after the polled ones; keep them, in order.
-        int added = _waits.Count - count;
-        for (int i = 0; i < added; i++) _waits[kept + i] = _waits[count + i];
-        _waits.RemoveRange(kept + added, _waits.Count - kept - added);
+        _waits.EndPass();
         Context.RunPosted(world);
     }
 }

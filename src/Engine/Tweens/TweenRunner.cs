@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Tasks;
 
 namespace Engine.Tweens;
 
@@ -25,8 +26,8 @@ namespace Engine.Tweens;
 public sealed class TweenRunner : IFrameStep
 {
     private readonly World _world;
-    // Holes (null) mark tweens moved into a sequence; they are compacted away at the next step.
-    private readonly List<Tween?> _tweens = [];
+    // Empty slots mark tweens moved into a sequence; they are dropped at the next step.
+    private readonly StepList<Tween> _tweens = new();
     private readonly Stack<Tween> _floats = new();
     private readonly Stack<Tween> _vectors = new();
     private readonly Stack<Tween> _jumps = new();
@@ -42,7 +43,7 @@ public sealed class TweenRunner : IFrameStep
         get
         {
             int n = 0;
-            foreach (var tween in _tweens) if (tween is { Killed: false }) n++;
+            for (int i = 0; i < _tweens.Count; i++) if (_tweens[i] is { Killed: false }) n++;
             return n;
         }
     }
@@ -156,11 +157,7 @@ public sealed class TweenRunner : IFrameStep
     }
 
     /// <summary>Takes a tween out of the runner's own stepping: a sequence steps it from now on.</summary>
-    internal void Adopt(Tween tween)
-    {
-        int index = _tweens.LastIndexOf(tween);
-        if (index >= 0) _tweens[index] = null;
-    }
+    internal void Adopt(Tween tween) => _tweens.Empty(tween);
 
     internal void Report(Exception e, Tween tween, string what) =>
         _world.Log.Exception(e, $"The {what} callback of {tween.Describe()}");
@@ -169,7 +166,7 @@ public sealed class TweenRunner : IFrameStep
     {
         double delta = world.Time.DeltaTime;
         long frame = world.Time.FrameCount;
-        int count = _tweens.Count, kept = 0;
+        int count = _tweens.BeginPass();
         for (int i = 0; i < count; i++)
         {
             var tween = _tweens[i];
@@ -188,13 +185,9 @@ public sealed class TweenRunner : IFrameStep
                 Release(tween);
                 continue;
             }
-            if (kept != i) _tweens[kept] = tween;
-            kept++;
+            _tweens.Keep(i);
         }
-        // Tweens made by callbacks during this step were added after the ones stepped; keep them, in order.
-        int added = _tweens.Count - count;
-        for (int i = 0; i < added; i++) _tweens[kept + i] = _tweens[count + i];
-        _tweens.RemoveRange(kept + added, _tweens.Count - kept - added);
+        _tweens.EndPass();
     }
 
     private void Release(Tween tween)
