@@ -171,7 +171,7 @@ internal abstract class Tween
         }
         else
         {
-            pass = (int)Math.Floor(local / length);
+            pass = Math.Min((int)Math.Floor(local / length), Loops - 1);
             PassTime = local - pass * length;
         }
         if (pass != Pass)
