@@ -66,7 +66,17 @@ public sealed class SceneManager
         CheckIndex(buildIndex);
         if (_world.IsStepping) throw new InvalidOperationException("LoadNow cannot run inside a frame; use Load.");
         _pendingIndex = -1;
-        Perform(buildIndex);
+        // Wakes may start asynchronous work; its awaits must come back inside the frame like any other.
+        var outerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_world.Scheduler.Context);
+        try
+        {
+            Perform(buildIndex);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(outerContext);
+        }
     }
 
     /// <summary>Moves a root object (and its children) into the scene kept across loads.</summary>

@@ -11,8 +11,14 @@ public sealed class TestWorld : IDisposable
     public const float DefaultFrameTime = 1f / 60f;
 
     public TestWorld(int seed = 12345)
+        : this(new World(seed))
     {
-        World = new World(seed);
+    }
+
+    /// <summary>Wraps a world made elsewhere (the game's own set-up, for one); disposing the test world disposes it.</summary>
+    public TestWorld(World world)
+    {
+        World = world;
         World.Log.AddSink(LogSink, evenWhenOff: true);
     }
 

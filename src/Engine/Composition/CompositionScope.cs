@@ -55,7 +55,20 @@ public abstract class CompositionScope : Component
         container.StartEntryPoints();
     }
 
-    protected internal override void OnDestroy()
+    protected internal override void OnDestroy() => DisposeContainer();
+
+    /// <summary>
+    /// Ends the scope now: its container and everything the container made are disposed at once,
+    /// so nothing it served acts again, and its object is destroyed at the end of the frame. A
+    /// scope that is replaced by a newer one of its kind uses this to leave exactly one behind.
+    /// </summary>
+    public void Retire()
+    {
+        DisposeContainer();
+        World.Destroy(GameObject);
+    }
+
+    private void DisposeContainer()
     {
         ScopeRegistry.Of(World).Remove(this);
         _container?.Dispose();

@@ -7,7 +7,8 @@ namespace Engine.Composition;
 /// <para>Requests go to the scope's own registrations first, then to the parent's, and so on up;
 /// an object a parent registered is made by the parent, from the parent's registrations, and is
 /// the one object every child gets. Asking for <see cref="IResolver"/> gives the container that
-/// serves the request.</para>
+/// serves the request; asking for <see cref="World"/> gives the world the scope runs in (its clock,
+/// log, scenes and features are the platform every service works on).</para>
 /// <para>Disposing the container disposes what it made (singletons and entry points that are
 /// <see cref="IDisposable"/>) in the reverse order of their making; instances handed to it and
 /// scene components are not its to dispose. Main thread only.</para>
@@ -134,6 +135,7 @@ internal sealed class Container : IResolver, IDisposable
         try
         {
             if (site.Requested == typeof(IResolver)) return this;
+            if (site.Requested == typeof(World)) return _world;
             var (owner, registration) = Find(site.Requested) ?? throw Unresolved(site);
             return owner.Get(registration);
         }

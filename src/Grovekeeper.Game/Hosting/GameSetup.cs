@@ -1,3 +1,6 @@
+using Engine;
+using Engine.Content.Remote;
+
 namespace Grovekeeper.Hosting;
 
 /// <summary>What a host decides about the game world it runs.</summary>
@@ -17,4 +20,7 @@ public sealed record GameSetup
 
     /// <summary>Remote content source from the environment, used when the command line names none.</summary>
     public string? ContentSourceFromEnvironment { get; init; }
+
+    /// <summary>Makes the remote content system in place of the one on the content source (tests script it).</summary>
+    public Func<World, RemoteContentCache, IRemoteContent>? RemoteContent { get; init; }
 }

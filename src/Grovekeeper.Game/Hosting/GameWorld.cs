@@ -25,9 +25,9 @@ public static class GameWorld
             var baseDirectory = AppContext.BaseDirectory;
             var shipped = new FolderContentFiles(setup.ContentFolder ?? FolderContentFiles.Locate(baseDirectory));
             var cache = new RemoteContentCache(Path.Combine(world.PersistentDataPath, RemoteContentCache.DefaultFolderName), world.Log);
-            var source = RemoteContentSource.Resolve(setup.ContentSource, setup.ContentSourceFromEnvironment,
-                RemoteContentSource.LocateShipped(shipped.Root));
-            world.AddFeature<IRemoteContent>(new RemoteContentSystem(source, cache, world.Log));
+            world.AddFeature(setup.RemoteContent?.Invoke(world, cache) ?? new RemoteContentSystem(
+                RemoteContentSource.Resolve(setup.ContentSource, setup.ContentSourceFromEnvironment, RemoteContentSource.LocateShipped(shipped.Root)),
+                cache, world.Log));
             content = new RemoteContentOverlay(shipped, cache);
             Configure(world, content);
             return world;

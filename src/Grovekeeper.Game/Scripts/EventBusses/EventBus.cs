@@ -9,14 +9,17 @@ namespace EventBusses;
 /// handler returns; the change itself stays.</para>
 /// <para>The bus keeps its handlers (and so their objects) alive until they are unsubscribed. It
 /// logs nothing, has no locks and is for the main thread only. Publishing allocates nothing.</para>
+/// <para>Disposing the bus (its scope ends) drops every subscription; a disposed bus delivers
+/// nothing and keeps nothing, so handlers of an ended run can never run again.</para>
 /// </remarks>
-public sealed class EventBus : IEventBus
+public sealed class EventBus : IEventBus, IDisposable
 {
     private readonly Dictionary<Type, object> _handlers = [];
+    private bool _disposed;
 
     public void Publish<T>(T evt)
     {
-        if (!_handlers.TryGetValue(typeof(T), out var entry)) return;
+        if (_disposed || !_handlers.TryGetValue(typeof(T), out var entry)) return;
         var list = (HandlerList<T>)entry;
         int version = list.Version;
         var items = list.Items;
@@ -30,6 +33,7 @@ public sealed class EventBus : IEventBus
 
     public void Subscribe<T>(Action<T> handler)
     {
+        if (_disposed) return;
         if (!_handlers.TryGetValue(typeof(T), out var entry))
         {
             entry = new HandlerList<T>();
@@ -50,6 +54,12 @@ public sealed class EventBus : IEventBus
 
     /// <summary>How many handlers are subscribed for <typeparamref name="T"/>.</summary>
     public int HandlerCount<T>() => _handlers.TryGetValue(typeof(T), out var entry) ? ((HandlerList<T>)entry).Items.Count : 0;
+
+    public void Dispose()
+    {
+        _disposed = true;
+        _handlers.Clear();
+    }
 
     private sealed class HandlerList<T>
     {

@@ -1,0 +1,14 @@
+using Engine.Composition;
+
+namespace Initialization;
+
+/// <summary>
+/// The gameplay scene's scope, a child of the application scope: it adds the scene's service
+/// components, found in the scene and injected before anything else in it wakes.
+/// </summary>
+public sealed class GameplayLifetimeScope : CompositionScope
+{
+    protected override void Configure(ScopeBuilder builder)
+    {
+    }
+}
