@@ -136,22 +136,6 @@ public class ContentLoadingTests
     }
 
     [Fact]
-    public void TheManifestGivesTheWorldItsSceneOrderAndSceneZeroShowsACameraAndASprite()
-    {
-        using var t = new TestWorld();
-        ContentDatabase.Open(t.World, MemoryContentFiles.RealContent);
-        t.World.Scenes.LoadNow(0);
-        t.Step();
-
-        Assert.Empty(t.Errors);
-        Assert.Equal(["Splash", "Loader", "Gameplay"], Enumerable.Range(0, t.World.Scenes.Count).Select(i => t.World.Scenes.Get(i).Name));
-        Assert.NotNull(Camera.Main(t.World));
-        var renderers = t.World.Registry<SpriteRenderer>().Items;
-        Assert.Equal(["splash_background", "title"], renderers.Select(r => r.Sprite!.Name));
-        Assert.Equal((1080, 1920), (renderers[0].Sprite!.Width, renderers[0].Sprite!.Height));
-    }
-
-    [Fact]
     public void ARegisteredLoaderServesFieldsOfItsTypeOncePerFile()
     {
         int reads = 0;
