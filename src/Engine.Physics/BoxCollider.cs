@@ -1,0 +1,33 @@
+using System.Numerics;
+using Engine.Physics.Geometry;
+using Engine.Serialization;
+
+namespace Engine.Physics;
+
+/// <summary>A rectangular collider that turns and scales with its object.</summary>
+public sealed class BoxCollider : Collider
+{
+    [Serialize] private Vector2 _size = Vector2.One;
+
+    /// <summary>Width and height in the object's local units.</summary>
+    public Vector2 Size
+    {
+        get => _size;
+        set
+        {
+            CheckSize(value.X, "size.x");
+            CheckSize(value.Y, "size.y");
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    internal override Shape2D ComputeShape(in Matrix4x4 world)
+    {
+        var (centre, x, y) = Frame(world, Offset);
+        float sx = x.Length(), sy = y.Length();
+        var axis = sx > 1e-6f ? x / sx : Vector2.UnitX;
+        var half = new Vector2(CheckSize(_size.X, "size.x") * sx, CheckSize(_size.Y, "size.y") * sy) * 0.5f;
+        return Shape2D.Box(centre, axis, half);
+    }
+}

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Engine.Physics.Contacts;
+using Engine.Physics.Geometry;
+using Engine.Serialization;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Engine.Physics;
+
+/// <summary>A 2D shape on its object: solid (it blocks bodies) or a trigger (it reports contacts).</summary>
+/// <remarks>
+/// <para>The collider's layer and tag are its object's. Switching it on puts it into the world's
+/// <see cref="PhysicsWorld2D"/> at its object's pose; switching it off (or deactivating or
+/// destroying its object) takes it out and ends its trigger contacts at once (see
+/// <see cref="ITriggerReceiver"/>). A trigger switched on while it already overlaps something
+/// reports the beginning at the next physics step.</para>
+/// <para>A collider belongs to the <see cref="Body2D"/> on its own object and moves with it;
+/// without one it is static and follows its object's transform at every physics step. Two
+/// colliders on the same object, or under the same body, never touch each other.</para>
+/// </remarks>
+public abstract class Collider : Component, IContactParty
+{
+    [Serialize] private Vector2 _offset;
+    [Serialize] private bool _isTrigger;
+
+    private readonly List<Contact> _links = [];
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set
+        {
+            _offset = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>A trigger reports contacts and blocks nothing; a solid collider blocks bodies.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>The body this collider moves with: the switched-on <see cref="Body2D"/> on its object, or none.</summary>
+    public Body2D? AttachedBody { get; internal set; }
+
+    /// <summary>Whether the world point lies inside the shape (as the last physics step placed it).</summary>
+    public bool OverlapPoint(Vector2 point) => Physics is not null && Shape.Contains(point);
+
+    internal PhysicsWorld2D? Physics { get; set; }
+
+    internal int Slot { get; set; } = -1;
+
+    internal Shape2D Shape { get; set; }
+
+    /// <summary>Where the shape was at the end of the previous step; the start of this step's sweep.</summary>
+    internal Shape2D Previous { get; set; }
+
+    /// <summary>The world matrix the shape was last computed from.</summary>
+    internal Matrix4x4 SyncedMatrix { get; set; }
+
+    /// <summary>The shape in the frame of the Aether body that carries the fixture.</summary>
+    internal Shape2D FixtureShape { get; set; }
+
+    internal Fixture? Fixture { get; set; }
+
+    /// <summary>The static Aether body a collider without a body of its own sits on.</summary>
+    internal nkast.Aether.Physics2D.Dynamics.Body? OwnBody { get; set; }
+
+    /// <summary>The switched-on body on this object or its nearest ancestor that has one, for the no-self-contact rule.</summary>
+    internal Body2D? RootBody { get; set; }
+
+    internal int RootBodyVersion { get; set; } = -1;
+
+    /// <summary>A static solid collider: it shapes the walkability grid.</summary>
+    internal bool IsObstacle { get; set; }
+
+    int IContactParty.Serial => Serial;
+
+    internal int Serial { get; set; } = -1;
+
+    bool IContactParty.IsRegistered => Physics is not null;
+
+    List<Contact> IContactParty.Links => _links;
+
+    /// <summary>The shape in world space for an object whose world matrix is <paramref name="world"/>.</summary>
+    internal abstract Shape2D ComputeShape(in Matrix4x4 world);
+
+    /// <summary>Tells the world that the collider's form changed; subclasses call it from their setters.</summary>
+    protected void ShapeChanged() => Physics?.Refresh(this);
+
+    protected override void OnEnable() => World.Physics2D().Register(this);
+
+    protected override void OnDisable() => Physics?.Unregister(this, ownSideHears: !Enabled);
+
+    /// <summary>Centre and the scaled local axes of the object, projected on the XY plane.</summary>
+    private protected static (Vector2 Centre, Vector2 X, Vector2 Y) Frame(in Matrix4x4 world, Vector2 offset)
+    {
+        var centre = Vector3.Transform(new Vector3(offset, 0f), world);
+        return (new Vector2(centre.X, centre.Y), new Vector2(world.M11, world.M12), new Vector2(world.M21, world.M22));
+    }
+
+    /// <summary>Throws for a size that is negative or not a number, naming the object and the field.</summary>
+    private protected float CheckSize(float value, string field) =>
+        value >= 0f && float.IsFinite(value) ? value
+            : throw new ArgumentOutOfRangeException(field, value, $"{GetType().Name} on \"{Name}\": {field} must be a finite number of 0 or more.");
+}

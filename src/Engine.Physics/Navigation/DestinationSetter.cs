@@ -1,0 +1,32 @@
+using Engine.Serialization;
+
+namespace Engine.Physics.Navigation;
+
+/// <summary>Keeps the <see cref="PathAgent"/> on its object heading for a target's position, every frame.</summary>
+/// <remarks>
+/// Clearing the target leaves the agent's last destination as it was. A target whose object has
+/// been destroyed is no target; a deactivated one is still followed.
+/// </remarks>
+public sealed class DestinationSetter : Component
+{
+    [Serialize] private Transform? _target;
+
+    private PathAgent? _agent;
+
+    public Transform? Target
+    {
+        get => _target;
+        set => _target = value;
+    }
+
+    protected override void OnWake()
+    {
+        _agent = GetComponent<PathAgent>();
+        if (_agent is null) World.Log.Error($"DestinationSetter on \"{Name}\" needs a PathAgent on the same object.");
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_target is not null && _target.GameObject.Exists() && _agent.Exists()) _agent.Destination = _target.Position;
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Engine.Physics.Navigation;
+
+/// <summary>
+/// The walkability grid of the 2D path agents, built from the static solid colliders (solid
+/// colliders without a moving body and not on an agent), and the path search over it.
+/// </summary>
+/// <remarks>
+/// <para>The grid covers the obstacles with a margin; beyond it the ground is open. It is rebuilt
+/// on the next search after a static solid collider was switched on or off or moved, so a tree
+/// that dies opens its spot to the paths searched after that. Each cell knows its distance to the
+/// nearest obstacle, so agents of every radius share one grid; paths keep an agent's radius clear
+/// to within a cell.</para>
+/// <para>A grid that would exceed <see cref="MaxCells"/> cells gets larger cells.</para>
+/// </remarks>
+public sealed class NavigationGrid2D
+{
+    public const int MaxCells = 1 << 22;
+
+    private readonly PhysicsWorld2D _physics;
+    private readonly PathGrid _grid = new();
+    private readonly GridSearch _search = new();
+    private float _cellSize = 0.25f;
+    private float _largestRadius = 0.5f;
+    private int _builtFrom = -1;
+    private bool _settingsChanged = true;
+
+    public NavigationGrid2D(World world) => _physics = world.Physics2D();
+
+    /// <summary>Side of one grid cell in world units.</summary>
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            if (!(value > 0f) || !float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The navigation grid's cell size must be a positive number.");
+            _cellSize = value;
+            _settingsChanged = true;
+        }
+    }
+
+    /// <summary>Bumped at every rebuild; a path searched on an older grid is searched again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>
+    /// Fills <paramref name="path"/> with the corners from <paramref name="start"/> to
+    /// <paramref name="goal"/> for an agent of <paramref name="radius"/>: one corner (the goal)
+    /// when the straight way is clear. Returns whether the path reaches the goal; otherwise it ends
+    /// as near to it as the agent can get (and is empty when the start is shut in).
+    /// </summary>
+    public bool FindPath(Vector2 start, Vector2 goal, float radius, List<Vector2> path)
+    {
+        EnsureBuilt(radius);
+        return _search.FindPath(_grid, start, goal, radius, path);
+    }
+
+    /// <summary>Whether an agent of <paramref name="radius"/> can go straight from <paramref name="a"/> to a walkable <paramref name="b"/>.</summary>
+    public bool IsStraightWayClear(Vector2 a, Vector2 b, float radius)
+    {
+        EnsureBuilt(radius);
+        return _grid.IsWalkable(b, radius) && _grid.LineOfSight(a, b, radius);
+    }
+
+    /// <summary>Rebuilds the grid if the obstacles or settings changed, or an agent wider than measured asks.</summary>
+    public void EnsureBuilt(float radius)
+    {
+        bool wider = radius > _largestRadius;
+        if (!wider && !_settingsChanged && _builtFrom == _physics.ObstacleVersion) return;
+        _largestRadius = MathF.Max(_largestRadius, radius);
+        _settingsChanged = false;
+        _builtFrom = _physics.ObstacleVersion;
+        Build();
+        Version++;
+    }
+
+    private void Build()
+    {
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        var colliders = _physics.Colliders;
+        foreach (var c in colliders)
+        {
+            if (!c.IsObstacle) continue;
+            min = Vector2.Min(min, c.Shape.Min);
+            max = Vector2.Max(max, c.Shape.Max);
+        }
+        float cell = _cellSize;
+        float cap = _largestRadius + 2f * cell;
+        if (min.X > max.X)
+        {
+            _grid.Reset(Vector2.Zero, new Vector2(cell), cell, cap, hasAreas: false, outsideWalkable: true);
+            return;
+        }
+        var pad = new Vector2(cap + 2f * cell);
+        min -= pad;
+        max += pad;
+        var size = max - min;
+        if (size.X / cell * (size.Y / cell) > MaxCells) cell = MathF.Sqrt(size.X * size.Y / MaxCells);
+        _grid.Reset(min, max, cell, cap, hasAreas: false, outsideWalkable: true);
+        foreach (var c in colliders)
+            if (c.IsObstacle) _grid.AddObstacle(c.Shape);
+    }
+}

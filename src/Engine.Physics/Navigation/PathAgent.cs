@@ -1,0 +1,197 @@
+using System.Numerics;
+using Engine.Serialization;
+
+namespace Engine.Physics.Navigation;
+
+/// <summary>
+/// Walks its object to a destination on the XY plane, around the static solid colliders, at up to
+/// <see cref="MaxSpeed"/>.
+/// </summary>
+/// <remarks>
+/// <para>Agents act once per frame, after every component's update (see
+/// <see cref="FramePhase.Update"/>): the path is brought up to date, then the agent moves. A
+/// destination the agent can walk to straight needs no search; otherwise it searches the
+/// <see cref="NavigationGrid2D"/> (A*, then pulled straight), and while the destination keeps moving
+/// it searches again at most every <see cref="SearchInterval"/> seconds of game time, meanwhile
+/// moving the path's end along.</para>
+/// <para>With a movable <see cref="Body2D"/> (dynamic or kinematic, simulated) on its object the agent
+/// drives the body's velocity and the physics step moves it; otherwise it moves the object itself.</para>
+/// <para>The path and <see cref="RemainingDistance"/> stay up to date while movement is switched off
+/// or the agent is stopped, so a caller can tell when the destination moves away again. Before the
+/// first path exists the remaining distance is infinite.</para>
+/// </remarks>
+public sealed class PathAgent : Component
+{
+    /// <summary>Shortest time between two searches for a destination that keeps moving.</summary>
+    public const float SearchInterval = 0.25f;
+
+    /// <summary>How near a body-driven agent has to come to a corner to take the next one.</summary>
+    private const float CornerTolerance = 1e-3f;
+
+    [Serialize] private float _maxSpeed = 3f;
+    [Serialize] private float _radius = 0.5f;
+    [Serialize] private bool _movementEnabled = true;
+    [Serialize] private bool _isStopped;
+    [Serialize] private float _endReachedDistance = 0.2f;
+
+    private readonly PathFollower _path = new();
+    private Vector3 _destination;
+    private Vector2 _searchedGoal;
+    private double _searchedAt = double.NegativeInfinity;
+    private int _searchedVersion = -1;
+    private bool _searchReachedGoal;
+    private bool _drivesBody;
+
+    /// <summary>Highest speed in world units per second.</summary>
+    public float MaxSpeed
+    {
+        get => _maxSpeed;
+        set => _maxSpeed = NonNegative(value, "max speed");
+    }
+
+    /// <summary>How far from static solid colliders the agent keeps its centre.</summary>
+    public float Radius
+    {
+        get => _radius;
+        set => _radius = NonNegative(value, "radius");
+    }
+
+    /// <summary>The movement switch: when off the agent stands, but keeps its path and remaining distance up to date.</summary>
+    public bool MovementEnabled
+    {
+        get => _movementEnabled;
+        set => _movementEnabled = value;
+    }
+
+    /// <summary>The stop switch: when on the agent stands and wants no velocity.</summary>
+    public bool IsStopped
+    {
+        get => _isStopped;
+        set => _isStopped = value;
+    }
+
+    /// <summary>Remaining distance at or below which <see cref="ReachedEndOfPath"/> holds.</summary>
+    public float EndReachedDistance
+    {
+        get => _endReachedDistance;
+        set => _endReachedDistance = NonNegative(value, "end reached distance");
+    }
+
+    /// <summary>Where the agent goes (x and y count); setting it gives the agent a destination.</summary>
+    public Vector3 Destination
+    {
+        get => _destination;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"PathAgent on \"{Name}\": destination must be finite.");
+            _destination = value;
+            HasDestination = true;
+        }
+    }
+
+    public bool HasDestination { get; private set; }
+
+    /// <summary>Length of the path left from where the agent stands; infinite before its first path.</summary>
+    public float RemainingDistance { get; private set; } = float.PositiveInfinity;
+
+    /// <summary>The velocity the agent wants: along its path at its maximum speed, zero when stopped or at the end.</summary>
+    public Vector2 DesiredVelocity { get; private set; }
+
+    /// <summary>Whether the agent has a path and stands within <see cref="EndReachedDistance"/> of its end.</summary>
+    public bool ReachedEndOfPath => _path.HasPath && RemainingDistance <= _endReachedDistance;
+
+    protected override void OnEnable()
+    {
+        World.Agents();
+        World.Registry<PathAgent>().Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        World.Registry<PathAgent>().Remove(this);
+        StopBody();
+    }
+
+    /// <summary>One frame of the agent: path, wanted velocity, movement, remaining distance.</summary>
+    internal void Tick(NavigationGrid2D grid, float dt, double now)
+    {
+        if (!HasDestination) return;
+        var t = Transform;
+        var position = new Vector2(t.Position.X, t.Position.Y);
+        UpdatePath(grid, position, now);
+        if (!_path.HasPath)
+        {
+            DesiredVelocity = Vector2.Zero;
+            RemainingDistance = float.PositiveInfinity;
+            StopBody();
+            return;
+        }
+
+        var (direction, toCorner) = _path.Heading(position);
+        float speed = _isStopped ? 0f : _maxSpeed;
+        DesiredVelocity = direction * speed;
+        if (_movementEnabled && !_isStopped)
+        {
+            if (MovableBody() is { } body)
+            {
+                body.Velocity = dt > 0f ? direction * MathF.Min(speed, toCorner / dt) : Vector2.Zero;
+                _drivesBody = true;
+            }
+            else
+            {
+                position = _path.Advance(position, speed * dt);
+                t.Position = new Vector3(position, t.Position.Z);
+            }
+        }
+        else
+        {
+            StopBody();
+        }
+        _path.Pass(position, CornerTolerance);
+        RemainingDistance = _path.Remaining(position);
+    }
+
+    private void UpdatePath(NavigationGrid2D grid, Vector2 position, double now)
+    {
+        var goal = new Vector2(_destination.X, _destination.Y);
+        grid.EnsureBuilt(_radius);
+        if (_path.HasPath && goal == _searchedGoal && grid.Version == _searchedVersion) return;
+        if (grid.IsStraightWayClear(position, goal, _radius))
+        {
+            _path.Corners.Clear();
+            _path.Corners.Add(goal);
+            Searched(goal, grid.Version, now: _searchedAt, reachedGoal: true);
+            return;
+        }
+        if (_path.HasPath && now - _searchedAt < SearchInterval)
+        {
+            if (_searchReachedGoal) _path.MoveEnd(goal);
+            return;
+        }
+        bool reached = grid.FindPath(position, goal, _radius, _path.Corners);
+        Searched(goal, grid.Version, now, reached);
+    }
+
+    private void Searched(Vector2 goal, int version, double now, bool reachedGoal)
+    {
+        _path.Restart();
+        _searchedGoal = goal;
+        _searchedVersion = version;
+        _searchedAt = now;
+        _searchReachedGoal = reachedGoal;
+    }
+
+    private Body2D? MovableBody() => GetComponent<Body2D>() is { IsActiveAndEnabled: true, MovesNow: true } body ? body : null;
+
+    private void StopBody()
+    {
+        if (!_drivesBody) return;
+        _drivesBody = false;
+        if (MovableBody() is { } body) body.Velocity = Vector2.Zero;
+    }
+
+    private float NonNegative(float value, string field) =>
+        value >= 0f && float.IsFinite(value) ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"PathAgent on \"{Name}\": {field} must be a finite number of 0 or more.");
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Engine.Physics.Geometry;
+
+namespace Engine.Physics.Navigation;
+
+/// <summary>
+/// A square-cell grid over a plane: for every cell its clearance (the distance from its centre to
+/// the nearest obstacle, negative inside one, capped) and, when the grid has areas, whether it
+/// lies on walkable ground and at what height.
+/// </summary>
+/// <remarks>
+/// A cell is walkable for an agent of radius r when it lies in an area (or the grid has none) and
+/// its clearance is greater than r. Outside its bounds the grid is either all walkable (open
+/// ground, where the obstacles end) or not walkable at all (the edge of the areas).
+/// </remarks>
+internal sealed class PathGrid
+{
+    private float[] _clearance = [];
+    private bool[] _area = [];
+    private float[] _height = [];
+    private bool _hasAreas;
+    private bool _outsideWalkable;
+
+    public Vector2 Origin { get; private set; }
+
+    public float CellSize { get; private set; } = 1f;
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>The clearance every cell starts with: obstacles farther away than this are not measured.</summary>
+    public float Cap { get; private set; }
+
+    public int CellCount => Width * Height;
+
+    /// <summary>Clears the grid to cover <paramref name="min"/>..<paramref name="max"/> with no obstacles.</summary>
+    public void Reset(Vector2 min, Vector2 max, float cellSize, float cap, bool hasAreas, bool outsideWalkable)
+    {
+        Origin = min;
+        CellSize = cellSize;
+        Width = Math.Max(1, (int)MathF.Ceiling((max.X - min.X) / cellSize));
+        Height = Math.Max(1, (int)MathF.Ceiling((max.Y - min.Y) / cellSize));
+        Cap = cap;
+        _hasAreas = hasAreas;
+        _outsideWalkable = outsideWalkable;
+        int n = CellCount;
+        if (_clearance.Length < n) _clearance = new float[n];
+        Array.Fill(_clearance, cap, 0, n);
+        if (hasAreas)
+        {
+            if (_area.Length < n) { _area = new bool[n]; _height = new float[n]; }
+            Array.Clear(_area, 0, n);
+        }
+    }
+
+    /// <summary>Marks the cells whose centres lie in <paramref name="footprint"/> as ground at <paramref name="height"/>.</summary>
+    public void AddArea(in Shape2D footprint, float height)
+    {
+        var (x0, y0, x1, y1) = CellsAround(footprint.Min, footprint.Max);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                if (!footprint.Contains(CentreOf(x, y))) continue;
+                int i = y * Width + x;
+                _area[i] = true;
+                _height[i] = height;
+            }
+    }
+
+    /// <summary>Lowers the clearance of the cells near <paramref name="obstacle"/>.</summary>
+    public void AddObstacle(in Shape2D obstacle)
+    {
+        var pad = new Vector2(Cap);
+        var (x0, y0, x1, y1) = CellsAround(obstacle.Min - pad, obstacle.Max + pad);
+        for (int y = y0; y <= y1; y++)
+            for (int x = x0; x <= x1; x++)
+            {
+                int i = y * Width + x;
+                float d = obstacle.SignedDistance(CentreOf(x, y));
+                if (d < _clearance[i]) _clearance[i] = d;
+            }
+    }
+
+    public bool InBounds(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height;
+
+    public (int X, int Y) CellOf(Vector2 p) =>
+        ((int)MathF.Floor((p.X - Origin.X) / CellSize), (int)MathF.Floor((p.Y - Origin.Y) / CellSize));
+
+    public (int X, int Y) ClampCell(int x, int y) => (Math.Clamp(x, 0, Width - 1), Math.Clamp(y, 0, Height - 1));
+
+    public Vector2 CentreOf(int x, int y) => Origin + new Vector2((x + 0.5f) * CellSize, (y + 0.5f) * CellSize);
+
+    public float HeightAt(int x, int y) => _hasAreas && InBounds(x, y) ? _height[y * Width + x] : 0f;
+
+    public bool IsWalkable(int x, int y, float radius)
+    {
+        if (!InBounds(x, y)) return _outsideWalkable;
+        int i = y * Width + x;
+        return (!_hasAreas || _area[i]) && _clearance[i] > radius;
+    }
+
+    public bool IsWalkable(Vector2 p, float radius)
+    {
+        var (x, y) = CellOf(p);
+        return IsWalkable(x, y, radius);
+    }
+
+    /// <summary>Whether every cell the segment crosses is walkable; a segment through a cell corner needs both side cells.</summary>
+    public bool LineOfSight(Vector2 a, Vector2 b, float radius)
+    {
+        var (x, y) = CellOf(a);
+        var (ex, ey) = CellOf(b);
+        if (!IsWalkable(x, y, radius)) return false;
+        Vector2 d = b - a;
+        int stepX = Math.Sign(d.X), stepY = Math.Sign(d.Y);
+        float tDeltaX = stepX != 0 ? CellSize / MathF.Abs(d.X) : float.PositiveInfinity;
+        float tDeltaY = stepY != 0 ? CellSize / MathF.Abs(d.Y) : float.PositiveInfinity;
+        float tMaxX = stepX != 0 ? (Origin.X + (x + (stepX > 0 ? 1 : 0)) * CellSize - a.X) / d.X : float.PositiveInfinity;
+        float tMaxY = stepY != 0 ? (Origin.Y + (y + (stepY > 0 ? 1 : 0)) * CellSize - a.Y) / d.Y : float.PositiveInfinity;
+        int guard = Math.Abs(ex - x) + Math.Abs(ey - y);
+        while ((x != ex || y != ey) && guard-- > 0)
+        {
+            if (tMaxX < tMaxY)
+            {
+                x += stepX;
+                tMaxX += tDeltaX;
+            }
+            else if (tMaxY < tMaxX)
+            {
+                y += stepY;
+                tMaxY += tDeltaY;
+            }
+            else
+            {
+                if (!IsWalkable(x + stepX, y, radius) || !IsWalkable(x, y + stepY, radius)) return false;
+                x += stepX;
+                y += stepY;
+                tMaxX += tDeltaX;
+                tMaxY += tDeltaY;
+                guard--;
+            }
+            if (!IsWalkable(x, y, radius)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The walkable cell nearest to <paramref name="p"/> within <paramref name="maxDistance"/>,
+    /// searched ring by ring; ties go to the first cell in scan order.
+    /// </summary>
+    public bool TryNearestWalkable(Vector2 p, float radius, float maxDistance, out int cellX, out int cellY)
+    {
+        var (px, py) = CellOf(p);
+        cellX = cellY = -1;
+        float best = float.PositiveInfinity;
+        int maxRing = (int)MathF.Ceiling(maxDistance / CellSize) + 1;
+        for (int ring = 0; ring <= maxRing; ring++)
+        {
+            if ((ring - 1) * CellSize > best) break;
+            for (int y = py - ring; y <= py + ring; y++)
+                for (int x = px - ring; x <= px + ring; x++)
+                {
+                    if (Math.Abs(x - px) != ring && Math.Abs(y - py) != ring) continue;
+                    if (!InBounds(x, y) || !IsWalkable(x, y, radius)) continue;
+                    float d = Vector2.Distance(ClosestPointInCell(x, y, p), p);
+                    if (d < best && d <= maxDistance)
+                    {
+                        best = d;
+                        cellX = x;
+                        cellY = y;
+                    }
+                }
+        }
+        return cellX >= 0;
+    }
+
+    public Vector2 ClosestPointInCell(int x, int y, Vector2 p)
+    {
+        var min = Origin + new Vector2(x * CellSize, y * CellSize);
+        return Vector2.Clamp(p, min, min + new Vector2(CellSize));
+    }
+
+    private (int X0, int Y0, int X1, int Y1) CellsAround(Vector2 min, Vector2 max)
+    {
+        var (x0, y0) = CellOf(min);
+        var (x1, y1) = CellOf(max);
+        return (Math.Max(x0, 0), Math.Max(y0, 0), Math.Min(x1, Width - 1), Math.Min(y1, Height - 1));
+    }
+}

@@ -1,0 +1,491 @@
+using System.Numerics;
+using Engine.Physics.Contacts;
+using Engine.Physics.Geometry;
+using Engine.Physics.Navigation;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
+using AetherWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Vector2 = System.Numerics.Vector2;
+using Vector3 = System.Numerics.Vector3;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The 2D physics of one world: switched-on bodies and colliders, the physics step, trigger
+/// contacts and overlap queries. Get it with <see cref="PhysicsExtensions.Physics2D"/>.
+/// </summary>
+/// <remarks>
+/// <para>One physics step runs per frame, in <see cref="FramePhase.Physics"/>, over the frame's
+/// scaled time: the solver runs it in equal sub-steps of at most <see cref="MaxStepSeconds"/>
+/// (at most <see cref="MaxSubSteps"/> of them), so the same frame times always give the same
+/// result. A time scale of 0 moves nothing, but contacts are still brought up to date.</para>
+/// <para>The step: objects moved by code carry their bodies and colliders along; bodies move;
+/// their positions are written back to their objects; trigger contacts are found (sweeping each
+/// body's move, so a fast small body cannot pass through a thin collider) and delivered.</para>
+/// <para>Queries see every switched-on collider, solid or trigger, where the last step (or its
+/// switching on) left it, and list the hits in the order the colliders first joined the world.
+/// All of it runs on the main thread.</para>
+/// </remarks>
+public sealed class PhysicsWorld2D : IFrameStep, IDisposable
+{
+    /// <summary>The longest solver step; a longer frame is split into equal parts.</summary>
+    public const float MaxStepSeconds = 1f / 60f;
+
+    public const int MaxSubSteps = 8;
+
+    /// <summary>A layer mask that takes every layer.</summary>
+    public const int AllLayers = -1;
+
+    private const float MinFixtureSize = 0.005f;
+    private const float FixtureTolerance = 1e-4f;
+
+    private readonly World _world;
+    private readonly AetherWorld _aether;
+    private readonly TriggerContacts _contacts;
+    private readonly List<Collider> _colliders = [];
+    private readonly List<Body2D> _bodies = [];
+    private readonly List<Collider> _found = [];
+    private readonly List<Collider> _siblings = [];
+    private readonly QueryReportFixtureDelegate _triggerQuery;
+    private readonly QueryReportFixtureDelegate _overlapQuery;
+    private Collider? _sweeping;
+    private Shape2D _queryShape;
+    private int _queryMask;
+    private int _nextSerial;
+    private int _bodyVersion;
+    private Vector2 _gravity = new(0f, -9.81f);
+
+    public PhysicsWorld2D(World world)
+    {
+        _world = world;
+        _aether = new AetherWorld(new AetherVector(_gravity.X, _gravity.Y));
+        _aether.ContactManager.ContactFilter = ShouldCollide;
+        _contacts = new TriggerContacts(world);
+        _triggerQuery = ReportTriggerCandidate;
+        _overlapQuery = ReportOverlapCandidate;
+        world.AddFrameStep(FramePhase.Physics, this);
+    }
+
+    /// <summary>Acceleration of dynamic bodies with a gravity scale of 1, in units per second squared.</summary>
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            _gravity = value;
+            _aether.Gravity = new AetherVector(value.X, value.Y);
+        }
+    }
+
+    /// <summary>Bumped whenever a static solid collider appears, goes or moves; the walkability grid rebuilds on it.</summary>
+    internal int ObstacleVersion { get; private set; }
+
+    internal IReadOnlyList<Collider> Colliders => _colliders;
+
+    internal int ContactCount => _contacts.Count;
+
+    /// <summary>
+    /// Fills <paramref name="results"/> with the switched-on colliders on the layers of
+    /// <paramref name="layerMask"/> that overlap the circle; returns how many it wrote (at most the
+    /// buffer's length, the earliest colliders first).
+    /// </summary>
+    public int OverlapCircle(Vector2 centre, float radius, int layerMask, Span<Collider> results) =>
+        Copy(Collect(Shape2D.Circle(centre, CheckRadius(radius)), layerMask), results);
+
+    /// <summary>Replaces the contents of <paramref name="results"/> with the colliders that overlap the circle.</summary>
+    public void OverlapCircle(Vector2 centre, float radius, int layerMask, List<Collider> results)
+    {
+        results.Clear();
+        results.AddRange(Collect(Shape2D.Circle(centre, CheckRadius(radius)), layerMask));
+    }
+
+    /// <summary>The colliders whose shape holds the point.</summary>
+    public int OverlapPoint(Vector2 point, int layerMask, Span<Collider> results) =>
+        Copy(Collect(Shape2D.Circle(point, 0f), layerMask), results);
+
+    /// <summary>The colliders that overlap a box of <paramref name="size"/> turned by <paramref name="angleDegrees"/>.</summary>
+    public int OverlapBox(Vector2 centre, Vector2 size, float angleDegrees, int layerMask, Span<Collider> results)
+    {
+        CheckRadius(size.X);
+        CheckRadius(size.Y);
+        return Copy(Collect(Shape2D.Box(centre, size, angleDegrees), layerMask), results);
+    }
+
+    void IFrameStep.RunFrameStep(World world)
+    {
+        float dt = world.Time.DeltaTime;
+        SyncBodiesFromObjects();
+        SyncColliders(afterMove: false);
+        if (dt > 0f) Simulate(dt);
+        WriteBack();
+        SyncColliders(afterMove: true);
+        DetectTriggers();
+        _contacts.Deliver();
+        foreach (var c in _colliders) c.Previous = c.Shape;
+    }
+
+    internal void Register(Collider c)
+    {
+        if (c.Physics is not null) return;
+        var matrix = c.Transform.WorldMatrix;
+        var shape = c.ComputeShape(matrix);
+        c.Physics = this;
+        if (c.Serial < 0) c.Serial = _nextSerial++;
+        c.Slot = _colliders.Count;
+        _colliders.Add(c);
+        c.SyncedMatrix = matrix;
+        c.Shape = c.Previous = shape;
+        c.RootBodyVersion = -1;
+        Attach(c);
+    }
+
+    internal void Unregister(Collider c, bool ownSideHears)
+    {
+        if (c.Physics != this) return;
+        if (c.IsObstacle) ObstacleVersion++;
+        Detach(c);
+        RemoveAt(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
+        c.Slot = -1;
+        c.Physics = null;
+        _contacts.Drop(c, ownSideHears);
+    }
+
+    /// <summary>Takes a changed offset, size or trigger flag at once.</summary>
+    internal void Refresh(Collider c)
+    {
+        if (c.Physics != this) return;
+        var matrix = c.Transform.WorldMatrix;
+        c.Shape = c.Previous = c.ComputeShape(matrix);
+        c.SyncedMatrix = matrix;
+        if (c.IsObstacle) ObstacleVersion++;
+        Detach(c);
+        Attach(c);
+    }
+
+    internal void Register(Body2D b)
+    {
+        if (b.Physics is not null) return;
+        b.Physics = this;
+        b.Slot = _bodies.Count;
+        _bodies.Add(b);
+        _bodyVersion++;
+        var (position, angle) = PoseOf(b.Transform.WorldMatrix);
+        b.SyncedPosition = position;
+        b.SyncedAngle = angle;
+        var body = _aether.CreateBody(ToAether(position), angle, TypeFor(b));
+        body.FixedRotation = true;
+        body.Tag = b;
+        b.Aether = body;
+        Retype(b);
+
+        _siblings.Clear();
+        b.GameObject.GetComponents(_siblings);
+        foreach (var c in _siblings)
+        {
+            if (c.Physics != this) continue;
+            Detach(c);
+            Attach(c);
+        }
+        _siblings.Clear();
+    }
+
+    internal void Unregister(Body2D b)
+    {
+        if (b.Physics != this) return;
+        b.KeepVelocity();
+        _bodyVersion++;
+        _siblings.Clear();
+        _siblings.AddRange(b.Colliders);
+        foreach (var c in _siblings) Detach(c);
+        RemoveAt(_bodies, b.Slot, static (x, slot) => x.Slot = slot);
+        b.Slot = -1;
+        b.Physics = null;
+        _aether.Remove(b.Aether!);
+        b.Aether = null;
+        // Colliders that stay on (the body alone was switched off) become static colliders.
+        foreach (var c in _siblings)
+            if (c.Physics == this && c.GameObject.ActiveInHierarchy) Attach(c);
+        _siblings.Clear();
+    }
+
+    /// <summary>Brings the Aether body in line with the body's kind, simulation switch and gravity scale.</summary>
+    internal void Retype(Body2D b)
+    {
+        if (b.Aether is not { } body) return;
+        var type = TypeFor(b);
+        if (body.BodyType != type) body.BodyType = type;
+        body.IgnoreGravity = b.GravityScale != 1f;
+        var v = b.MovesNow ? b.KeptVelocity : Vector2.Zero;
+        if (type != BodyType.Static) body.LinearVelocity = ToAether(v);
+        foreach (var c in b.Colliders)
+        {
+            bool obstacle = IsObstacle(c, b);
+            if (obstacle != c.IsObstacle) ObstacleVersion++;
+            c.IsObstacle = obstacle;
+        }
+    }
+
+    private static BodyType TypeFor(Body2D b) => b.Kind switch
+    {
+        BodyKind.Static => BodyType.Static,
+        _ when !b.Simulated => BodyType.Kinematic,
+        BodyKind.Kinematic => BodyType.Kinematic,
+        _ => BodyType.Dynamic,
+    };
+
+    private static bool IsObstacle(Collider c, Body2D? body) =>
+        !c.IsTrigger && (body is null || body.Kind == BodyKind.Static) && c.GetComponent<PathAgent>() is null;
+
+    /// <summary>Puts the collider's fixture on its object's body, or on a static body of its own.</summary>
+    private void Attach(Collider c)
+    {
+        var body = c.GetComponent<Body2D>() is { } b && b.Physics == this ? b : null;
+        c.AttachedBody = body;
+        c.IsObstacle = IsObstacle(c, body);
+        if (c.IsObstacle) ObstacleVersion++;
+        if (body is not null)
+        {
+            body.Colliders.Add(c);
+            c.FixtureShape = c.Shape.ToLocal(body.SyncedPosition, body.SyncedAngle);
+            c.Fixture = CreateFixture(body.Aether!, c);
+        }
+        else
+        {
+            float angle = AngleOf(c.Shape.Axis);
+            c.OwnBody = _aether.CreateBody(ToAether(c.Shape.Centre), angle, BodyType.Static);
+            c.FixtureShape = c.Shape.ToLocal(c.Shape.Centre, angle);
+            c.Fixture = CreateFixture(c.OwnBody, c);
+        }
+    }
+
+    private void Detach(Collider c)
+    {
+        if (c.Fixture is { } f)
+        {
+            f.Body.Remove(f);
+            c.Fixture = null;
+        }
+        c.AttachedBody?.Colliders.Remove(c);
+        c.AttachedBody = null;
+        if (c.OwnBody is { } own)
+        {
+            _aether.Remove(own);
+            c.OwnBody = null;
+        }
+    }
+
+    private static Fixture CreateFixture(AetherBody body, Collider c)
+    {
+        var local = c.FixtureShape;
+        Shape shape;
+        if (local.IsBox)
+        {
+            var h = Vector2.Max(local.HalfSize, new Vector2(MinFixtureSize));
+            Vector2 ax = local.Axis * h.X, ny = local.Normal * h.Y, o = local.Centre;
+            shape = new PolygonShape(new Vertices(4) { ToAether(o - ax - ny), ToAether(o + ax - ny), ToAether(o + ax + ny), ToAether(o - ax + ny) }, 1f);
+        }
+        else
+        {
+            shape = new CircleShape(MathF.Max(local.Radius, MinFixtureSize), 1f) { Position = ToAether(local.Centre) };
+        }
+        var fixture = body.CreateFixture(shape);
+        fixture.Tag = c;
+        fixture.IsSensor = c.IsTrigger;
+        return fixture;
+    }
+
+    private void SyncBodiesFromObjects()
+    {
+        foreach (var b in _bodies)
+        {
+            b.MovedThisStep = false;
+            var (position, angle) = PoseOf(b.Transform.WorldMatrix);
+            if (position == b.SyncedPosition && angle == b.SyncedAngle) continue;
+            b.Aether!.SetTransform(ToAether(position), angle);
+            b.SyncedPosition = position;
+            b.SyncedAngle = angle;
+        }
+    }
+
+    /// <summary>
+    /// Recomputes the shapes of colliders whose objects moved. A move made by code is a jump (the
+    /// sweep starts where the collider now is); after the solver, the colliders of the bodies it
+    /// moved keep their start so the step's way is swept.
+    /// </summary>
+    private void SyncColliders(bool afterMove)
+    {
+        foreach (var c in _colliders)
+        {
+            var matrix = c.Transform.WorldMatrix;
+            if (matrix == c.SyncedMatrix) continue;
+            c.SyncedMatrix = matrix;
+            c.Shape = c.ComputeShape(matrix);
+            if (!(afterMove && c.AttachedBody is { MovedThisStep: true })) c.Previous = c.Shape;
+            if (c.IsObstacle) ObstacleVersion++;
+            PlaceFixture(c);
+        }
+    }
+
+    private void PlaceFixture(Collider c)
+    {
+        if (c.AttachedBody is { } body)
+        {
+            var local = c.Shape.ToLocal(body.SyncedPosition, body.SyncedAngle);
+            if (!local.SameAs(c.FixtureShape, FixtureTolerance)) Rebuild(c, body.Aether!, local);
+        }
+        else if (c.OwnBody is { } own)
+        {
+            float angle = AngleOf(c.Shape.Axis);
+            var local = c.Shape.ToLocal(c.Shape.Centre, angle);
+            if (!local.SameAs(c.FixtureShape, FixtureTolerance)) Rebuild(c, own, local);
+            own.SetTransform(ToAether(c.Shape.Centre), angle);
+        }
+    }
+
+    private static void Rebuild(Collider c, AetherBody body, Shape2D local)
+    {
+        body.Remove(c.Fixture!);
+        c.FixtureShape = local;
+        c.Fixture = CreateFixture(body, c);
+    }
+
+    private void Simulate(float dt)
+    {
+        int steps = Math.Clamp((int)MathF.Ceiling(dt / MaxStepSeconds - 1e-3f), 1, MaxSubSteps);
+        float h = dt / steps;
+        for (int i = 0; i < steps; i++)
+        {
+            foreach (var b in _bodies)
+            {
+                float scale = b.GravityScale;
+                if (scale == 0f || scale == 1f || b.Kind != BodyKind.Dynamic || !b.Simulated) continue;
+                b.Aether!.LinearVelocity += ToAether(_gravity * (scale * h));
+            }
+            _aether.Step(h);
+        }
+    }
+
+    private void WriteBack()
+    {
+        foreach (var b in _bodies)
+        {
+            if (!b.MovesNow) continue;
+            var p = b.Aether!.Position;
+            var position = new Vector2(p.X, p.Y);
+            if (position == b.SyncedPosition) continue;
+            var t = b.Transform;
+            t.Position = new Vector3(position, t.Position.Z);
+            var m = t.WorldMatrix;
+            b.SyncedPosition = new Vector2(m.M41, m.M42);
+            b.MovedThisStep = true;
+        }
+    }
+
+    private void DetectTriggers()
+    {
+        _contacts.BeginPass();
+        foreach (var c in _colliders)
+        {
+            if (!c.IsTrigger) continue;
+            _sweeping = c;
+            var box = new AABB(ToAether(Vector2.Min(c.Previous.Min, c.Shape.Min)), ToAether(Vector2.Max(c.Previous.Max, c.Shape.Max)));
+            _aether.QueryAABB(_triggerQuery, ref box);
+        }
+        _sweeping = null;
+    }
+
+    private bool ReportTriggerCandidate(Fixture fixture)
+    {
+        var trigger = _sweeping!;
+        if (fixture.Tag is Collider other && other != trigger && other.Physics == this && CanTouch(trigger, other)
+            && Shape2D.OverlapWhileMoving(trigger.Previous, trigger.Shape, other.Previous, other.Shape))
+            _contacts.Touch(trigger, other);
+        return true;
+    }
+
+    private List<Collider> Collect(in Shape2D shape, int layerMask)
+    {
+        _found.Clear();
+        _queryShape = shape;
+        _queryMask = layerMask;
+        var box = new AABB(ToAether(shape.Min), ToAether(shape.Max));
+        _aether.QueryAABB(_overlapQuery, ref box);
+        _found.Sort(BySerial.Instance);
+        return _found;
+    }
+
+    private bool ReportOverlapCandidate(Fixture fixture)
+    {
+        if (fixture.Tag is Collider c && c.Physics == this && (_queryMask & (1 << c.GameObject.Layer)) != 0
+            && Shape2D.Overlap(_queryShape, c.Shape))
+            _found.Add(c);
+        return true;
+    }
+
+    private static int Copy(List<Collider> found, Span<Collider> results)
+    {
+        int n = Math.Min(found.Count, results.Length);
+        for (int i = 0; i < n; i++) results[i] = found[i];
+        return n;
+    }
+
+    private bool ShouldCollide(Fixture a, Fixture b) =>
+        !a.IsSensor && !b.IsSensor && a.Tag is Collider ca && b.Tag is Collider cb && CanTouch(ca, cb);
+
+    /// <summary>Colliders on one object or under one body never touch; the layer matrix decides the rest.</summary>
+    private bool CanTouch(Collider a, Collider b)
+    {
+        if (a.GameObject == b.GameObject) return false;
+        var root = RootBodyOf(a);
+        if (root is not null && root == RootBodyOf(b)) return false;
+        return _world.Layers.Collides(a.GameObject.Layer, b.GameObject.Layer);
+    }
+
+    private Body2D? RootBodyOf(Collider c)
+    {
+        if (c.RootBodyVersion == _bodyVersion) return c.RootBody;
+        Body2D? found = null;
+        for (var t = c.Transform; t is not null && found is null; t = t.Parent)
+            if (t.GameObject.GetComponent<Body2D>() is { } b && b.Physics == this) found = b;
+        c.RootBody = found;
+        c.RootBodyVersion = _bodyVersion;
+        return found;
+    }
+
+    private static (Vector2 Position, float Angle) PoseOf(in Matrix4x4 m) =>
+        (new Vector2(m.M41, m.M42), MathF.Atan2(m.M12, m.M11));
+
+    private static float AngleOf(Vector2 axis) => MathF.Atan2(axis.Y, axis.X);
+
+    private static AetherVector ToAether(Vector2 v) => new(v.X, v.Y);
+
+    private static float CheckRadius(float value) =>
+        value >= 0f && float.IsFinite(value) ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "A query's radius and size must be finite numbers of 0 or more.");
+
+    private static void RemoveAt<T>(List<T> list, int slot, Action<T, int> setSlot)
+    {
+        int last = list.Count - 1;
+        var moved = list[last];
+        list[slot] = moved;
+        setSlot(moved, slot);
+        list.RemoveAt(last);
+    }
+
+    public void Dispose()
+    {
+        _world.RemoveFrameStep(FramePhase.Physics, this);
+        _aether.Clear();
+    }
+
+    private sealed class BySerial : IComparer<Collider>
+    {
+        public static readonly BySerial Instance = new();
+
+        public int Compare(Collider? x, Collider? y) => x!.Serial.CompareTo(y!.Serial);
+    }
+}

@@ -1,0 +1,74 @@
+using System.Numerics;
+using Engine.Physics.Contacts;
+using Engine.Physics.Geometry;
+using Engine.Serialization;
+
+namespace Engine.Physics.Volumes;
+
+/// <summary>A 3D box or sphere on its object: a trigger that reports contacts, or a solid volume.</summary>
+/// <remarks>
+/// <para>There are no 3D dynamics: volumes only report trigger contacts (a pair touches when at least
+/// one of the two is a trigger, they sit on different objects and their layers collide) and give
+/// their world bounds. Solid volumes not on a <see cref="Navigation.NavAgent"/> are the obstacles of
+/// the <see cref="Navigation.NavigationGrid3D"/>.</para>
+/// <para>Switching a volume on and off behaves as for a 2D <see cref="Collider"/>.</para>
+/// </remarks>
+public abstract class Volume : Component, IContactParty
+{
+    [Serialize] private Vector3 _center;
+    [Serialize] private bool _isTrigger;
+
+    private readonly List<Contact> _links = [];
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set => _center = value;
+    }
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set => _isTrigger = value;
+    }
+
+    /// <summary>The axis-aligned box around the shape where its object is now.</summary>
+    public WorldBounds Bounds
+    {
+        get
+        {
+            var shape = ComputeShape(Transform.WorldMatrix);
+            return new WorldBounds(shape.Centre, shape.Extents);
+        }
+    }
+
+    internal VolumeWorld? Owner { get; set; }
+
+    internal Shape3D Shape { get; set; }
+
+    internal bool IsObstacle { get; set; }
+
+    internal int Serial { get; set; } = -1;
+
+    int IContactParty.Serial => Serial;
+
+    bool IContactParty.IsRegistered => Owner is not null;
+
+    List<Contact> IContactParty.Links => _links;
+
+    internal abstract Shape3D ComputeShape(in Matrix4x4 world);
+
+    protected override void OnEnable() => World.Volumes().Register(this);
+
+    protected override void OnDisable() => Owner?.Unregister(this, ownSideHears: !Enabled);
+
+    /// <summary>Centre and the scaled local axes of the object.</summary>
+    private protected (Vector3 Centre, Vector3 X, Vector3 Y, Vector3 Z) Frame(in Matrix4x4 world) =>
+        (Vector3.Transform(_center, world), new Vector3(world.M11, world.M12, world.M13),
+         new Vector3(world.M21, world.M22, world.M23), new Vector3(world.M31, world.M32, world.M33));
+
+    private protected float CheckSize(float value, string field) =>
+        value >= 0f && float.IsFinite(value) ? value
+            : throw new ArgumentOutOfRangeException(field, value, $"{GetType().Name} on \"{Name}\": {field} must be a finite number of 0 or more.");
+}
