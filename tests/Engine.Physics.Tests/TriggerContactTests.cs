@@ -27,8 +27,6 @@ public class TriggerContactTests
         Assert.Equal(["Reach: end Enemy", "Enemy: end Reach"], s.Heard);
     }
 
-    public enum Ending { SwitchOff, Deactivate, Destroy }
-
     [Theory]
     [InlineData(Ending.SwitchOff, "Enemy")]
     [InlineData(Ending.Deactivate, "Enemy")]

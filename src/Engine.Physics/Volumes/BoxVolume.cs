@@ -19,6 +19,7 @@ public sealed class BoxVolume : Volume
             CheckSize(value.Y, "size.y");
             CheckSize(value.Z, "size.z");
             _size = value;
+            ShapeChanged();
         }
     }
 

@@ -12,7 +12,11 @@ public sealed class SphereVolume : Volume
     public float Radius
     {
         get => _radius;
-        set => _radius = CheckSize(value, "radius");
+        set
+        {
+            _radius = CheckSize(value, "radius");
+            ShapeChanged();
+        }
     }
 
     internal override Shape3D ComputeShape(in Matrix4x4 world)

@@ -24,13 +24,21 @@ public abstract class Volume : Component, IContactParty
     public Vector3 Center
     {
         get => _center;
-        set => _center = value;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
     }
 
     public bool IsTrigger
     {
         get => _isTrigger;
-        set => _isTrigger = value;
+        set
+        {
+            _isTrigger = value;
+            ShapeChanged();
+        }
     }
 
     /// <summary>The axis-aligned box around the shape where its object is now.</summary>
@@ -58,6 +66,9 @@ public abstract class Volume : Component, IContactParty
     List<Contact> IContactParty.Links => _links;
 
     internal abstract Shape3D ComputeShape(in Matrix4x4 world);
+
+    /// <summary>Tells the world that the volume's form changed; subclasses call it from their setters.</summary>
+    protected void ShapeChanged() => Owner?.Refresh(this);
 
     protected override void OnEnable() => World.Volumes().Register(this);
 

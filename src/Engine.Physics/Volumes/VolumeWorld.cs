@@ -35,9 +35,17 @@ public sealed class VolumeWorld : IFrameStep, IDisposable
         v.Shape = v.ComputeShape(v.Transform.WorldMatrix);
         v.Owner = this;
         if (v.Serial < 0) v.Serial = _nextSerial++;
-        v.IsObstacle = !v.IsTrigger && v.GetComponent<NavAgent>() is null;
-        if (v.IsObstacle) ObstacleVersion++;
         _byMinX.Add(v);
+        Refresh(v);
+    }
+
+    /// <summary>Takes a changed centre, size or trigger flag at once.</summary>
+    internal void Refresh(Volume v)
+    {
+        bool wasObstacle = v.IsObstacle;
+        v.Shape = v.ComputeShape(v.Transform.WorldMatrix);
+        v.IsObstacle = !v.IsTrigger && v.GetComponent<NavAgent>() is null;
+        if (wasObstacle || v.IsObstacle) ObstacleVersion++;
     }
 
     internal void Unregister(Volume v, bool ownSideHears)

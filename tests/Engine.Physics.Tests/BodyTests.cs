@@ -1,0 +1,126 @@
+using System.Numerics;
+
+namespace Engine.Physics.Tests;
+
+public class BodyTests
+{
+    [Fact]
+    public void VelocityMovesTheObjectAndKeepsItsDepth()
+    {
+        using var s = new PhysicsScene();
+        var c = s.Circle("Ball", 1f, 2f, 0.25f);
+        c.Transform.Position = new Vector3(1f, 2f, 5f);
+        s.Body(c).Velocity = new Vector2(3f, -1f);
+
+        s.Step(60);
+
+        var p = c.Transform.Position;
+        Assert.Equal(4f, p.X, 3);
+        Assert.Equal(1f, p.Y, 3);
+        Assert.Equal(5f, p.Z);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(1f, -4.905f)]
+    [InlineData(2f, -9.81f)]
+    public void GravityPullsByItsScale(float scale, float expectedDrop)
+    {
+        using var s = new PhysicsScene();
+        var c = s.Circle("Ball", 0f, 0f, 0.25f);
+        s.Body(c, gravityScale: scale);
+
+        s.Step(60);
+
+        // Semi-implicit Euler over 60 steps of 1/60 s drops a little more than g t^2 / 2.
+        Assert.Equal(expectedDrop, c.Transform.Position.Y, 0.1f * MathF.Max(1f, scale));
+    }
+
+    [Fact]
+    public void AVelocitySetWhileTheSimulationIsOffAppliesWhenItIsSwitchedOn()
+    {
+        using var s = new PhysicsScene();
+        var c = s.Circle("Hero", 0f, 0f, 0.5f);
+        var body = s.Body(c);
+        body.Velocity = new Vector2(0f, 0f);
+        body.Simulated = false;
+        s.Step(5);
+
+        body.Velocity = new Vector2(6f, 0f);
+        Assert.Equal(new Vector2(6f, 0f), body.Velocity);
+        s.Step();
+        Assert.Equal(0f, c.Transform.Position.X);
+
+        body.Simulated = true;
+        s.Step(30);
+        Assert.Equal(3f, c.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void AnObjectMovedByCodeTakesItsBodyAlong()
+    {
+        using var s = new PhysicsScene();
+        var c = s.Circle("Ball", 0f, 0f, 0.25f);
+        var body = s.Body(c);
+        body.Velocity = new Vector2(1f, 0f);
+        s.Step(30);
+
+        c.Transform.Position = new Vector3(10f, 10f, 0f);
+        s.Step(30);
+
+        Assert.Equal(10.5f, c.Transform.Position.X, 2);
+        Assert.Equal(10f, c.Transform.Position.Y, 3);
+    }
+
+    [Fact]
+    public void ADynamicBodyStopsAtAStaticWall()
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Circle("Ball", 0f, 0f, 0.25f);
+        var body = s.Body(ball);
+        s.Box("Wall", 2f, 0f, new Vector2(0.2f, 4f));
+
+        for (int i = 0; i < 120; i++)
+        {
+            body.Velocity = new Vector2(8f, 0f);
+            s.Step();
+        }
+
+        Assert.InRange(ball.Transform.Position.X, 1.6f, 1.66f);
+    }
+
+    [Fact]
+    public void ABodySwitchedOffLeavesItsCollidersStaticWhereTheyAre()
+    {
+        using var s = new PhysicsScene();
+        var c = s.Circle("Ball", 0f, 0f, 0.25f);
+        var body = s.Body(c);
+        body.Velocity = new Vector2(5f, 0f);
+        s.Step(12);
+        float x = c.Transform.Position.X;
+
+        body.Enabled = false;
+        s.Step(12);
+
+        Assert.Equal(x, c.Transform.Position.X);
+        Span<Collider> hits = new Collider[2];
+        Assert.Equal(1, s.Physics.OverlapPoint(new Vector2(x, 0f), PhysicsWorld2D.AllLayers, hits));
+
+        body.Enabled = true;
+        s.Step(12);
+        Assert.Equal(x + 1f, c.Transform.Position.X, 3);
+    }
+
+    [Fact]
+    public void BadValuesAreRefusedWithTheObjectNamed()
+    {
+        using var s = new PhysicsScene();
+        var c = s.Circle("Ball", 0f, 0f, 0.25f);
+        var body = s.Body(c);
+
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => c.Radius = -1f);
+        Assert.Contains("\"Ball\"", e.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => body.Velocity = new Vector2(float.NaN, 0f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => s.Physics.OverlapCircle(Vector2.Zero, -1f, -1, new List<Collider>()));
+    }
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using Engine.Physics.Navigation;
+
+namespace Engine.Physics.Tests;
+
+public class PathAgentTests
+{
+    private static PathAgent Agent(PhysicsScene s, float x, float y, float speed = 4f, float radius = 0.3f)
+    {
+        var go = s.Create("Enemy", x, y);
+        var agent = go.AddComponent<PathAgent>();
+        agent.MaxSpeed = speed;
+        agent.Radius = radius;
+        return agent;
+    }
+
+    /// <summary>A wall of trees along x = 0 from y = -4 to 4.</summary>
+    private static List<CircleCollider> RowOfTrees(PhysicsScene s)
+    {
+        var trees = new List<CircleCollider>();
+        for (int i = -8; i <= 8; i++) trees.Add(s.Circle($"Tree{i}", 0f, i * 0.5f, 0.3f));
+        return trees;
+    }
+
+    [Fact]
+    public void RemainingDistanceIsInfiniteBeforeTheFirstPath()
+    {
+        using var s = new PhysicsScene();
+        var agent = Agent(s, 0f, 0f);
+        Assert.Equal(float.PositiveInfinity, agent.RemainingDistance);
+        s.Step(3);
+        Assert.Equal(float.PositiveInfinity, agent.RemainingDistance);
+        Assert.False(agent.ReachedEndOfPath);
+
+        agent.Destination = new Vector3(3f, 4f, 0f);
+        Assert.Equal(float.PositiveInfinity, agent.RemainingDistance);
+        s.Step();
+        Assert.Equal(5f - 4f / 60f, agent.RemainingDistance, 3);
+    }
+
+    [Fact]
+    public void RemainingDistanceFollowsAMovingTargetWhileMovementIsOff()
+    {
+        using var s = new PhysicsScene();
+        var agent = Agent(s, 0f, 0f);
+        var hero = s.Create("Hero", 0.5f, 0f);
+        agent.GameObject.AddComponent<DestinationSetter>().Target = hero.Transform;
+        agent.MovementEnabled = false;
+        s.Step();
+        Assert.Equal(0.5f, agent.RemainingDistance, 4);
+        Assert.Equal(4f, agent.DesiredVelocity.X, 4);
+
+        hero.Transform.Position = new Vector3(3f, 0f, 0f);
+        s.Step();
+        Assert.Equal(3f, agent.RemainingDistance, 4);
+        Assert.Equal(Vector3.Zero, agent.Transform.Position);
+
+        agent.IsStopped = true;
+        s.Step();
+        Assert.Equal(Vector2.Zero, agent.DesiredVelocity);
+    }
+
+    [Fact]
+    public void TheAgentWalksAroundARowOfTreesKeepingItsRadiusClear()
+    {
+        using var s = new PhysicsScene();
+        var trees = RowOfTrees(s);
+        var agent = Agent(s, -3f, 0f);
+        agent.Destination = new Vector3(3f, 0f, 0f);
+
+        float closest = float.PositiveInfinity;
+        int frames = s.Test.RunUntil(() =>
+        {
+            var p = agent.Transform.Position;
+            foreach (var t in trees) closest = MathF.Min(closest, Vector3.Distance(p, t.Transform.Position) - t.Radius);
+            return agent.RemainingDistance == 0f;
+        }, maxFrames: 600);
+
+        Assert.Equal(new Vector3(3f, 0f, 0f), agent.Transform.Position);
+        // Around the end of the row: the way is about 2 x sqrt(3^2 + 4.3^2) long.
+        Assert.InRange(frames / 60f * 4f, 10f, 12f);
+        Assert.True(closest >= agent.Radius - 0.2f, $"came within {closest} of a tree");
+    }
+
+    [Fact]
+    public void ATreeSwitchedOffOpensItsPlaceToTheNextSearch()
+    {
+        using var s = new PhysicsScene();
+        var trees = RowOfTrees(s);
+        var agent = Agent(s, -3f, 0f);
+        agent.Destination = new Vector3(3f, 0f, 0f);
+        s.Step();
+        float around = agent.RemainingDistance;
+
+        foreach (var t in trees.Where(t => MathF.Abs(t.Transform.Position.Y) < 1f)) t.Enabled = false;
+        s.Step();
+
+        Assert.True(around > 9f);
+        Assert.InRange(agent.RemainingDistance, 5.8f, 6f);
+    }
+
+    [Fact]
+    public void AShutInGoalLeadsAsNearAsTheAgentCanGet()
+    {
+        using var s = new PhysicsScene();
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.PI / 8f;
+            s.Circle($"Ring{i}", 5f + 1.2f * MathF.Cos(a), 1.2f * MathF.Sin(a), 0.4f);
+        }
+        var agent = Agent(s, 0f, 0f);
+        agent.Destination = new Vector3(5f, 0f, 0f);
+
+        s.Test.RunUntil(() => agent.RemainingDistance == 0f, maxFrames: 600);
+
+        // The ring's outer edge is at 5 - 1.2 - 0.4 = 3.4; the agent keeps its radius of 0.3 from it.
+        Assert.InRange(agent.Transform.Position.X, 2.9f, 3.15f);
+    }
+
+    [Fact]
+    public void AnAgentWithAKinematicBodyDrivesItsVelocity()
+    {
+        using var s = new PhysicsScene();
+        var agent = Agent(s, 0f, 0f);
+        var collider = agent.GameObject.AddComponent<CircleCollider>();
+        var body = s.Body(collider, BodyKind.Kinematic);
+        agent.Destination = new Vector3(2f, 0f, 0f);
+
+        s.Step();
+        Assert.Equal(new Vector2(4f, 0f), body.Velocity);
+        s.Test.RunUntil(() => agent.ReachedEndOfPath, maxFrames: 120);
+        s.Step(5);
+        Assert.Equal(2f, agent.Transform.Position.X, 2);
+
+        agent.MovementEnabled = false;
+        agent.Destination = new Vector3(-2f, 0f, 0f);
+        s.Step();
+        Assert.Equal(Vector2.Zero, body.Velocity);
+        Assert.Equal(-4f, agent.DesiredVelocity.X, 4);
+    }
+}
