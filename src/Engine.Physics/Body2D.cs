@@ -83,7 +83,11 @@ public sealed class Body2D : Component
 
     internal PhysicsWorld2D? Physics { get; set; }
 
+    /// <summary>The Aether body, kept (switched off) while this component is off.</summary>
     internal AetherBody? Aether { get; set; }
+
+    /// <summary>The physics world this body joined; it frees the kept Aether body when the component is destroyed.</summary>
+    internal PhysicsWorld2D? Home { get; set; }
 
     internal int Slot { get; set; } = -1;
 
@@ -99,4 +103,6 @@ public sealed class Body2D : Component
     protected override void OnEnable() => World.Physics2D().Register(this);
 
     protected override void OnDisable() => Physics?.Unregister(this);
+
+    protected override void OnDestroy() => Home?.Release(this);
 }

@@ -68,10 +68,14 @@ public abstract class Collider : Component, IContactParty
     /// <summary>The shape in the frame of the Aether body that carries the fixture.</summary>
     internal Shape2D FixtureShape { get; set; }
 
+    /// <summary>The collider's Aether fixture, kept while it is off so that switching it on again reuses it.</summary>
     internal Fixture? Fixture { get; set; }
 
-    /// <summary>The static Aether body a collider without a body of its own sits on.</summary>
+    /// <summary>The static Aether body a collider without a body of its own sits on (switched off with it).</summary>
     internal nkast.Aether.Physics2D.Dynamics.Body? OwnBody { get; set; }
+
+    /// <summary>The physics world this collider joined; it frees the kept Aether parts when the collider is destroyed.</summary>
+    internal PhysicsWorld2D? Home { get; set; }
 
     /// <summary>The switched-on body on this object or its nearest ancestor that has one, for the no-self-contact rule.</summary>
     internal Body2D? RootBody { get; set; }
@@ -98,6 +102,8 @@ public abstract class Collider : Component, IContactParty
     protected override void OnEnable() => World.Physics2D().Register(this);
 
     protected override void OnDisable() => Physics?.Unregister(this, ownSideHears: !Enabled);
+
+    protected override void OnDestroy() => Home?.Release(this);
 
     /// <summary>Centre and the scaled local axes of the object, projected on the XY plane.</summary>
     private protected static (Vector2 Centre, Vector2 X, Vector2 Y) Frame(in Matrix4x4 world, Vector2 offset)

@@ -43,6 +43,9 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private const float MinFixtureSize = 0.005f;
     private const float FixtureTolerance = 1e-4f;
 
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate each time.
+    private static readonly Comparison<Collider> BySerial = static (x, y) => x.Serial.CompareTo(y.Serial);
+
     private readonly World _world;
     private readonly AetherWorld _aether;
     private readonly TriggerContacts _contacts;
@@ -50,8 +53,9 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private readonly List<Body2D> _bodies = [];
     private readonly List<Collider> _found = [];
     private readonly List<Collider> _siblings = [];
-    private readonly QueryReportFixtureDelegate _triggerQuery;
-    private readonly QueryReportFixtureDelegate _overlapQuery;
+    private readonly IBroadPhase _broadPhase;
+    private readonly BroadPhaseQueryCallback _triggerQuery;
+    private readonly BroadPhaseQueryCallback _overlapQuery;
     private Collider? _sweeping;
     private Shape2D _queryShape;
     private int _queryMask;
@@ -64,6 +68,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         _world = world;
         _aether = new AetherWorld(new AetherVector(_gravity.X, _gravity.Y));
         _aether.ContactManager.ContactFilter = ShouldCollide;
+        // Queried directly: the world's own query wraps the callback anew on every call.
+        _broadPhase = _aether.ContactManager.BroadPhase;
         _contacts = new TriggerContacts(world);
         _triggerQuery = ReportTriggerCandidate;
         _overlapQuery = ReportOverlapCandidate;
@@ -134,6 +140,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         var matrix = c.Transform.WorldMatrix;
         var shape = c.ComputeShape(matrix);
         c.Physics = this;
+        c.Home = this;
         if (c.Serial < 0) c.Serial = _nextSerial++;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
@@ -170,16 +177,25 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     {
         if (b.Physics is not null) return;
         b.Physics = this;
+        b.Home = this;
         b.Slot = _bodies.Count;
         _bodies.Add(b);
         _bodyVersion++;
         var (position, angle) = PoseOf(b.Transform.WorldMatrix);
         b.SyncedPosition = position;
         b.SyncedAngle = angle;
-        var body = _aether.CreateBody(ToAether(position), angle, TypeFor(b));
-        body.FixedRotation = true;
-        body.Tag = b;
-        b.Aether = body;
+        if (b.Aether is { } kept)
+        {
+            kept.SetTransform(ToAether(position), angle);
+            kept.Enabled = true;
+        }
+        else
+        {
+            var body = _aether.CreateBody(ToAether(position), angle, TypeFor(b));
+            body.FixedRotation = true;
+            body.Tag = b;
+            b.Aether = body;
+        }
         Retype(b);
 
         _siblings.Clear();
@@ -204,8 +220,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         RemoveAt(_bodies, b.Slot, static (x, slot) => x.Slot = slot);
         b.Slot = -1;
         b.Physics = null;
-        _aether.Remove(b.Aether!);
-        b.Aether = null;
+        b.Aether!.Enabled = false;
         // Colliders that stay on (the body alone was switched off) become static colliders.
         foreach (var c in _siblings)
             if (c.Physics == this && c.GameObject.ActiveInHierarchy) Attach(c);
@@ -240,42 +255,76 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private static bool IsObstacle(Collider c, Body2D? body) =>
         !c.IsTrigger && (body is null || body.Kind == BodyKind.Static) && c.GetComponent<PathAgent>() is null;
 
-    /// <summary>Puts the collider's fixture on its object's body, or on a static body of its own.</summary>
+    /// <summary>
+    /// Puts the collider's fixture on its object's body, or on a static body of its own. The
+    /// fixture and the own body are kept while the collider is off, so a pooled object switched on
+    /// again allocates nothing.
+    /// </summary>
     private void Attach(Collider c)
     {
         var body = c.GetComponent<Body2D>() is { } b && b.Physics == this ? b : null;
         c.AttachedBody = body;
         c.IsObstacle = IsObstacle(c, body);
         if (c.IsObstacle) ObstacleVersion++;
+        AetherBody target;
+        Shape2D local;
         if (body is not null)
         {
             body.Colliders.Add(c);
-            c.FixtureShape = c.Shape.ToLocal(body.SyncedPosition, body.SyncedAngle);
-            c.Fixture = CreateFixture(body.Aether!, c);
+            target = body.Aether!;
+            local = c.Shape.ToLocal(body.SyncedPosition, body.SyncedAngle);
         }
         else
         {
             float angle = AngleOf(c.Shape.Axis);
-            c.OwnBody = _aether.CreateBody(ToAether(c.Shape.Centre), angle, BodyType.Static);
-            c.FixtureShape = c.Shape.ToLocal(c.Shape.Centre, angle);
-            c.Fixture = CreateFixture(c.OwnBody, c);
+            target = c.OwnBody ??= _aether.CreateBody(ToAether(c.Shape.Centre), angle, BodyType.Static);
+            target.SetTransform(ToAether(c.Shape.Centre), angle);
+            target.Enabled = true;
+            local = c.Shape.ToLocal(c.Shape.Centre, angle);
+        }
+        if (c.Fixture is { } f && local.SameAs(c.FixtureShape, FixtureTolerance))
+        {
+            if (f.Body != target)
+            {
+                f.Body?.Remove(f);
+                target.Add(f);
+            }
+            f.IsSensor = c.IsTrigger;
+        }
+        else
+        {
+            Rebuild(c, target, local);
         }
     }
 
-    private void Detach(Collider c)
+    private static void Detach(Collider c)
     {
-        if (c.Fixture is { } f)
+        if (c.AttachedBody is { } body)
         {
-            f.Body.Remove(f);
-            c.Fixture = null;
+            body.Colliders.Remove(c);
+            c.Fixture!.Body?.Remove(c.Fixture);
+            c.AttachedBody = null;
         }
-        c.AttachedBody?.Colliders.Remove(c);
-        c.AttachedBody = null;
-        if (c.OwnBody is { } own)
+        else if (c.OwnBody is { } own)
         {
-            _aether.Remove(own);
-            c.OwnBody = null;
+            own.Enabled = false;
         }
+    }
+
+    /// <summary>Frees the Aether bodies a destroyed collider or body kept for switching on again.</summary>
+    internal void Release(Collider c)
+    {
+        if (c.Physics is not null) return;
+        if (c.OwnBody is { } own) _aether.Remove(own);
+        c.OwnBody = null;
+        c.Fixture = null;
+    }
+
+    internal void Release(Body2D b)
+    {
+        if (b.Physics is not null || b.Aether is not { } body) return;
+        _aether.Remove(body);
+        b.Aether = null;
     }
 
     private static Fixture CreateFixture(AetherBody body, Collider c)
@@ -348,7 +397,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
 
     private static void Rebuild(Collider c, AetherBody body, Shape2D local)
     {
-        body.Remove(c.Fixture!);
+        if (c.Fixture is { Body: { } old } f) old.Remove(f);
         c.FixtureShape = local;
         c.Fixture = CreateFixture(body, c);
     }
@@ -393,15 +442,15 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             if (!c.IsTrigger) continue;
             _sweeping = c;
             var box = new AABB(ToAether(Vector2.Min(c.Previous.Min, c.Shape.Min)), ToAether(Vector2.Max(c.Previous.Max, c.Shape.Max)));
-            _aether.QueryAABB(_triggerQuery, ref box);
+            _broadPhase.Query(_triggerQuery, ref box);
         }
         _sweeping = null;
     }
 
-    private bool ReportTriggerCandidate(Fixture fixture)
+    private bool ReportTriggerCandidate(int proxy)
     {
         var trigger = _sweeping!;
-        if (fixture.Tag is Collider other && other != trigger && other.Physics == this && CanTouch(trigger, other)
+        if (_broadPhase.GetProxy(proxy).Fixture.Tag is Collider other && other != trigger && other.Physics == this && CanTouch(trigger, other)
             && Shape2D.OverlapWhileMoving(trigger.Previous, trigger.Shape, other.Previous, other.Shape))
             _contacts.Touch(trigger, other);
         return true;
@@ -413,14 +462,14 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         _queryShape = shape;
         _queryMask = layerMask;
         var box = new AABB(ToAether(shape.Min), ToAether(shape.Max));
-        _aether.QueryAABB(_overlapQuery, ref box);
-        _found.Sort(BySerial.Instance);
+        _broadPhase.Query(_overlapQuery, ref box);
+        _found.Sort(BySerial);
         return _found;
     }
 
-    private bool ReportOverlapCandidate(Fixture fixture)
+    private bool ReportOverlapCandidate(int proxy)
     {
-        if (fixture.Tag is Collider c && c.Physics == this && (_queryMask & (1 << c.GameObject.Layer)) != 0
+        if (_broadPhase.GetProxy(proxy).Fixture.Tag is Collider c && c.Physics == this && (_queryMask & (1 << c.GameObject.Layer)) != 0
             && Shape2D.Overlap(_queryShape, c.Shape))
             _found.Add(c);
         return true;
@@ -480,12 +529,5 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     {
         _world.RemoveFrameStep(FramePhase.Physics, this);
         _aether.Clear();
-    }
-
-    private sealed class BySerial : IComparer<Collider>
-    {
-        public static readonly BySerial Instance = new();
-
-        public int Compare(Collider? x, Collider? y) => x!.Serial.CompareTo(y!.Serial);
     }
 }

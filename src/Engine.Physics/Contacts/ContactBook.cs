@@ -62,7 +62,7 @@ internal abstract class ContactBook<TReceiver>(World world, bool reportsStay) wh
         var batch = RentBatch();
         foreach (var c in _live)
             if (c.Seen != _pass) batch.Add(c);
-        batch.Sort(ContactOrder.Instance);
+        batch.Sort(ByKey);
         foreach (var c in batch)
         {
             if (!c.Live) continue;
@@ -74,7 +74,7 @@ internal abstract class ContactBook<TReceiver>(World world, bool reportsStay) wh
 
         batch.AddRange(_fresh);
         _fresh.Clear();
-        batch.Sort(ContactOrder.Instance);
+        batch.Sort(ByKey);
         foreach (var c in batch)
         {
             if (!c.Live || !c.A.IsRegistered || !c.B.IsRegistered) continue;
@@ -90,7 +90,7 @@ internal abstract class ContactBook<TReceiver>(World world, bool reportsStay) wh
         {
             foreach (var c in _live)
                 if (c.Born != _pass) batch.Add(c);
-            batch.Sort(ContactOrder.Instance);
+            batch.Sort(ByKey);
             foreach (var c in batch)
             {
                 if (c.Live && c.HeardByA) Tell(c.A, c.B, ContactEvent.Stay);
@@ -171,10 +171,6 @@ internal abstract class ContactBook<TReceiver>(World world, bool reportsStay) wh
         _batches.Push(batch);
     }
 
-    private sealed class ContactOrder : IComparer<Contact>
-    {
-        public static readonly ContactOrder Instance = new();
-
-        public int Compare(Contact? x, Contact? y) => x!.Key.CompareTo(y!.Key);
-    }
+    // A cached delegate: sorting through an IComparer would wrap it in a new delegate each time.
+    private static readonly Comparison<Contact> ByKey = static (x, y) => x.Key.CompareTo(y.Key);
 }
