@@ -50,9 +50,6 @@ public abstract class Collider : Component, IContactParty
     /// <summary>The body this collider moves with: the switched-on <see cref="Body2D"/> on its object, or none.</summary>
     public Body2D? AttachedBody { get; internal set; }
 
-    /// <summary>Whether the world point lies inside the shape (as the last physics step placed it).</summary>
-    public bool OverlapPoint(Vector2 point) => Physics is not null && Shape.Contains(point);
-
     internal PhysicsWorld2D? Physics { get; set; }
 
     internal int Slot { get; set; } = -1;

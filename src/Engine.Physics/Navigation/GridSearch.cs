@@ -13,12 +13,9 @@ internal sealed class GridSearch
 {
     private static readonly float Diagonal = MathF.Sqrt(2f);
 
-    private float[] _cost = [];
-    private int[] _parent = [];
-    private int[] _opened = [];
-    private int[] _closed = [];
+    private Node[] _nodes = [];
     private int _generation;
-    private (int Cell, float Priority, float Heuristic)[] _heap = new (int, float, float)[64];
+    private HeapEntry[] _heap = new HeapEntry[64];
     private int _heapCount;
     private readonly List<int> _cells = [];
     private readonly List<Vector2> _points = [];
@@ -49,7 +46,7 @@ internal sealed class GridSearch
         bool reached = end == gy * grid.Width + gx && goalWalkable;
 
         _cells.Clear();
-        for (int c = end; c >= 0; c = _parent[c]) _cells.Add(c);
+        for (int c = end; c >= 0; c = _nodes[c].Parent) _cells.Add(c);
         _cells.Reverse();
 
         _points.Clear();
@@ -79,43 +76,51 @@ internal sealed class GridSearch
     private int Search(PathGrid grid, int sx, int sy, int gx, int gy, float radius)
     {
         Prepare(grid.CellCount);
-        int width = grid.Width;
+        var free = grid.FreeCells(radius);
+        int width = grid.Width, height = grid.Height;
         int start = sy * width + sx, goal = gy * width + gx;
-        _cost[start] = 0f;
-        _parent[start] = -1;
-        _opened[start] = _generation;
+        _nodes[start] = new Node { Cost = 0f, Parent = -1, Opened = _generation };
         int best = start;
         float bestH = Heuristic(sx, sy, gx, gy);
-        Push(start, bestH, bestH);
+        Push(start, Priority(0f, bestH));
         while (_heapCount > 0)
         {
-            var (cell, _, h) = Pop();
-            if (_closed[cell] == _generation) continue;
-            _closed[cell] = _generation;
-            if (h < bestH) { best = cell; bestH = h; }
+            int cell = Pop();
+            ref var node = ref _nodes[cell];
+            if (node.Closed == _generation) continue;
+            node.Closed = _generation;
             if (cell == goal) return goal;
             int cx = cell % width, cy = cell / width;
-            for (int dy = -1; dy <= 1; dy++)
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dy == 0) continue;
-                    int nx = cx + dx, ny = cy + dy;
-                    if (!grid.InBounds(nx, ny) || !grid.IsWalkable(nx, ny, radius)) continue;
-                    bool diagonal = dx != 0 && dy != 0;
-                    if (diagonal && (!grid.IsWalkable(cx + dx, cy, radius) || !grid.IsWalkable(cx, cy + dy, radius))) continue;
-                    int n = ny * width + nx;
-                    if (_closed[n] == _generation) continue;
-                    float g = _cost[cell] + (diagonal ? Diagonal : 1f);
-                    if (_opened[n] == _generation && g >= _cost[n]) continue;
-                    _opened[n] = _generation;
-                    _cost[n] = g;
-                    _parent[n] = cell;
-                    float nh = Heuristic(nx, ny, gx, gy);
-                    Push(n, g + nh, nh);
-                }
+            float h = Heuristic(cx, cy, gx, gy);
+            if (h < bestH) { best = cell; bestH = h; }
+            bool left = cx > 0 && free[cell - 1], right = cx < width - 1 && free[cell + 1];
+            bool down = cy > 0 && free[cell - width], up = cy < height - 1 && free[cell + width];
+            float g = node.Cost;
+            if (left) Relax(cell, cell - 1, g + 1f, cx - 1, cy, gx, gy);
+            if (right) Relax(cell, cell + 1, g + 1f, cx + 1, cy, gx, gy);
+            if (down) Relax(cell, cell - width, g + 1f, cx, cy - 1, gx, gy);
+            if (up) Relax(cell, cell + width, g + 1f, cx, cy + 1, gx, gy);
+            // A diagonal step needs both cells beside it free: no corner is cut.
+            if (left && down && free[cell - width - 1]) Relax(cell, cell - width - 1, g + Diagonal, cx - 1, cy - 1, gx, gy);
+            if (right && down && free[cell - width + 1]) Relax(cell, cell - width + 1, g + Diagonal, cx + 1, cy - 1, gx, gy);
+            if (left && up && free[cell + width - 1]) Relax(cell, cell + width - 1, g + Diagonal, cx - 1, cy + 1, gx, gy);
+            if (right && up && free[cell + width + 1]) Relax(cell, cell + width + 1, g + Diagonal, cx + 1, cy + 1, gx, gy);
         }
         return best;
     }
+
+    private void Relax(int from, int to, float g, int x, int y, int gx, int gy)
+    {
+        ref var node = ref _nodes[to];
+        if (node.Closed == _generation || (node.Opened == _generation && g >= node.Cost)) return;
+        node.Opened = _generation;
+        node.Cost = g;
+        node.Parent = from;
+        Push(to, Priority(g, Heuristic(x, y, gx, gy)));
+    }
+
+    /// <summary>f = g + h, nudged by h so that of equal f the cell nearer the goal goes first.</summary>
+    private static float Priority(float g, float h) => g + h * (1f + 1e-5f);
 
     /// <summary>Octile distance in cells.</summary>
     private static float Heuristic(int x, int y, int gx, int gy)
@@ -126,56 +131,59 @@ internal sealed class GridSearch
 
     private void Prepare(int cells)
     {
-        if (_cost.Length < cells)
+        if (_nodes.Length < cells)
         {
-            _cost = new float[cells];
-            _parent = new int[cells];
-            _opened = new int[cells];
-            _closed = new int[cells];
+            _nodes = new Node[cells];
             _generation = 0;
         }
         _heapCount = 0;
         if (++_generation == int.MaxValue)
         {
-            Array.Clear(_opened);
-            Array.Clear(_closed);
+            Array.Clear(_nodes);
             _generation = 1;
         }
     }
 
-    private static bool Before((int Cell, float Priority, float Heuristic) a, (int Cell, float Priority, float Heuristic) b) =>
-        a.Priority < b.Priority || (a.Priority == b.Priority && a.Heuristic < b.Heuristic);
-
-    private void Push(int cell, float priority, float heuristic)
+    private void Push(int cell, float priority)
     {
         if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
         int i = _heapCount++;
-        var item = (cell, priority, heuristic);
         while (i > 0)
         {
-            int parent = (i - 1) / 2;
-            if (!Before(item, _heap[parent])) break;
+            int parent = (i - 1) >> 1;
+            if (_heap[parent].Priority <= priority) break;
             _heap[i] = _heap[parent];
             i = parent;
         }
-        _heap[i] = item;
+        _heap[i] = new HeapEntry(priority, cell);
     }
 
-    private (int Cell, float Priority, float Heuristic) Pop()
+    private int Pop()
     {
-        var top = _heap[0];
+        int top = _heap[0].Cell;
         var item = _heap[--_heapCount];
         int i = 0;
         while (true)
         {
             int child = 2 * i + 1;
             if (child >= _heapCount) break;
-            if (child + 1 < _heapCount && Before(_heap[child + 1], _heap[child])) child++;
-            if (!Before(_heap[child], item)) break;
+            if (child + 1 < _heapCount && _heap[child + 1].Priority < _heap[child].Priority) child++;
+            if (_heap[child].Priority >= item.Priority) break;
             _heap[i] = _heap[child];
             i = child;
         }
         _heap[i] = item;
         return top;
+    }
+
+    private readonly record struct HeapEntry(float Priority, int Cell);
+
+    /// <summary>Search state of one cell; the stamps say in which search it was opened or closed.</summary>
+    private struct Node
+    {
+        public float Cost;
+        public int Parent;
+        public int Opened;
+        public int Closed;
     }
 }

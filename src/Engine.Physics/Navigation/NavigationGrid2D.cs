@@ -42,7 +42,7 @@ public sealed class NavigationGrid2D
     }
 
     /// <summary>Bumped at every rebuild; a path searched on an older grid is searched again.</summary>
-    public int Version { get; private set; }
+    internal int Version { get; private set; }
 
     /// <summary>
     /// Fills <paramref name="path"/> with the corners from <paramref name="start"/> to
@@ -57,14 +57,14 @@ public sealed class NavigationGrid2D
     }
 
     /// <summary>Whether an agent of <paramref name="radius"/> can go straight from <paramref name="a"/> to a walkable <paramref name="b"/>.</summary>
-    public bool IsStraightWayClear(Vector2 a, Vector2 b, float radius)
+    internal bool IsStraightWayClear(Vector2 a, Vector2 b, float radius)
     {
         EnsureBuilt(radius);
         return _grid.IsWalkable(b, radius) && _grid.LineOfSight(a, b, radius);
     }
 
     /// <summary>Rebuilds the grid if the obstacles or settings changed, or an agent wider than measured asks.</summary>
-    public void EnsureBuilt(float radius)
+    internal void EnsureBuilt(float radius)
     {
         bool wider = radius > _largestRadius;
         if (!wider && !_settingsChanged && _builtFrom == _physics.ObstacleVersion) return;

@@ -48,7 +48,7 @@ public sealed class NavigationGrid3D
     }
 
     /// <summary>Bumped at every rebuild.</summary>
-    public int Version { get; private set; }
+    internal int Version { get; private set; }
 
     /// <summary>
     /// The walkable point nearest to <paramref name="point"/> within <paramref name="maxDistance"/>

@@ -18,6 +18,8 @@ internal sealed class PathGrid
     private float[] _clearance = [];
     private bool[] _area = [];
     private float[] _height = [];
+    private bool[] _free = [];
+    private float _freeRadius = float.NaN;
     private bool _hasAreas;
     private bool _outsideWalkable;
 
@@ -45,6 +47,7 @@ internal sealed class PathGrid
         _hasAreas = hasAreas;
         _outsideWalkable = outsideWalkable;
         int n = CellCount;
+        _freeRadius = float.NaN;
         if (_clearance.Length < n) _clearance = new float[n];
         Array.Fill(_clearance, cap, 0, n);
         if (hasAreas)
@@ -66,6 +69,7 @@ internal sealed class PathGrid
                 _area[i] = true;
                 _height[i] = height;
             }
+        _freeRadius = float.NaN;
     }
 
     /// <summary>Lowers the clearance of the cells near <paramref name="obstacle"/>.</summary>
@@ -80,6 +84,7 @@ internal sealed class PathGrid
                 float d = obstacle.SignedDistance(CentreOf(x, y));
                 if (d < _clearance[i]) _clearance[i] = d;
             }
+        _freeRadius = float.NaN;
     }
 
     public bool InBounds(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height;
@@ -93,11 +98,23 @@ internal sealed class PathGrid
 
     public float HeightAt(int x, int y) => _hasAreas && InBounds(x, y) ? _height[y * Width + x] : 0f;
 
-    public bool IsWalkable(int x, int y, float radius)
+    public bool IsWalkable(int x, int y, float radius) =>
+        InBounds(x, y) ? FreeCells(radius)[y * Width + x] : _outsideWalkable;
+
+    /// <summary>
+    /// For every cell, whether an agent of <paramref name="radius"/> may stand in it. Worked out
+    /// once per radius and kept until the grid changes, so searches test one flag per cell.
+    /// </summary>
+    public ReadOnlySpan<bool> FreeCells(float radius)
     {
-        if (!InBounds(x, y)) return _outsideWalkable;
-        int i = y * Width + x;
-        return (!_hasAreas || _area[i]) && _clearance[i] > radius;
+        int n = CellCount;
+        if (radius != _freeRadius)
+        {
+            if (_free.Length < n) _free = new bool[n];
+            for (int i = 0; i < n; i++) _free[i] = (!_hasAreas || _area[i]) && _clearance[i] > radius;
+            _freeRadius = radius;
+        }
+        return _free.AsSpan(0, n);
     }
 
     public bool IsWalkable(Vector2 p, float radius)
