@@ -39,9 +39,7 @@ public sealed class Body2D : Component
         get => Aether is { } b && MovesNow ? new Vector2(b.LinearVelocity.X, b.LinearVelocity.Y) : _velocity;
         set
         {
-            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"Body2D on \"{Name}\": velocity must be finite.");
-            _velocity = value;
+            _velocity = Checks.Finite(value, this, "velocity");
             if (Aether is { } b && MovesNow) b.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(value.X, value.Y);
         }
     }
@@ -52,9 +50,7 @@ public sealed class Body2D : Component
         get => _gravityScale;
         set
         {
-            if (!float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"Body2D on \"{Name}\": gravity scale must be finite.");
-            _gravityScale = value;
+            _gravityScale = Checks.Finite(value, this, "gravity scale");
             Physics?.Retype(this);
         }
     }

@@ -15,8 +15,8 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            CheckSize(value.X, "size.x");
-            CheckSize(value.Y, "size.y");
+            Checks.NonNegative(value.X, this, "size.x");
+            Checks.NonNegative(value.Y, this, "size.y");
             _size = value;
             ShapeChanged();
         }
@@ -27,7 +27,7 @@ public sealed class BoxCollider : Collider
         var (centre, x, y) = Frame(world, Offset);
         float sx = x.Length(), sy = y.Length();
         var axis = sx > 1e-6f ? x / sx : Vector2.UnitX;
-        var half = new Vector2(CheckSize(_size.X, "size.x") * sx, CheckSize(_size.Y, "size.y") * sy) * 0.5f;
+        var half = new Vector2(Checks.NonNegative(_size.X, this, "size.x") * sx, Checks.NonNegative(_size.Y, this, "size.y") * sy) * 0.5f;
         return Shape2D.Box(centre, axis, half);
     }
 }

@@ -14,7 +14,7 @@ public sealed class CircleCollider : Collider
         get => _radius;
         set
         {
-            _radius = CheckSize(value, "radius");
+            _radius = Checks.NonNegative(value, this, "radius");
             ShapeChanged();
         }
     }
@@ -23,6 +23,6 @@ public sealed class CircleCollider : Collider
     {
         var (centre, x, y) = Frame(world, Offset);
         float scale = MathF.Max(x.Length(), y.Length());
-        return Shape2D.Circle(centre, CheckSize(_radius, "radius") * scale);
+        return Shape2D.Circle(centre, Checks.NonNegative(_radius, this, "radius") * scale);
     }
 }

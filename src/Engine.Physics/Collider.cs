@@ -30,7 +30,7 @@ public abstract class Collider : Component, IContactParty
         get => _offset;
         set
         {
-            _offset = value;
+            _offset = Checks.Finite(value, this, "offset");
             ShapeChanged();
         }
     }
@@ -108,9 +108,4 @@ public abstract class Collider : Component, IContactParty
         var centre = Vector3.Transform(new Vector3(offset, 0f), world);
         return (new Vector2(centre.X, centre.Y), new Vector2(world.M11, world.M12), new Vector2(world.M21, world.M22));
     }
-
-    /// <summary>Throws for a size that is negative or not a number, naming the object and the field.</summary>
-    private protected float CheckSize(float value, string field) =>
-        value >= 0f && float.IsFinite(value) ? value
-            : throw new ArgumentOutOfRangeException(field, value, $"{GetType().Name} on \"{Name}\": {field} must be a finite number of 0 or more.");
 }

@@ -100,13 +100,13 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     /// buffer's length, the earliest colliders first).
     /// </summary>
     public int OverlapCircle(Vector2 centre, float radius, int layerMask, Span<Collider> results) =>
-        Copy(Collect(Shape2D.Circle(centre, CheckRadius(radius)), layerMask), results);
+        Copy(Collect(Shape2D.Circle(centre, Checks.NonNegative(radius, "A query's radius")), layerMask), results);
 
     /// <summary>Replaces the contents of <paramref name="results"/> with the colliders that overlap the circle.</summary>
     public void OverlapCircle(Vector2 centre, float radius, int layerMask, List<Collider> results)
     {
         results.Clear();
-        results.AddRange(Collect(Shape2D.Circle(centre, CheckRadius(radius)), layerMask));
+        results.AddRange(Collect(Shape2D.Circle(centre, Checks.NonNegative(radius, "A query's radius")), layerMask));
     }
 
     /// <summary>The colliders whose shape holds the point.</summary>
@@ -116,8 +116,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     /// <summary>The colliders that overlap a box of <paramref name="size"/> turned by <paramref name="angleDegrees"/>.</summary>
     public int OverlapBox(Vector2 centre, Vector2 size, float angleDegrees, int layerMask, Span<Collider> results)
     {
-        CheckRadius(size.X);
-        CheckRadius(size.Y);
+        Checks.NonNegative(size.X, "A query's width");
+        Checks.NonNegative(size.Y, "A query's height");
         return Copy(Collect(Shape2D.Box(centre, size, angleDegrees), layerMask), results);
     }
 
@@ -511,10 +511,6 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private static float AngleOf(Vector2 axis) => MathF.Atan2(axis.Y, axis.X);
 
     private static AetherVector ToAether(Vector2 v) => new(v.X, v.Y);
-
-    private static float CheckRadius(float value) =>
-        value >= 0f && float.IsFinite(value) ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, "A query's radius and size must be finite numbers of 0 or more.");
 
     private static void RemoveAt<T>(List<T> list, int slot, Action<T, int> setSlot)
     {

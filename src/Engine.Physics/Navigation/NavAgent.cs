@@ -24,8 +24,7 @@ public sealed class NavAgent : Component
     public float Speed
     {
         get => _speed;
-        set => _speed = value >= 0f && float.IsFinite(value) ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, $"NavAgent on \"{Name}\": speed must be a finite number of 0 or more.");
+        set => _speed = Checks.NonNegative(value, this, "speed");
     }
 
     public Vector3 Destination => _destination;
@@ -52,9 +51,7 @@ public sealed class NavAgent : Component
             World.Log.Warning($"NavAgent on \"{Name}\" is switched off; its destination was not set.");
             return false;
         }
-        if (!float.IsFinite(destination.X) || !float.IsFinite(destination.Z))
-            throw new ArgumentOutOfRangeException(nameof(destination), destination, $"NavAgent on \"{Name}\": destination must be finite.");
-        _destination = destination;
+        _destination = Checks.Finite(destination, this, "destination");
         HasDestination = true;
         _pending = true;
         return true;

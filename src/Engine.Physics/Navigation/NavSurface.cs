@@ -16,8 +16,8 @@ public sealed class NavSurface : Component
         get => _size;
         set
         {
-            if (!(value.X >= 0f) || !(value.Y >= 0f) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"NavSurface on \"{Name}\": size must be finite numbers of 0 or more.");
+            Checks.NonNegative(value.X, this, "size.x");
+            Checks.NonNegative(value.Y, this, "size.y");
             _size = value;
             World.Navigation3D().SurfacesChanged();
         }

@@ -34,9 +34,7 @@ public sealed class NavigationGrid2D
         get => _cellSize;
         set
         {
-            if (!(value > 0f) || !float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The navigation grid's cell size must be a positive number.");
-            _cellSize = value;
+            _cellSize = Checks.Positive(value, "The navigation grid's cell size");
             _settingsChanged = true;
         }
     }

@@ -27,9 +27,7 @@ public sealed class NavigationGrid3D
         get => _cellSize;
         set
         {
-            if (!(value > 0f) || !float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The 3D navigation grid's cell size must be a positive number.");
-            _cellSize = value;
+            _cellSize = Checks.Positive(value, "The 3D navigation grid's cell size");
             _dirty = true;
         }
     }
@@ -40,9 +38,7 @@ public sealed class NavigationGrid3D
         get => _agentRadius;
         set
         {
-            if (!(value >= 0f) || !float.IsFinite(value))
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The 3D navigation grid's agent radius must be a finite number of 0 or more.");
-            _agentRadius = value;
+            _agentRadius = Checks.NonNegative(value, "The 3D navigation grid's agent radius");
             _dirty = true;
         }
     }

@@ -46,14 +46,14 @@ public sealed class PathAgent : Component
     public float MaxSpeed
     {
         get => _maxSpeed;
-        set => _maxSpeed = NonNegative(value, "max speed");
+        set => _maxSpeed = Checks.NonNegative(value, this, "max speed");
     }
 
     /// <summary>How far from static solid colliders the agent keeps its centre.</summary>
     public float Radius
     {
         get => _radius;
-        set => _radius = NonNegative(value, "radius");
+        set => _radius = Checks.NonNegative(value, this, "radius");
     }
 
     /// <summary>The movement switch: when off the agent stands, but keeps its path and remaining distance up to date.</summary>
@@ -74,7 +74,7 @@ public sealed class PathAgent : Component
     public float EndReachedDistance
     {
         get => _endReachedDistance;
-        set => _endReachedDistance = NonNegative(value, "end reached distance");
+        set => _endReachedDistance = Checks.NonNegative(value, this, "end reached distance");
     }
 
     /// <summary>Where the agent goes (x and y count); setting it gives the agent a destination.</summary>
@@ -83,9 +83,7 @@ public sealed class PathAgent : Component
         get => _destination;
         set
         {
-            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
-                throw new ArgumentOutOfRangeException(nameof(value), value, $"PathAgent on \"{Name}\": destination must be finite.");
-            _destination = value;
+            _destination = Checks.Finite(value, this, "destination");
             HasDestination = true;
         }
     }
@@ -190,8 +188,4 @@ public sealed class PathAgent : Component
         _drivesBody = false;
         if (MovableBody() is { } body) body.Velocity = Vector2.Zero;
     }
-
-    private float NonNegative(float value, string field) =>
-        value >= 0f && float.IsFinite(value) ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, $"PathAgent on \"{Name}\": {field} must be a finite number of 0 or more.");
 }

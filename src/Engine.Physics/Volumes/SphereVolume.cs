@@ -14,7 +14,7 @@ public sealed class SphereVolume : Volume
         get => _radius;
         set
         {
-            _radius = CheckSize(value, "radius");
+            _radius = Checks.NonNegative(value, this, "radius");
             ShapeChanged();
         }
     }
@@ -23,6 +23,6 @@ public sealed class SphereVolume : Volume
     {
         var (centre, x, y, z) = Frame(world);
         float scale = MathF.Max(x.Length(), MathF.Max(y.Length(), z.Length()));
-        return Shape3D.Sphere(centre, CheckSize(_radius, "radius") * scale);
+        return Shape3D.Sphere(centre, Checks.NonNegative(_radius, this, "radius") * scale);
     }
 }

@@ -26,7 +26,7 @@ public abstract class Volume : Component, IContactParty
         get => _center;
         set
         {
-            _center = value;
+            _center = Checks.Finite(value, this, "center");
             ShapeChanged();
         }
     }
@@ -78,8 +78,4 @@ public abstract class Volume : Component, IContactParty
     private protected (Vector3 Centre, Vector3 X, Vector3 Y, Vector3 Z) Frame(in Matrix4x4 world) =>
         (Vector3.Transform(_center, world), new Vector3(world.M11, world.M12, world.M13),
          new Vector3(world.M21, world.M22, world.M23), new Vector3(world.M31, world.M32, world.M33));
-
-    private protected float CheckSize(float value, string field) =>
-        value >= 0f && float.IsFinite(value) ? value
-            : throw new ArgumentOutOfRangeException(field, value, $"{GetType().Name} on \"{Name}\": {field} must be a finite number of 0 or more.");
 }

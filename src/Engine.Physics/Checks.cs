@@ -1,0 +1,30 @@
+using System.Numerics;
+
+namespace Engine.Physics;
+
+/// <summary>The value checks of the physics components; each error names the component, its object and the field.</summary>
+internal static class Checks
+{
+    public static float NonNegative(float value, Component owner, string field) =>
+        value >= 0f && float.IsFinite(value) ? value : throw Refused(value, $"{Of(owner)}: {field} must be a finite number of 0 or more.");
+
+    public static float Finite(float value, Component owner, string field) =>
+        float.IsFinite(value) ? value : throw Refused(value, $"{Of(owner)}: {field} must be finite.");
+
+    public static Vector2 Finite(Vector2 value, Component owner, string field) =>
+        float.IsFinite(value.X) && float.IsFinite(value.Y) ? value : throw Refused(value, $"{Of(owner)}: {field} must be finite.");
+
+    public static Vector3 Finite(Vector3 value, Component owner, string field) =>
+        float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) ? value : throw Refused(value, $"{Of(owner)}: {field} must be finite.");
+
+    /// <summary>For a setting of a world feature: <paramref name="what"/> names it.</summary>
+    public static float NonNegative(float value, string what) =>
+        value >= 0f && float.IsFinite(value) ? value : throw Refused(value, $"{what} must be a finite number of 0 or more.");
+
+    public static float Positive(float value, string what) =>
+        value > 0f && float.IsFinite(value) ? value : throw Refused(value, $"{what} must be a positive number.");
+
+    private static string Of(Component owner) => $"{owner.GetType().Name} on \"{owner.Name}\"";
+
+    private static ArgumentOutOfRangeException Refused(object value, string message) => new("value", value, message);
+}
