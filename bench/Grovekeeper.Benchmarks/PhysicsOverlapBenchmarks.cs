@@ -6,7 +6,11 @@ using Engine.Testing;
 
 namespace Grovekeeper.Benchmarks;
 
-/// <summary>Circle overlap by layer mask among 5,000 colliders, against a scan of every collider.</summary>
+/// <summary>
+/// Circle overlap by layer mask among 5,000 colliders, against a scan of every collider (the
+/// baseline), and against the same scan over packed arrays of positions, radii and layers (the
+/// fastest a scan can be).
+/// </summary>
 [MemoryDiagnoser]
 public class PhysicsOverlapBenchmarks
 {
@@ -60,7 +64,22 @@ public class PhysicsOverlapBenchmarks
     public void Cleanup() => _test.Dispose();
 
     [Benchmark(Baseline = true)]
-    public int BruteForceScan()
+    public int ScanEveryCollider()
+    {
+        var centre = _centres[_next++ & 63];
+        int n = 0;
+        foreach (var c in _all)
+        {
+            if ((_mask & (1 << c.GameObject.Layer)) == 0) continue;
+            var p = c.Transform.Position;
+            float r = QueryRadius + ((CircleCollider)c).Radius;
+            if (Vector2.DistanceSquared(centre, new Vector2(p.X, p.Y)) <= r * r && n < _hits.Length) _hits[n++] = c;
+        }
+        return n;
+    }
+
+    [Benchmark]
+    public int ScanPackedArrays()
     {
         var centre = _centres[_next++ & 63];
         int n = 0;
