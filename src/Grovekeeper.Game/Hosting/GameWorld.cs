@@ -40,5 +40,6 @@ public static class GameWorld
     }
 
     /// <summary>Tags, layers and the scene order come from the content folder; content files may name the game's types.</summary>
-    private static void Configure(World world, IContentFiles content) => ContentDatabase.Open(world, content, typeof(GameWorld).Assembly);
+    private static void Configure(World world, IContentFiles content) =>
+        ContentDatabase.Open(world, content, typeof(GameWorld).Assembly, typeof(Engine.Physics.Body2D).Assembly);
 }
