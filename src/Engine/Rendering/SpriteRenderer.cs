@@ -4,16 +4,23 @@ namespace Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's transform, tinted, in sorting order.</summary>
 /// <remarks>
-/// Drawing order: sorting layer, then sorting order, then the order renderers were enabled. The
-/// quad goes through the object's full world matrix, so a rotation of (0, 180, 0) mirrors it.
+/// <para>The quad goes through the object's full world matrix (<see cref="GetQuad"/>), so a
+/// rotation of (0, 180, 0) mirrors it and a spin about Z turns it.</para>
+/// <para>Colour comes from three places, multiplied: <see cref="Color"/>, then the material's
+/// "_Color" unless the renderer's own properties (<see cref="SetProperties"/>) override it. Channels
+/// above 1 brighten the sprite. The outline colour is the material's "_OuterOutlineColor", again
+/// unless the renderer's properties override it; a transparent outline draws nothing.</para>
+/// <para>The shared material is never changed through a renderer: <see cref="Material"/> makes the
+/// renderer's own copy on first use, and per-renderer properties never touch a material.</para>
 /// </remarks>
-public class SpriteRenderer : Component
+public class SpriteRenderer : Renderer
 {
     [Serialize] private Sprite? _sprite;
     [Serialize] private Color _color = Color.White;
-    [Serialize] private int _sortingLayer;
-    [Serialize] private int _sortingOrder;
     [Serialize] private bool _flipX;
+    [Serialize] private SpriteMaterial? _sharedMaterial;
+    private SpriteMaterial? _ownMaterial;
+    private RendererProperties? _properties;
 
     public Sprite? Sprite
     {
@@ -27,25 +34,79 @@ public class SpriteRenderer : Component
         set => _color = value;
     }
 
-    public int SortingLayer
-    {
-        get => _sortingLayer;
-        set => _sortingLayer = value;
-    }
-
-    public int SortingOrder
-    {
-        get => _sortingOrder;
-        set => _sortingOrder = value;
-    }
-
     public bool FlipX
     {
         get => _flipX;
         set => _flipX = value;
     }
 
-    protected internal override void OnEnable() => World.Registry<SpriteRenderer>().Add(this);
+    /// <summary>The material this renderer shares with others; null means the plain default.</summary>
+    public SpriteMaterial? SharedMaterial
+    {
+        get => _sharedMaterial;
+        set
+        {
+            _sharedMaterial = value;
+            _ownMaterial = null;
+        }
+    }
 
-    protected internal override void OnDisable() => World.Registry<SpriteRenderer>().Remove(this);
+    /// <summary>
+    /// This renderer's own material: a copy of the shared one, made on first use, so changing it
+    /// changes no other renderer.
+    /// </summary>
+    public SpriteMaterial Material => _ownMaterial ??= SpriteMaterial.CopyOf(_sharedMaterial, this);
+
+    /// <summary>True once <see cref="Material"/> has made this renderer's own copy.</summary>
+    public bool HasOwnMaterial => _ownMaterial is not null;
+
+    /// <summary>True when per-renderer properties are applied.</summary>
+    public bool HasProperties => _properties is { IsEmpty: false };
+
+    /// <summary>Copies the renderer's per-renderer properties into <paramref name="into"/> (cleared first).</summary>
+    public void GetProperties(RendererProperties into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        if (_properties is null) into.Clear();
+        else into.CopyFrom(_properties);
+    }
+
+    /// <summary>
+    /// Applies a copy of <paramref name="properties"/> to this renderer; later changes to the block
+    /// show only when it is applied again. Null removes every per-renderer property.
+    /// </summary>
+    public void SetProperties(RendererProperties? properties)
+    {
+        if (properties is null)
+        {
+            _properties?.Clear();
+            return;
+        }
+        (_properties ??= new RendererProperties()).CopyFrom(properties);
+    }
+
+    private SpriteMaterial? CurrentMaterial => _ownMaterial ?? _sharedMaterial;
+
+    /// <summary>The colour the sprite is drawn with: <see cref="Color"/> times "_Color"; may exceed 1.</summary>
+    public Color DrawColor
+    {
+        get
+        {
+            if (_properties is not null && _properties.TryGetColor(MaterialProperty.Color, out var c)) return _color * c;
+            return CurrentMaterial is { } m ? _color * m.Color : _color;
+        }
+    }
+
+    /// <summary>The outline drawn around the sprite's opaque pixels; transparent means none.</summary>
+    public Color OutlineColor
+    {
+        get
+        {
+            if (_properties is not null && _properties.TryGetColor(MaterialProperty.OuterOutlineColor, out var c)) return c;
+            return CurrentMaterial?.OuterOutlineColor ?? Color.Clear;
+        }
+    }
+
+    /// <summary>The sprite's corners in world space; empty when there is no sprite.</summary>
+    public SpriteQuad GetQuad() => _sprite is null ? default : SpriteQuad.Of(_sprite, Transform.WorldMatrix, 1f);
 }

@@ -1,0 +1,34 @@
+using Engine.Rendering;
+using Engine.Serialization;
+
+namespace Engine.Effects;
+
+/// <summary>A sprite shown from its left edge up to a fraction of its width: the fill of a world-space bar.</summary>
+public sealed class FillImage : Renderer
+{
+    [Serialize] private Sprite? _sprite;
+    [Serialize] private Color _color = Color.White;
+    [Serialize] private float _fillAmount = 1f;
+
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set => _sprite = value;
+    }
+
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
+
+    /// <summary>How much of the width shows, limited to 0..1 (a value outside is brought to the nearer end).</summary>
+    public float FillAmount
+    {
+        get => _fillAmount;
+        set => _fillAmount = float.IsNaN(value) ? 0f : MathX.Clamp01(value);
+    }
+
+    /// <summary>The filled part's corners in world space; empty without a sprite.</summary>
+    public SpriteQuad GetQuad() => _sprite is null ? default : SpriteQuad.Of(_sprite, Transform.WorldMatrix, _fillAmount);
+}

@@ -1,0 +1,290 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Serialization;
+
+namespace Engine.Effects;
+
+/// <summary>A particle effect: emits sprites that fly, fall, fade and shrink, in world space.</summary>
+/// <remarks>
+/// <para>Emission runs in cycles of <see cref="Duration"/> seconds (repeating when looping): a
+/// steady rate per second plus bursts at set times. Particles start at the emitter (within
+/// <see cref="Radius"/>) and fly along the emitter's local +X axis, spread over
+/// <see cref="SpreadAngle"/> degrees (360 for every way), so rotating the object aims the effect.
+/// Once born they live in the world: moving or detaching the emitter does not move them.</para>
+/// <para>A particle's colour is <see cref="StartColor"/> (as it was at its birth) times the
+/// over-life colour, which runs from <c>colorAtBirth</c> to <c>colorAtDeath</c>; its size runs
+/// likewise from its start size times <c>sizeAtBirth</c> to times <c>sizeAtDeath</c>.</para>
+/// <para>Lifecycle: with <c>playOnEnable</c> the effect plays each time it is enabled. Switching it
+/// off removes its particles. <see cref="Play"/> starts a new emission cycle (live particles stay);
+/// <see cref="Stop"/> ends emission and lets live particles finish. When an effect that does not
+/// loop has finished its cycle and its last particle died, <c>whenDone</c> may deactivate or destroy
+/// its object. Steps on scaled time in the update; the particle buffer is made once, at
+/// <c>maxParticles</c>, so a running effect allocates nothing.</para>
+/// </remarks>
+public sealed class ParticleEmitter : Renderer
+{
+    [Serialize] private Sprite? _sprite;
+    [Serialize] private float _duration = 1f;
+    [Serialize] private bool _loop;
+    [Serialize] private bool _playOnEnable = true;
+    [Serialize] private float _rate;
+    [Serialize] private List<ParticleBurst> _bursts = [];
+    [Serialize] private float _minLifetime = 0.5f;
+    [Serialize] private float _maxLifetime = 1f;
+    [Serialize] private float _minSpeed = 1f;
+    [Serialize] private float _maxSpeed = 2f;
+    [Serialize] private float _minSize = 0.1f;
+    [Serialize] private float _maxSize = 0.2f;
+    [Serialize] private Color _startColor = Color.White;
+    [Serialize] private Color _colorAtBirth = Color.White;
+    [Serialize] private Color _colorAtDeath = Color.White.WithAlpha(0f);
+    [Serialize] private float _sizeAtBirth = 1f;
+    [Serialize] private float _sizeAtDeath = 1f;
+    [Serialize] private float _spreadAngle = 360f;
+    [Serialize] private float _radius;
+    [Serialize] private float _gravity;
+    [Serialize] private int _maxParticles = 100;
+    [Serialize] private WhenEffectEnds _whenDone;
+
+    private Particle[] _particles = [];
+    private int _count;
+    private bool _playing;
+    private bool _endPending;
+    private float _cycleTime;
+    private int _nextBurst;
+    private float _rateCarry;
+    private readonly List<ParticleEmitter> _family = [];
+
+    /// <summary>The particle picture; null draws a soft round dot.</summary>
+    public Sprite? Sprite
+    {
+        get => _sprite;
+        set => _sprite = value;
+    }
+
+    /// <summary>The colour particles are born with (multiplied by the over-life colour).</summary>
+    public Color StartColor
+    {
+        get => _startColor;
+        set => _startColor = value;
+    }
+
+    public float Duration
+    {
+        get => _duration;
+        set => _duration = value;
+    }
+
+    public bool Loop
+    {
+        get => _loop;
+        set => _loop = value;
+    }
+
+    /// <summary>Particles per second while playing.</summary>
+    public float Rate
+    {
+        get => _rate;
+        set => _rate = value;
+    }
+
+    public float SpreadAngle
+    {
+        get => _spreadAngle;
+        set => _spreadAngle = value;
+    }
+
+    public float Radius
+    {
+        get => _radius;
+        set => _radius = value;
+    }
+
+    /// <summary>Downward acceleration in world units per second squared.</summary>
+    public float Gravity
+    {
+        get => _gravity;
+        set => _gravity = value;
+    }
+
+    public WhenEffectEnds WhenDone
+    {
+        get => _whenDone;
+        set => _whenDone = value;
+    }
+
+    /// <summary>Sets the range particles are born in: lifetime in seconds, speed in units per second, size in units.</summary>
+    public void SetStartRanges(float minLifetime, float maxLifetime, float minSpeed, float maxSpeed, float minSize, float maxSize)
+    {
+        (_minLifetime, _maxLifetime, _minSpeed, _maxSpeed, _minSize, _maxSize) = (minLifetime, maxLifetime, minSpeed, maxSpeed, minSize, maxSize);
+    }
+
+    /// <summary>Sets how colour and size change over a particle's life (multipliers from birth to death).</summary>
+    public void SetOverLife(Color colorAtBirth, Color colorAtDeath, float sizeAtBirth, float sizeAtDeath)
+    {
+        (_colorAtBirth, _colorAtDeath, _sizeAtBirth, _sizeAtDeath) = (colorAtBirth, colorAtDeath, sizeAtBirth, sizeAtDeath);
+    }
+
+    public void AddBurst(float time, int count) => _bursts.Add(new ParticleBurst(time, count));
+
+    /// <summary>True while the effect emits.</summary>
+    public bool IsPlaying => _playing;
+
+    /// <summary>True while it emits or has live particles.</summary>
+    public bool IsAlive => _playing || _count > 0;
+
+    /// <summary>The live particles, oldest first.</summary>
+    public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
+
+    public int ParticleCount => _count;
+
+    /// <summary>A particle's colour now: its birth colour times the over-life colour.</summary>
+    public Color ColorOf(in Particle p) => p.Color * Color.Lerp(_colorAtBirth, _colorAtDeath, p.LifeFraction);
+
+    /// <summary>A particle's size now, in world units.</summary>
+    public float SizeOf(in Particle p) => p.Size * MathX.Lerp(_sizeAtBirth, _sizeAtDeath, p.LifeFraction);
+
+    /// <summary>Starts a new emission cycle, on this effect and (by default) on every effect below it.</summary>
+    public void Play(bool withChildren = true)
+    {
+        foreach (var e in Family(withChildren))
+        {
+            e._playing = true;
+            e._endPending = true;
+            e._cycleTime = 0f;
+            e._nextBurst = 0;
+            e._rateCarry = 0f;
+            e.EnsureBuffer();
+        }
+    }
+
+    /// <summary>Ends emission, on this effect and (by default) every effect below it; live particles finish unless cleared.</summary>
+    public void Stop(bool withChildren = true, bool clear = false)
+    {
+        foreach (var e in Family(withChildren))
+        {
+            e._playing = false;
+            if (clear) e._count = 0;
+        }
+    }
+
+    /// <summary>Removes every live particle; emission goes on if playing.</summary>
+    public void Clear() => _count = 0;
+
+    private List<ParticleEmitter> Family(bool withChildren)
+    {
+        _family.Clear();
+        if (withChildren) GetComponentsInChildren(_family);
+        else _family.Add(this);
+        return _family;
+    }
+
+    private void EnsureBuffer()
+    {
+        int capacity = Math.Max(1, _maxParticles);
+        if (_particles.Length != capacity) Array.Resize(ref _particles, capacity);
+        _count = Math.Min(_count, capacity);
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        if (_playOnEnable) Play(withChildren: false);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        _playing = false;
+        _count = 0;
+    }
+
+    protected internal override void OnUpdate()
+    {
+        float dt = World.Time.DeltaTime;
+        Age(dt);
+        if (_playing) Emit(dt);
+        else if (_count == 0 && _endPending) End();
+    }
+
+    private void Age(float dt)
+    {
+        var fall = new Vector3(0f, -_gravity * dt, 0f);
+        int kept = 0;
+        for (int i = 0; i < _count; i++)
+        {
+            var p = _particles[i];
+            float age = p.Age + dt;
+            if (age >= p.Lifetime) continue;
+            var velocity = p.Velocity + fall;
+            _particles[kept++] = p with { Age = age, Velocity = velocity, Position = p.Position + velocity * dt };
+        }
+        _count = kept;
+    }
+
+    private void Emit(float dt)
+    {
+        float duration = Math.Max(_duration, 0f);
+        float end = _cycleTime + dt;
+        while (true)
+        {
+            float stop = Math.Min(end, duration);
+            EmitBursts(stop);
+            _rateCarry += _rate * (stop - _cycleTime);
+            int n = (int)_rateCarry;
+            _rateCarry -= n;
+            for (int i = 0; i < n; i++) Spawn();
+            _cycleTime = stop;
+            if (end < duration) return;
+            if (!_loop || duration <= 0f)
+            {
+                _playing = false;
+                return;
+            }
+            end -= duration;
+            _cycleTime = 0f;
+            _nextBurst = 0;
+        }
+    }
+
+    private void EmitBursts(float upTo)
+    {
+        while (_nextBurst < _bursts.Count && _bursts[_nextBurst].Time <= upTo)
+        {
+            for (int i = 0; i < _bursts[_nextBurst].Count; i++) Spawn();
+            _nextBurst++;
+        }
+    }
+
+    private void Spawn()
+    {
+        if (_count >= _particles.Length) return;
+        var random = World.Random;
+        float angle = random.Range(-_spreadAngle * 0.5f, _spreadAngle * 0.5f) * MathX.Deg2Rad;
+        var rotation = Transform.Rotation;
+        var direction = Vector3.Transform(new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f), rotation);
+        var offset = _radius > 0f ? random.InsideUnitCircle() * _radius : Vector2.Zero;
+        var position = Transform.Position + Vector3.Transform(new Vector3(offset, 0f), rotation);
+        _particles[_count++] = new Particle(
+            position,
+            direction * random.Range(_minSpeed, _maxSpeed),
+            0f,
+            random.Range(_minLifetime, _maxLifetime),
+            random.Range(_minSize, _maxSize),
+            _startColor);
+    }
+
+    private void End()
+    {
+        _endPending = false;
+        switch (_whenDone)
+        {
+            case WhenEffectEnds.Deactivate:
+                GameObject.SetActive(false);
+                break;
+            case WhenEffectEnds.Destroy:
+                World.Destroy(GameObject);
+                break;
+        }
+    }
+}

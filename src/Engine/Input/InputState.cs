@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>What the player's devices report this frame: one pointer (touch, or the mouse) and the keys.</summary>
+/// <remarks>
+/// One per world (<see cref="Of"/>). The host feeds it once per frame, before the world steps:
+/// the virtual screen's size, the pointer and the keys. Pointer positions are in virtual-screen
+/// pixels from the top-left corner, y growing downwards, the same space the screen size is in.
+/// Tests feed it the same way.
+/// </remarks>
+public sealed class InputState
+{
+    private readonly bool[] _keys = new bool[Enum.GetValues<Key>().Length];
+
+    /// <summary>The world's input state.</summary>
+    public static InputState Of(World world) => world.GetFeature(static _ => new InputState());
+
+    /// <summary>Size of the virtual screen in pixels.</summary>
+    public Vector2 ScreenSize { get; private set; } = new(540f, 960f);
+
+    /// <summary>True while the pointer is held down.</summary>
+    public bool PointerHeld { get; private set; }
+
+    /// <summary>True in the frame the pointer went down.</summary>
+    public bool PointerPressed { get; private set; }
+
+    /// <summary>Where the pointer is, in virtual-screen pixels from the top-left.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    public void SetScreenSize(Vector2 size)
+    {
+        if (!(size.X > 0f && size.Y > 0f)) throw new ArgumentOutOfRangeException(nameof(size), size, "The screen needs a positive width and height.");
+        ScreenSize = size;
+    }
+
+    /// <summary>Reports the pointer for this frame; a press is a held pointer that was not held at the previous report.</summary>
+    public void SetPointer(bool held, Vector2 position)
+    {
+        PointerPressed = held && !PointerHeld;
+        PointerHeld = held;
+        PointerPosition = position;
+    }
+
+    public void SetKey(Key key, bool down) => _keys[(int)key] = down;
+
+    public bool IsKeyDown(Key key) => _keys[(int)key];
+}

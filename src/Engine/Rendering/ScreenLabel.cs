@@ -1,0 +1,57 @@
+using System.Numerics;
+using Engine.Serialization;
+
+namespace Engine.Rendering;
+
+/// <summary>A line of text drawn on the screen, over the world.</summary>
+/// <remarks>
+/// <see cref="Anchor"/> is a point on the screen in 0..1 of its width and height, from the
+/// top-left corner; the text sits on it horizontally by <see cref="Alignment"/> and is centred on
+/// it vertically. <see cref="FontSize"/> is the line height in pixels of the game's virtual screen,
+/// so labels keep their size however the window is scaled. Enabled labels are listed in
+/// <c>World.Registry&lt;ScreenLabel&gt;()</c> and drawn in that order.
+/// </remarks>
+public sealed class ScreenLabel : Component
+{
+    [Serialize] private string _text = "";
+    [Serialize] private Color _color = Color.White;
+    [Serialize] private float _fontSize = 32f;
+    [Serialize] private Vector2 _anchor = new(0.5f, 0.5f);
+    [Serialize] private TextAlignment _alignment = TextAlignment.Center;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? "";
+    }
+
+    public Color Color
+    {
+        get => _color;
+        set => _color = value;
+    }
+
+    /// <summary>Line height in virtual-screen pixels.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = value > 0f ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, $"Label on \"{Name}\" needs a positive font size.");
+    }
+
+    public Vector2 Anchor
+    {
+        get => _anchor;
+        set => _anchor = value;
+    }
+
+    public TextAlignment Alignment
+    {
+        get => _alignment;
+        set => _alignment = value;
+    }
+
+    protected internal override void OnEnable() => World.Registry<ScreenLabel>().Add(this);
+
+    protected internal override void OnDisable() => World.Registry<ScreenLabel>().Remove(this);
+}
