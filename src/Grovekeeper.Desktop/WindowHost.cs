@@ -1,3 +1,6 @@
+using Engine.Haptics;
+using Engine.Input;
+using Grovekeeper.Desktop.Devices;
 using Grovekeeper.Desktop.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -8,8 +11,9 @@ namespace Grovekeeper.Desktop;
 /// <remarks>
 /// Each MonoGame update steps the world once (through <see cref="FrameClock"/>); each draw renders
 /// the world into an off-screen frame of the letterboxed size and presents it centred on black
-/// bars. The screenshot is that frame, so it never contains the bars. Only one window host may
-/// run per process (a MonoGame limit).
+/// bars. The screenshot is that frame, so it never contains the bars. Before each step the mouse
+/// and keyboard are fed to the world's input state and the first gamepad becomes the haptics
+/// device. Only one window host may run per process (a MonoGame limit).
 /// </remarks>
 public sealed class WindowHost : Game
 {
@@ -18,7 +22,9 @@ public sealed class WindowHost : Game
 
     private readonly HostSession _session;
     private readonly GraphicsDeviceManager _graphics;
+    private readonly GamepadRumble _rumble = new();
     private TextureCache? _textures;
+    private FontLibrary? _fonts;
     private WorldRenderer? _renderer;
     private SpriteBatch? _present;
     private RenderTarget2D? _frame;
@@ -52,13 +58,19 @@ public sealed class WindowHost : Game
     protected override void LoadContent()
     {
         _textures = new TextureCache(GraphicsDevice, _session.Content);
-        _renderer = new WorldRenderer(GraphicsDevice, _textures);
+        _fonts = new FontLibrary(_session.Content);
+        _renderer = new WorldRenderer(GraphicsDevice, _textures, _fonts);
+        HapticFeedback.Of(_session.World).Device = _rumble;
+        InputState.Of(_session.World).SetScreenSize(new System.Numerics.Vector2(ReferenceWidth, ReferenceHeight));
         _present = new SpriteBatch(GraphicsDevice);
     }
 
     protected override void Update(GameTime gameTime)
     {
         if (_session.Finished) return;
+        var frame = Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        DesktopInput.Feed(InputState.Of(_session.World), frame, IsActive);
+        _rumble.Update(gameTime.ElapsedGameTime.TotalSeconds);
         _session.Step(gameTime.ElapsedGameTime.TotalSeconds);
         ApplyTargetFrameRate();
     }
@@ -82,7 +94,7 @@ public sealed class WindowHost : Game
         }
 
         GraphicsDevice.SetRenderTarget(_frame);
-        _renderer!.Draw(_session.World, area.Width / (float)area.Height);
+        _renderer!.Draw(_session.World, area.Width, area.Height);
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Color.Black);
         _present!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
@@ -130,6 +142,7 @@ public sealed class WindowHost : Game
             _frame?.Dispose();
             _present?.Dispose();
             _renderer?.Dispose();
+            _fonts?.Dispose();
             _textures?.Dispose();
         }
         base.Dispose(disposing);

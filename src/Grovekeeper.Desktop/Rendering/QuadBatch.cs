@@ -39,9 +39,18 @@ public sealed class QuadBatch : IDisposable
         DrawCalls = 0;
     }
 
-    /// <summary>Queues a quad; corners go bottom-left, bottom-right, top-right, top-left.</summary>
+    /// <summary>Queues a quad of one colour; corners go bottom-left, bottom-right, top-right, top-left.</summary>
     public void Add(Texture2D texture, BlendState blend, in Vector3 bl, in Vector3 br, in Vector3 tr, in Vector3 tl,
-        Color color, float u0, float v0, float u1, float v1)
+        Color color, float u0, float v0, float u1, float v1) =>
+        Add(texture, blend,
+            new VertexPositionColorTexture(bl, color, new Vector2(u0, v1)),
+            new VertexPositionColorTexture(br, color, new Vector2(u1, v1)),
+            new VertexPositionColorTexture(tr, color, new Vector2(u1, v0)),
+            new VertexPositionColorTexture(tl, color, new Vector2(u0, v0)));
+
+    /// <summary>Queues a quad given as four vertices in order around its edge (either way round).</summary>
+    public void Add(Texture2D texture, BlendState blend, in VertexPositionColorTexture a, in VertexPositionColorTexture b,
+        in VertexPositionColorTexture c, in VertexPositionColorTexture d)
     {
         if (_texture != texture || _blend != blend) Flush();
         _texture = texture;
@@ -56,10 +65,10 @@ public sealed class QuadBatch : IDisposable
             }
         }
         int v = _quads * 4;
-        _vertices[v] = new VertexPositionColorTexture(bl, color, new Vector2(u0, v1));
-        _vertices[v + 1] = new VertexPositionColorTexture(br, color, new Vector2(u1, v1));
-        _vertices[v + 2] = new VertexPositionColorTexture(tr, color, new Vector2(u1, v0));
-        _vertices[v + 3] = new VertexPositionColorTexture(tl, color, new Vector2(u0, v0));
+        _vertices[v] = a;
+        _vertices[v + 1] = b;
+        _vertices[v + 2] = c;
+        _vertices[v + 3] = d;
         _quads++;
     }
 

@@ -1,98 +1,96 @@
 using Engine;
+using Engine.Effects;
+using Engine.Input;
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using EngineColor = Engine.Color;
-using NVector3 = System.Numerics.Vector3;
 
 namespace Grovekeeper.Desktop.Rendering;
 
-/// <summary>Draws the world's sprite renderers as quads seen through the main camera.</summary>
+/// <summary>Draws a world: every renderer through the main camera, then the screen overlay.</summary>
 /// <remarks>
-/// Order: sorting layer, then sorting order, then the order renderers were enabled (a stable
-/// sort over a reused buffer). Each quad's corners go through its object's world matrix, so
-/// rotations about Y mirror and rotations about Z turn the sprite.
+/// <para>World pass: renderers in <see cref="RenderQueue"/> order (sorting layer, sorting order,
+/// enable order), each kind by its painter, all into one quad batch that flushes only when the
+/// texture or blend changes. The camera's object position and orthographic size are what the
+/// camera brain left there, shake included. Quads go through each object's world matrix, so
+/// rotations about Y mirror and rotations about Z turn.</para>
+/// <para>Screen pass: labels and joysticks in virtual-screen pixels (the input state's screen
+/// size, 540x960 by default), stretched over the frame.</para>
+/// <para>All buffers are reused; a steady frame allocates nothing.</para>
 /// </remarks>
-public sealed class WorldRenderer(GraphicsDevice device, TextureCache textures) : IDisposable
+public sealed class WorldRenderer : IDisposable
 {
-    private readonly QuadBatch _batch = new(device);
-    private SpriteRenderer[] _order = new SpriteRenderer[256];
-    private long[] _keys = new long[256];
+    private readonly GraphicsDevice _device;
+    private readonly QuadBatch _batch;
+    private readonly RenderQueue _queue = new();
+    private readonly SilhouetteCache _silhouettes = new();
+    private readonly GeneratedTextures _generated;
+    private readonly SpritePainter _sprites;
+    private readonly EffectPainter _effects;
+    private readonly TextPainter _text;
+    private readonly ScreenOverlay _overlay;
 
-    public int LastDrawCalls => _batch.DrawCalls;
+    public WorldRenderer(GraphicsDevice device, TextureCache textures, FontLibrary fonts)
+    {
+        _device = device;
+        _batch = new QuadBatch(device);
+        _generated = new GeneratedTextures(device);
+        _sprites = new SpritePainter(_batch, textures, _silhouettes);
+        _effects = new EffectPainter(_batch, textures, _generated);
+        _text = new TextPainter(device, _batch, fonts);
+        _overlay = new ScreenOverlay(_batch, textures, _text);
+    }
 
-    public int LastSpriteCount { get; private set; }
+    /// <summary>Draw calls of the latest frame, both passes.</summary>
+    public int LastDrawCalls { get; private set; }
 
-    public void Draw(World world, float aspect)
+    /// <summary>Renderers drawn in the latest frame's world pass.</summary>
+    public int LastRendererCount { get; private set; }
+
+    /// <summary>Draws into the current render target, whose size is <paramref name="targetWidth"/> by <paramref name="targetHeight"/>.</summary>
+    public void Draw(World world, int targetWidth, int targetHeight)
     {
         var camera = Camera.Main(world);
-        var background = camera?.Background ?? EngineColor.Black;
-        device.Clear(ToXna(background));
-        if (camera is null) return;
+        _device.Clear(Xna.Color(camera?.Background ?? Engine.Color.Black));
+        LastDrawCalls = 0;
+        LastRendererCount = 0;
+        if (camera is not null) DrawWorld(world, camera, targetWidth, targetHeight);
 
-        float halfH = camera.OrthographicSize, halfW = halfH * aspect;
-        var eye = camera.Transform.Position;
-        var viewProjection = Matrix.CreateTranslation(-eye.X, -eye.Y, 0) * Matrix.CreateOrthographicOffCenter(-halfW, halfW, -halfH, halfH, -1000f, 1000f);
-        _batch.Begin(viewProjection);
-
-        int count = Collect(world);
-        for (int i = 0; i < count; i++) DrawSprite(world, _order[i]);
+        var screen = InputState.Of(world).ScreenSize;
+        _batch.Begin(Matrix.CreateOrthographicOffCenter(0f, screen.X, screen.Y, 0f, -1f, 1f));
+        _overlay.Draw(world, screen, targetHeight / screen.Y);
         _batch.Flush();
-        LastSpriteCount = count;
-        Array.Clear(_order, 0, count);
+        LastDrawCalls += _batch.DrawCalls;
     }
 
-    private int Collect(World world)
+    private void DrawWorld(World world, Camera camera, int targetWidth, int targetHeight)
     {
-        var items = world.Registry<SpriteRenderer>().Items;
-        int n = items.Count;
-        if (_order.Length < n)
+        float halfH = camera.OrthographicSize, halfW = halfH * targetWidth / targetHeight;
+        var eye = camera.Transform.Position;
+        _batch.Begin(Matrix.CreateTranslation(-eye.X, -eye.Y, 0) * Matrix.CreateOrthographicOffCenter(-halfW, halfW, -halfH, halfH, -1000f, 1000f));
+        float pixelsPerUnit = targetHeight / (2f * halfH);
+
+        _queue.Gather(world);
+        for (int i = 0; i < _queue.Count; i++)
         {
-            _order = new SpriteRenderer[Math.Max(n, _order.Length * 2)];
-            _keys = new long[_order.Length];
+            switch (_queue[i])
+            {
+                case SpriteRenderer sprite: _sprites.Draw(sprite, world); break;
+                case FillImage fill: _sprites.Draw(fill, world); break;
+                case ParticleEmitter particles: _effects.Draw(particles, world); break;
+                case TrailRenderer trail: _effects.Draw(trail); break;
+                case WorldText text: _text.Draw(text, pixelsPerUnit); break;
+            }
         }
-        int count = 0;
-        for (int i = 0; i < n; i++)
-        {
-            var r = items[i];
-            if (r.Sprite is null || r.Color.A <= 0f) continue;
-            // Layer and order in the high bits, enable order in the low bits: a total, stable order.
-            _keys[count] = ((long)(r.SortingLayer + 32768) << 48) | ((long)(r.SortingOrder + 32768) << 32) | (uint)i;
-            _order[count++] = r;
-        }
-        Array.Sort(_keys, _order, 0, count);
-        return count;
+        _batch.Flush();
+        LastRendererCount = _queue.Count;
+        LastDrawCalls = _batch.DrawCalls;
     }
 
-    private void DrawSprite(World world, SpriteRenderer renderer)
+    public void Dispose()
     {
-        var sprite = renderer.Sprite!;
-        var texture = textures.Get(sprite.Path, world.Log);
-        if (texture is null) return;
-        var size = sprite.Size;
-        float left = -sprite.Pivot.X * size.X, right = left + size.X;
-        float bottom = -sprite.Pivot.Y * size.Y, top = bottom + size.Y;
-        var m = renderer.Transform.WorldMatrix;
-        var bl = ToXna(NVector3.Transform(new NVector3(left, bottom, 0), m));
-        var br = ToXna(NVector3.Transform(new NVector3(right, bottom, 0), m));
-        var tr = ToXna(NVector3.Transform(new NVector3(right, top, 0), m));
-        var tl = ToXna(NVector3.Transform(new NVector3(left, top, 0), m));
-        float u0 = 0f, u1 = 1f;
-        if (renderer.FlipX) (u0, u1) = (u1, u0);
-        _batch.Add(texture, BlendState.AlphaBlend, bl, br, tr, tl, Premultiplied(renderer.Color), u0, 0f, u1, 1f);
+        _batch.Dispose();
+        _silhouettes.Dispose();
+        _generated.Dispose();
     }
-
-    private static Vector3 ToXna(NVector3 v) => new(v.X, v.Y, v.Z);
-
-    public static Microsoft.Xna.Framework.Color ToXna(EngineColor c) =>
-        new(Math.Clamp(c.R, 0f, 1f), Math.Clamp(c.G, 0f, 1f), Math.Clamp(c.B, 0f, 1f), Math.Clamp(c.A, 0f, 1f));
-
-    /// <summary>Textures are premultiplied, so the tint is too.</summary>
-    public static Microsoft.Xna.Framework.Color Premultiplied(EngineColor c)
-    {
-        float a = Math.Clamp(c.A, 0f, 1f);
-        return new Microsoft.Xna.Framework.Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
-    }
-
-    public void Dispose() => _batch.Dispose();
 }

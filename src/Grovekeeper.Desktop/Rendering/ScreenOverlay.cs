@@ -1,0 +1,37 @@
+using Engine;
+using Engine.Input;
+using Engine.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+using NVector2 = System.Numerics.Vector2;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace Grovekeeper.Desktop.Rendering;
+
+/// <summary>What is drawn over the world in virtual-screen pixels: screen labels, then on-screen joysticks.</summary>
+/// <remarks>A joystick shows at 55 % opacity while it rests and fully while held.</remarks>
+public sealed class ScreenOverlay(QuadBatch batch, TextureCache textures, TextPainter text)
+{
+    public void Draw(World world, NVector2 screenSize, float targetPixelsPerVirtualPixel)
+    {
+        foreach (var label in world.Registry<ScreenLabel>().Items) text.Draw(label, screenSize, targetPixelsPerVirtualPixel);
+        foreach (var stick in world.Registry<OnScreenJoystick>().Items)
+        {
+            float alpha = stick.IsHeld ? 1f : 0.55f;
+            Disc(world, stick.BaseSprite, stick.BasePosition, stick.BaseDiameter, alpha);
+            Disc(world, stick.HandleSprite, stick.HandlePosition, stick.HandleDiameter, alpha);
+        }
+    }
+
+    private void Disc(World world, Sprite? sprite, NVector2 centre, float diameter, float alpha)
+    {
+        if (sprite is null) return;
+        var texture = textures.Get(sprite.Path, world.Log);
+        if (texture is null) return;
+        float h = diameter * 0.5f;
+        var c = new XVector3(centre.X, centre.Y, 0f);
+        // Screen space has y down, so the picture's bottom edge is at +h.
+        batch.Add(texture, BlendState.AlphaBlend,
+            c + new XVector3(-h, h, 0f), c + new XVector3(h, h, 0f), c + new XVector3(h, -h, 0f), c + new XVector3(-h, -h, 0f),
+            Xna.Premultiplied(Engine.Color.White.WithAlpha(alpha)), 0f, 0f, 1f, 1f);
+    }
+}
