@@ -75,7 +75,8 @@ public sealed class CameraBrain : Component, IFrameStep
         Pose = target;
 
         var shake = System.Numerics.Vector2.Zero;
-        foreach (var player in world.Registry<ShakePlayer>().Items) shake += player.Offset;
+        var players = world.Registry<ShakePlayer>().Items;
+        for (int i = 0; i < players.Count; i++) shake += players[i].Offset;
         ShakeOffset = shake;
 
         if (!_camera.Exists()) return;
@@ -87,8 +88,10 @@ public sealed class CameraBrain : Component, IFrameStep
     private static VirtualCamera? Choose(World world)
     {
         VirtualCamera? best = null;
-        foreach (var cam in world.Registry<VirtualCamera>().Items)
+        var cameras = world.Registry<VirtualCamera>().Items;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            var cam = cameras[i];
             if (best is null || cam.EffectivePriority > best.EffectivePriority
                 || (cam.EffectivePriority == best.EffectivePriority && cam.RaisedStamp > best.RaisedStamp))
                 best = cam;

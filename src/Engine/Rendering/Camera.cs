@@ -38,8 +38,9 @@ public class Camera : Component
     public static Camera? Main(World world)
     {
         Camera? best = null;
-        foreach (var cam in world.Registry<Camera>().Items)
-            if (best is null || cam.Depth > best.Depth) best = cam;
+        var cameras = world.Registry<Camera>().Items;
+        for (int i = 0; i < cameras.Count; i++)
+            if (best is null || cameras[i].Depth > best.Depth) best = cameras[i];
         return best;
     }
 }

@@ -4,14 +4,20 @@ using Microsoft.Xna.Framework.Graphics;
 namespace Grovekeeper.Desktop.Rendering;
 
 /// <summary>
-/// Batches textured, coloured quads given as four world-space corners and draws them through one
-/// BasicEffect, flushing whenever the texture or blend state changes.
+/// Batches textured, coloured quads given as four corners and draws them through SpriteBatch's
+/// built-in effect with our own view-projection, flushing whenever the texture or blend changes.
 /// </summary>
-/// <remarks>Buffers grow to the largest frame seen and are reused, so steady frames allocate nothing.</remarks>
+/// <remarks>
+/// <para>The sprite effect (texture times vertex colour) is used rather than BasicEffect: on the
+/// software renderer under the virtual screen BasicEffect's pixel shader costs about half as much
+/// again per frame, and the pictures are identical. The effect multiplies its transform by its own
+/// pixel projection, so <see cref="Begin"/> undoes that for the viewport in use.</para>
+/// <para>Buffers grow to the largest frame seen and are reused, so steady frames allocate nothing.</para>
+/// </remarks>
 public sealed class QuadBatch : IDisposable
 {
     private readonly GraphicsDevice _device;
-    private readonly BasicEffect _effect;
+    private readonly SpriteEffect _effect;
     private VertexPositionColorTexture[] _vertices = new VertexPositionColorTexture[4 * 512];
     private short[] _indices = [];
     private int _quads;
@@ -21,7 +27,7 @@ public sealed class QuadBatch : IDisposable
     public QuadBatch(GraphicsDevice device)
     {
         _device = device;
-        _effect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
+        _effect = new SpriteEffect(device);
         BuildIndices(_vertices.Length / 4);
     }
 
@@ -30,9 +36,9 @@ public sealed class QuadBatch : IDisposable
 
     public void Begin(Matrix viewProjection)
     {
-        _effect.World = Matrix.Identity;
-        _effect.View = Matrix.Identity;
-        _effect.Projection = viewProjection;
+        var viewport = _device.Viewport;
+        var pixels = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, -1);
+        _effect.TransformMatrix = viewProjection * Matrix.Invert(pixels);
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = RasterizerState.CullNone;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
@@ -76,10 +82,10 @@ public sealed class QuadBatch : IDisposable
     {
         if (_quads == 0 || _texture is null) return;
         _device.BlendState = _blend;
-        _effect.Texture = _texture;
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
+            _device.Textures[0] = _texture;
             _device.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, _vertices, 0, _quads * 4, _indices, 0, _quads * 2);
         }
         DrawCalls++;

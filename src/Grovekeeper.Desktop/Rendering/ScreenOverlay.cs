@@ -13,9 +13,12 @@ public sealed class ScreenOverlay(QuadBatch batch, TextureCache textures, TextPa
 {
     public void Draw(World world, NVector2 screenSize, float targetPixelsPerVirtualPixel)
     {
-        foreach (var label in world.Registry<ScreenLabel>().Items) text.Draw(label, screenSize, targetPixelsPerVirtualPixel);
-        foreach (var stick in world.Registry<OnScreenJoystick>().Items)
+        var labels = world.Registry<ScreenLabel>().Items;
+        for (int i = 0; i < labels.Count; i++) text.Draw(labels[i], screenSize, targetPixelsPerVirtualPixel);
+        var sticks = world.Registry<OnScreenJoystick>().Items;
+        for (int i = 0; i < sticks.Count; i++)
         {
+            var stick = sticks[i];
             float alpha = stick.IsHeld ? 1f : 0.55f;
             Disc(world, stick.BaseSprite, stick.BasePosition, stick.BaseDiameter, alpha);
             Disc(world, stick.HandleSprite, stick.HandlePosition, stick.HandleDiameter, alpha);

@@ -1,0 +1,128 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Engine;
+using Engine.Content;
+using Engine.Rendering;
+using Grovekeeper.Desktop.Rendering;
+using Microsoft.Xna.Framework.Graphics;
+using XColor = Microsoft.Xna.Framework.Color;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Grovekeeper.Benchmarks;
+
+/// <summary>
+/// 5,000 sprites drawn into a 540x960 frame by our world renderer against a plain SpriteBatch loop
+/// over the same sprites (same texture, places, turns, sizes and tints). Each operation ends by
+/// reading the frame back, so the GPU's work is inside the time (both pay the same read). Needs a display (run under
+/// <c>xvfb-run -a</c>); one benchmark process holds one game, as MonoGame requires.
+/// </summary>
+[MemoryDiagnoser]
+public class SpriteDrawBenchmarks
+{
+    private const int Count = 5_000;
+    private const int Width = 540, Height = 960;
+
+    private GraphicsHost _host = null!;
+    private World _world = null!;
+    private TextureCache _textures = null!;
+    private FontLibrary _fonts = null!;
+    private WorldRenderer _renderer = null!;
+    private SpriteBatch _batch = null!;
+    private RenderTarget2D _target = null!;
+    private Texture2D _texture = null!;
+    private (XVector2 Position, float Rotation, float Scale, XColor Tint)[] _plain = null!;
+    private readonly XColor[] _pixels = new XColor[Width * Height];
+
+    private sealed class GraphicsHost : Microsoft.Xna.Framework.Game
+    {
+        public GraphicsHost() => _ = new Microsoft.Xna.Framework.GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = Width,
+            PreferredBackBufferHeight = Height,
+            SynchronizeWithVerticalRetrace = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new GraphicsHost();
+        _host.RunOneFrame();
+        var device = _host.GraphicsDevice;
+        var content = new FolderContentFiles(FolderContentFiles.Locate(AppContext.BaseDirectory));
+        var sprite = new Sprite("sprites/hero/hero_idle_0.png", 128, 128, new Vector2(0.5f, 0.0781f), 100f);
+
+        var random = new Random(7);
+        _plain = new (XVector2, float, float, XColor)[Count];
+        _world = new World();
+        _world.Scenes.Add(new SceneDefinition("sprites", scene =>
+        {
+            var camera = scene.CreateObject("Camera").AddComponent<Camera>();
+            camera.OrthographicSize = 5f;
+            for (int i = 0; i < Count; i++)
+            {
+                var p = new Vector3(random.NextSingle() * 5.4f - 2.7f, random.NextSingle() * 9.6f - 4.8f, 0f);
+                float turn = random.NextSingle() * 360f, scale = 0.5f + random.NextSingle() * 0.5f;
+                var tint = new Color(0.5f + random.NextSingle() * 0.5f, 0.5f + random.NextSingle() * 0.5f, 1f);
+                var go = scene.CreateObject("s");
+                go.Transform.Position = p;
+                go.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn);
+                go.Transform.LocalScale = new Vector3(scale);
+                var r = go.AddComponent<SpriteRenderer>();
+                r.Sprite = sprite;
+                r.Color = tint;
+                // The same sprite in screen pixels for the plain loop: 96 pixels per unit, y down.
+                _plain[i] = (new XVector2(270f + p.X * 96f, 480f - p.Y * 96f), -turn * MathX.Deg2Rad, scale * 0.96f, Xna.Premultiplied(tint));
+            }
+        }));
+        _world.Scenes.LoadNow(0);
+        _world.Step(1f / 60f);
+
+        _textures = new TextureCache(device, content);
+        _texture = _textures.Get(sprite.Path, _world.Log)!;
+        _fonts = new FontLibrary(content);
+        _renderer = new WorldRenderer(device, _textures, _fonts);
+        _batch = new SpriteBatch(device);
+        _target = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
+        device.SetRenderTarget(_target);
+    }
+
+    [Benchmark(Baseline = true)]
+    public XColor PlainSpriteBatch()
+    {
+        _host.GraphicsDevice.Clear(XColor.Black);
+        var origin = new XVector2(64f, 128f * (1f - 0.0781f));
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
+        foreach (var (position, rotation, scale, tint) in _plain)
+            _batch.Draw(_texture, position, null, tint, rotation, origin, scale, SpriteEffects.None, 0f);
+        _batch.End();
+        return ReadBack();
+    }
+
+    [Benchmark]
+    public XColor WorldRenderer()
+    {
+        _renderer.Draw(_world, Width, Height);
+        return ReadBack();
+    }
+
+    private XColor ReadBack()
+    {
+        _target.GetData(_pixels);
+        return _pixels[Width * Height / 2];
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.GraphicsDevice.SetRenderTarget(null);
+        _target.Dispose();
+        _batch.Dispose();
+        _renderer.Dispose();
+        _fonts.Dispose();
+        _textures.Dispose();
+        _world.Dispose();
+        _host.Dispose();
+    }
+}
