@@ -14,6 +14,7 @@ public sealed record HostOptions
           --headless         step the world with no window and no GPU (drawing skipped)
           --trace            copy every engine log line to standard error, also while the game has the log off
           --test-scene NAME  start in a built-in test scene instead of the build order (sprites)
+          --scene-file PATH  start in a scene file of the content folder that is not in the build order
           --content-source S remote content source: a folder or an http(s) address (default: the
                              GROVEKEEPER_CONTENT_SOURCE variable, else the shipped content-remote folder)
           --seed N           seed of the world's random generator (default 12345)
@@ -27,6 +28,7 @@ public sealed record HostOptions
     public bool Headless { get; init; }
     public bool Trace { get; init; }
     public string? TestScene { get; init; }
+    public string? SceneFile { get; init; }
     public string? ContentSource { get; init; }
     public int Seed { get; init; } = 12345;
     public bool Help { get; init; }
@@ -50,6 +52,7 @@ public sealed record HostOptions
                 "--frames" => o with { Frames = ParseInt(arg, Value(), min: 1) },
                 "--screenshot" => o with { ScreenshotPath = NonEmpty(arg, Value()) },
                 "--test-scene" => o with { TestScene = KnownTestScene(arg, Value()) },
+                "--scene-file" => o with { SceneFile = NonEmpty(arg, Value()) },
                 "--content-source" => o with { ContentSource = NonEmpty(arg, Value()) },
                 "--headless" => o with { Headless = true },
                 "--trace" => o with { Trace = true },
@@ -58,6 +61,7 @@ public sealed record HostOptions
                 _ => throw new FormatException($"Unknown option \"{arg}\"."),
             };
         }
+        if (o.TestScene is not null && o.SceneFile is not null) throw new FormatException("--test-scene and --scene-file each name the scene to start in; give one.");
         if (o.Headless && o.ScreenshotPath is not null) throw new FormatException("--screenshot needs a window; it cannot be combined with --headless.");
         return o;
     }

@@ -58,6 +58,10 @@ public sealed class HostSession : IDisposable
             {
                 world.Scenes.LoadNow(world.Scenes.Add(Diagnostics.TestScenes.Find(test)!));
             }
+            else if (options.SceneFile is { } file)
+            {
+                LoadSceneFile(world, file);
+            }
             else
             {
                 if (options.Scene >= world.Scenes.Count)
@@ -71,6 +75,25 @@ public sealed class HostSession : IDisposable
             throw;
         }
         return new HostSession(world, content, options);
+    }
+
+    /// <summary>Starts in a scene file outside the build order; its components may also be the host's own test helpers.</summary>
+    private static void LoadSceneFile(World world, string path)
+    {
+        var database = ContentDatabase.Of(world);
+        database.RegisterAssembly(typeof(HostSession).Assembly);
+        SceneFile scene;
+        try
+        {
+            scene = database.LoadScene(path);
+        }
+        catch (ContentException e)
+        {
+            throw new StartupException($"--scene-file: {e.Message}", e);
+        }
+        world.Scenes.LoadNow(world.Scenes.Add(scene));
+        if (world.Scenes.Active is null)
+            throw new StartupException($"--scene-file: scene \"{path}\" could not be built; the log above says why.");
     }
 
     /// <summary>Steps one frame for <paramref name="realSeconds"/> of real time.</summary>

@@ -11,7 +11,7 @@ public class PresentationWindowTests
         var shot = Path.Combine(Path.GetTempPath(), $"grovekeeper-presentation-{Guid.NewGuid():N}.png");
         try
         {
-            var run = GameProcess.Run(TimeSpan.FromSeconds(60), "--test-scene", "presentation", "--dt", "0.0166667", "--frames", "60", "--screenshot", shot);
+            var run = GameProcess.Run(TimeSpan.FromSeconds(60), "--scene-file", "test/presentation/presentation.scene.json", "--dt", "0.0166667", "--frames", "60", "--screenshot", shot);
             Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
             var png = new Png(shot);
 

@@ -52,7 +52,8 @@ public sealed class AnimatorController : DataAsset
 
     private string File => SourcePath ?? $"animator controller \"{Name}\"";
 
-    private ContentException Error(string location, string reason) => new(File, "$." + location, reason);
+    /// <summary>An error at a field of the controller: under "fields" when it came from a file, as the file's JSON path reads.</summary>
+    private ContentException Error(string location, string reason) => new(File, (SourcePath is null ? "$." : "$.fields.") + location, reason);
 
     private Plan Build()
     {

@@ -22,13 +22,15 @@ public sealed class FillImage : Renderer
         set => _color = value;
     }
 
-    /// <summary>How much of the width shows, limited to 0..1 (a value outside is brought to the nearer end).</summary>
+    /// <summary>How much of the width shows, limited to 0..1 (a value outside, also one set in content, counts as the nearer end).</summary>
     public float FillAmount
     {
-        get => _fillAmount;
-        set => _fillAmount = float.IsNaN(value) ? 0f : MathX.Clamp01(value);
+        get => Limit(_fillAmount);
+        set => _fillAmount = Limit(value);
     }
 
+    private static float Limit(float value) => float.IsNaN(value) ? 0f : MathX.Clamp01(value);
+
     /// <summary>The filled part's corners in world space; empty without a sprite.</summary>
-    public SpriteQuad GetQuad() => _sprite is null ? default : SpriteQuad.Of(_sprite, Transform.WorldMatrix, _fillAmount);
+    public SpriteQuad GetQuad() => _sprite is null ? default : SpriteQuad.Of(_sprite, Transform.WorldMatrix, FillAmount);
 }

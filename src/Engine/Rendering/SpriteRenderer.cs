@@ -107,6 +107,19 @@ public class SpriteRenderer : Renderer
         }
     }
 
+    /// <summary>Also listed in <c>World.Registry&lt;SpriteRenderer&gt;()</c> while enabled, for code that looks for sprites only.</summary>
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        World.Registry<SpriteRenderer>().Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        base.OnDisable();
+        World.Registry<SpriteRenderer>().Remove(this);
+    }
+
     /// <summary>The sprite's corners in world space; empty when there is no sprite.</summary>
     public SpriteQuad GetQuad() => _sprite is null ? default : SpriteQuad.Of(_sprite, Transform.WorldMatrix, 1f);
 }

@@ -1,23 +1,20 @@
 using System.Numerics;
 using Engine;
+using Engine.Serialization;
 
 namespace Grovekeeper.Desktop.Diagnostics;
 
-/// <summary>Moves its object from <see cref="From"/> to <see cref="To"/> over <see cref="Seconds"/> of game time, then holds.</summary>
+/// <summary>Moves its object from <c>from</c> to <c>to</c> over <c>seconds</c> of game time, then holds: a mover for test scenes.</summary>
 public sealed class Sweep : Component
 {
+    [Serialize] private Vector3 _from = Vector3.Zero;
+    [Serialize] private Vector3 _to = Vector3.UnitX;
+    [Serialize] private float _seconds = 1f;
     private float _elapsed;
-
-    public Vector3 From { get; set; }
-
-    public Vector3 To { get; set; }
-
-    public float Seconds { get; set; } = 1f;
 
     protected override void OnUpdate()
     {
         _elapsed += World.Time.DeltaTime;
-        float t = MathX.Clamp01(_elapsed / Seconds);
-        Transform.Position = Vector3.Lerp(From, To, t);
+        Transform.Position = Vector3.Lerp(_from, _to, _seconds > 0f ? MathX.Clamp01(_elapsed / _seconds) : 1f);
     }
 }
