@@ -13,7 +13,7 @@ public sealed class EffectPainter(QuadBatch batch, TextureCache textures, Genera
     public void Draw(ParticleEmitter emitter, World world)
     {
         if (emitter.ParticleCount == 0) return;
-        var texture = emitter.Sprite is { } sprite ? textures.Get(sprite.Path, world.Log) ?? generated.SoftDot : generated.SoftDot;
+        var texture = emitter.Sprite is { } sprite ? textures.Get(sprite, world.Log) ?? generated.SoftDot : generated.SoftDot;
         foreach (ref readonly var p in emitter.Particles)
         {
             var color = emitter.ColorOf(p);

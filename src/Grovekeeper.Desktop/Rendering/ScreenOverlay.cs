@@ -28,7 +28,7 @@ public sealed class ScreenOverlay(QuadBatch batch, TextureCache textures, TextPa
     private void Disc(World world, Sprite? sprite, NVector2 centre, float diameter, float alpha)
     {
         if (sprite is null) return;
-        var texture = textures.Get(sprite.Path, world.Log);
+        var texture = textures.Get(sprite, world.Log);
         if (texture is null) return;
         float h = diameter * 0.5f;
         var c = new XVector3(centre.X, centre.Y, 0f);

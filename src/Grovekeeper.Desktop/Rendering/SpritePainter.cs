@@ -32,7 +32,7 @@ public sealed class SpritePainter(QuadBatch batch, TextureCache textures, Silhou
         var color = renderer.DrawColor;
         var outline = renderer.OutlineColor;
         if (color.A <= 0f && outline.A <= 0f) return;
-        var texture = textures.Get(sprite.Path, world.Log);
+        var texture = textures.Get(sprite, world.Log);
         if (texture is null) return;
 
         var q = renderer.GetQuad();
@@ -70,7 +70,7 @@ public sealed class SpritePainter(QuadBatch batch, TextureCache textures, Silhou
     public void Draw(FillImage fill, World world)
     {
         if (fill.Sprite is not { } sprite || fill.FillAmount <= 0f || fill.Color.A <= 0f) return;
-        var texture = textures.Get(sprite.Path, world.Log);
+        var texture = textures.Get(sprite, world.Log);
         if (texture is null) return;
         var q = fill.GetQuad();
         batch.Add(texture, BlendState.AlphaBlend, Xna.Vector(q.BottomLeft), Xna.Vector(q.BottomRight), Xna.Vector(q.TopRight), Xna.Vector(q.TopLeft),

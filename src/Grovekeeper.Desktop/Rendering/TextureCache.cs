@@ -7,6 +7,17 @@ namespace Grovekeeper.Desktop.Rendering;
 public sealed class TextureCache(GraphicsDevice device, IContentFiles content) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
+    private Engine.Rendering.Sprite? _lastSprite;
+    private Texture2D? _lastTexture;
+
+    /// <summary>The texture of a sprite; runs of the same sprite (the usual case in a frame) skip the path lookup.</summary>
+    public Texture2D? Get(Engine.Rendering.Sprite sprite, Engine.Logging.EngineLog log)
+    {
+        if (ReferenceEquals(sprite, _lastSprite)) return _lastTexture;
+        _lastTexture = Get(sprite.Path, log);
+        _lastSprite = sprite;
+        return _lastTexture;
+    }
 
     /// <summary>Logs (once) and returns null for a PNG that cannot be read, so one bad file does not stop drawing.</summary>
     public Texture2D? Get(string path, Engine.Logging.EngineLog log)
