@@ -15,6 +15,9 @@ namespace Grovekeeper.Benchmarks;
 /// over the same sprites (same texture, places, turns, sizes and tints). Each operation ends by
 /// reading the frame back, so the GPU's work is inside the time (both pay the same read). Needs a display (run under
 /// <c>xvfb-run -a</c>); one benchmark process holds one game, as MonoGame requires.
+/// <see cref="EveryKind"/> draws a small world with one of every renderer kind (outlined and
+/// brightened sprites, a fill bar, particles, a trail, world text, a label, a joystick) to show
+/// that no drawing path allocates; its time is not compared.
 /// </summary>
 [MemoryDiagnoser]
 public class SpriteDrawBenchmarks
@@ -24,6 +27,7 @@ public class SpriteDrawBenchmarks
 
     private GraphicsHost _host = null!;
     private World _world = null!;
+    private World _everyKind = null!;
     private TextureCache _textures = null!;
     private FontLibrary _fonts = null!;
     private WorldRenderer _renderer = null!;
@@ -79,6 +83,8 @@ public class SpriteDrawBenchmarks
         _world.Scenes.LoadNow(0);
         _world.Step(1f / 60f);
 
+        _everyKind = EveryKindWorld();
+
         _textures = new TextureCache(device, content);
         _texture = _textures.Get(sprite.Path, _world.Log)!;
         _fonts = new FontLibrary(content);
@@ -107,6 +113,46 @@ public class SpriteDrawBenchmarks
         return ReadBack();
     }
 
+    [Benchmark]
+    public XColor EveryKind()
+    {
+        _everyKind.Step(1f / 60f);
+        _renderer.Draw(_everyKind, Width, Height);
+        return ReadBack();
+    }
+
+    private static World EveryKindWorld()
+    {
+        var world = new World();
+        world.Scenes.Add(new SceneDefinition("every kind", scene =>
+        {
+            var square = new Sprite("test/sprites/white_square.png", 64, 64, new Vector2(0.5f), 64f);
+            scene.CreateObject("Camera").AddComponent<Camera>();
+            var outlined = scene.CreateObject("Outlined").AddComponent<SpriteRenderer>();
+            outlined.Sprite = square;
+            outlined.Material.OuterOutlineColor = Color.Yellow;
+            var flashed = scene.CreateObject("Flashed").AddComponent<SpriteRenderer>();
+            flashed.Sprite = square;
+            var flash = new RendererProperties();
+            flash.SetColor(SpriteMaterial.ColorName, new Color(2.5f, 2.5f, 1.5f));
+            flashed.SetProperties(flash);
+            var fill = scene.CreateObject("Bar").AddComponent<Engine.Effects.FillImage>();
+            fill.Sprite = square;
+            fill.FillAmount = 0.5f;
+            var fx = scene.CreateObject("Fx").AddComponent<Engine.Effects.ParticleEmitter>();
+            fx.Loop = true;
+            fx.Rate = 60f;
+            scene.CreateObject("Bolt").AddComponent<Engine.Effects.TrailRenderer>();
+            scene.CreateObject("Text").AddComponent<Engine.Effects.WorldText>().Text = "Grovekeeper 123";
+            scene.CreateObject("Label").AddComponent<ScreenLabel>().Text = "Score 42";
+            var stick = scene.CreateObject("Stick").AddComponent<Engine.Input.OnScreenJoystick>();
+            stick.BaseSprite = stick.HandleSprite = square;
+        }));
+        world.Scenes.LoadNow(0);
+        for (int i = 0; i < 120; i++) world.Step(1f / 60f);
+        return world;
+    }
+
     private XColor ReadBack()
     {
         _target.GetData(_pixels);
@@ -123,6 +169,7 @@ public class SpriteDrawBenchmarks
         _fonts.Dispose();
         _textures.Dispose();
         _world.Dispose();
+        _everyKind.Dispose();
         _host.Dispose();
     }
 }

@@ -36,6 +36,17 @@ public class PresentationWindowTests
         }
     }
 
+    [Theory]
+    [InlineData(1, "--headless", "--scene-file", "test/presentation/missing.scene.json")]
+    [InlineData(1, "--headless", "--scene-file", "test/presentation/hero.asset.json")]
+    [InlineData(2, "--headless", "--test-scene", "sprites", "--scene-file", "test/presentation/presentation.scene.json")]
+    public void ASceneFileThatCannotStartIsAClearError(int exitCode, params string[] args)
+    {
+        var run = GameProcess.Run(TimeSpan.FromSeconds(30), [.. args, "--frames", "1"]);
+        Assert.Equal(exitCode, run.ExitCode);
+        Assert.Contains("--scene-file", run.Error);
+    }
+
     private static int Count(Png png, int x0, int y0, int x1, int y1, (int, int, int) colour, int tolerance = 24)
     {
         int n = 0;
