@@ -46,6 +46,8 @@ public class StartupRoadTests
         game.Step(2);
         Assert.Equal("Gameplay", game.ActiveScene);
         Assert.Empty(game.Test.Errors);
+        var gameplay = game.World.FindObjectOfType<GameplayLifetimeScope>()!;
+        Assert.Same(game.World.FindObjectOfType<Engine.Input.OnScreenJoystick>(), gameplay.Container.Resolve<Engine.Input.OnScreenJoystick>());
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Engine.Composition;
+using Engine.Input;
 
 namespace Initialization;
 
@@ -10,5 +11,6 @@ public sealed class GameplayLifetimeScope : CompositionScope
 {
     protected override void Configure(ScopeBuilder builder)
     {
+        builder.RegisterComponentInScene<OnScreenJoystick>();
     }
 }
