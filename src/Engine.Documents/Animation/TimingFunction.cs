@@ -1,0 +1,12 @@
+namespace Engine.Documents.Animation;
+
+/// <summary>The easing curves of timed style changes, as style sheets name them.</summary>
+public enum TimingFunction
+{
+    /// <summary>"ease": the default of timed style changes and transitions.</summary>
+    Ease,
+    Linear,
+    EaseIn,
+    EaseOut,
+    EaseInOut,
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Documents.Loading;
+using Engine.Documents.Text;
+
+namespace Engine.Documents;
+
+/// <summary>
+/// The world's UI documents: loads them from content, updates them once a frame, and routes the
+/// host's window size, text measuring and pointer input to them.
+/// </summary>
+/// <remarks>
+/// Documents update in the late-update phase, after components, tasks and tweens changed their
+/// styles that frame, on scaled game time. They are drawn and take input in the order their
+/// components were enabled; pointer input goes to the last-enabled document first.
+/// </remarks>
+public sealed class DocumentSystem : IFrameStep
+{
+    private readonly World _world;
+    private IContentFiles? _files;
+    private DocumentLoader? _loader;
+    private ITextMeasurer _textMeasurer = new FallbackTextMeasurer();
+    private Vector2 _viewport;
+
+    private DocumentSystem(World world)
+    {
+        _world = world;
+        world.AddFrameStep(FramePhase.LateUpdate, this);
+    }
+
+    /// <summary>The document system of <paramref name="world"/>, created on first use.</summary>
+    public static DocumentSystem Of(World world) => world.GetFeature(w => new DocumentSystem(w));
+
+    /// <summary>Where documents, style sheets and their pictures are read from.</summary>
+    public IContentFiles? Files
+    {
+        get => _files;
+        set
+        {
+            _files = value;
+            _loader = value is null ? null : new DocumentLoader(value);
+        }
+    }
+
+    public DocumentLoader Loader =>
+        _loader ?? throw new InvalidOperationException("Documents cannot load: the document system has no content files (set DocumentSystem.Files).");
+
+    /// <summary>Text measuring for every document (the host's font); headless worlds keep the fallback metric.</summary>
+    public ITextMeasurer TextMeasurer
+    {
+        get => _textMeasurer;
+        set
+        {
+            _textMeasurer = value ?? throw new ArgumentNullException(nameof(value));
+            foreach (var document in Documents) if (document.Loaded is { } d) d.TextMeasurer = value;
+        }
+    }
+
+    /// <summary>The window size in pixels; zero until the host sets it (documents then keep their reference size).</summary>
+    public Vector2 Viewport
+    {
+        get => _viewport;
+        set
+        {
+            _viewport = value;
+            foreach (var document in Documents) document.Loaded?.SetViewport(value.X, value.Y);
+        }
+    }
+
+    /// <summary>The enabled document components, in the order they were enabled.</summary>
+    public IReadOnlyList<UIDocument> Documents => _world.Registry<UIDocument>().Items;
+
+    /// <summary>Brings a newly shown document in line with the host's settings.</summary>
+    internal void Adopt(Document document)
+    {
+        document.TextMeasurer = _textMeasurer;
+        document.SetViewport(_viewport.X, _viewport.Y);
+    }
+
+    public void RunFrameStep(World world)
+    {
+        var documents = Documents;
+        for (int i = 0; i < documents.Count; i++) documents[i].Loaded?.Update(world.Time.DeltaTime);
+    }
+
+    /// <summary>The pointer went down at a window position; true when a document's button took it.</summary>
+    public bool PointerDown(Vector2 position)
+    {
+        var documents = Documents;
+        for (int i = documents.Count - 1; i >= 0; i--)
+            if (documents[i].Loaded?.PointerDown(position) == true) return true;
+        return false;
+    }
+
+    /// <summary>The pointer moved; every document updates its hover looks. True when it is over a button.</summary>
+    public bool PointerMove(Vector2 position)
+    {
+        bool over = false;
+        var documents = Documents;
+        for (int i = documents.Count - 1; i >= 0; i--)
+            if (documents[i].Loaded is { } d) over |= d.PointerMove(position);
+        return over;
+    }
+
+    /// <summary>The pointer went up; true when it ended a press on a document's button.</summary>
+    public bool PointerUp(Vector2 position)
+    {
+        bool taken = false;
+        var documents = Documents;
+        for (int i = documents.Count - 1; i >= 0; i--)
+            if (documents[i].Loaded is { } d) taken |= d.PointerUp(position);
+        return taken;
+    }
+
+    public void PointerCancel()
+    {
+        foreach (var document in Documents) document.Loaded?.PointerCancel();
+    }
+}

@@ -1,0 +1,9 @@
+namespace Engine.Documents.Styles;
+
+public enum FlexDirection
+{
+    Column,
+    Row,
+    ColumnReverse,
+    RowReverse,
+}

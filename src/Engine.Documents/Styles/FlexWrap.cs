@@ -1,0 +1,7 @@
+namespace Engine.Documents.Styles;
+
+public enum FlexWrap
+{
+    NoWrap,
+    Wrap,
+}
