@@ -1,0 +1,51 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Documents.Elements;
+using Engine.Documents.Styles;
+using Engine.Logging;
+using Engine.Rendering;
+
+namespace Engine.Documents.Tests;
+
+/// <summary>Small builders for documents made in code, and the repository's content folder.</summary>
+internal static class Docs
+{
+    /// <summary>A sheet parsed from text; every background image is a 32x16 sprite named by its path.</summary>
+    public static StyleSheet Sheet(string css, string path = "test.css") =>
+        StyleSheetParser.Parse(path, css, p => new Sprite(p, 32, 16, new Vector2(0.5f)));
+
+    /// <summary>A document at the reference size (scale 1) with <paramref name="css"/>, built by <paramref name="build"/> and updated once.</summary>
+    public static Document Create(string css, Action<Element> build, MemoryLogSink? log = null)
+    {
+        var engineLog = new EngineLog();
+        if (log is not null) engineLog.AddSink(log, evenWhenOff: true);
+        var document = new Document(engineLog);
+        document.AddStyleSheet(Sheet(css));
+        build(document.Root);
+        document.Update(0f);
+        return document;
+    }
+
+    public static T Append<T>(this Element parent, T child, params string[] classes) where T : Element
+    {
+        foreach (var c in classes) child.AddClass(c);
+        parent.Add(child);
+        return child;
+    }
+
+    public static Element Named(this Document document, string name) =>
+        document.Root.Find(name) ?? throw new InvalidOperationException($"No element \"{name}\".");
+
+    /// <summary>The repository's content folder.</summary>
+    public static FolderContentFiles Content { get; } = new(LocateContent());
+
+    private static string LocateContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(candidate, "ui", "test"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("No content/ui/test folder above the test binaries.");
+    }
+}

@@ -1,0 +1,189 @@
+using Engine.Documents.Elements;
+using Engine.Documents.Layout;
+using Engine.Documents.Styles;
+
+namespace Engine.Documents.Tests;
+
+public class LayoutTests
+{
+    private const string FlowCss = """
+        #row { flex-direction: row; height: 100px; padding: 10px; border-width: 5px; }
+        #a { width: 200px; margin-right: 20px; }
+        #b { flex-grow: 1; }
+        #c { flex-grow: 3; }
+        #col { width: 50%; height: 400px; align-items: center; justify-content: flex-end; }
+        #d { width: 100px; height: 25%; }
+        #e { width: 50%; height: 50px; margin-top: 10px; }
+        #abs { position: absolute; right: 40px; bottom: 60px; width: 100px; height: 10%; }
+        #rel { height: 50px; left: 30px; top: 5px; margin: 0 100px; }
+        #wrap { flex-direction: row; flex-wrap: wrap; width: 250px; height: 100px; justify-content: space-between; align-items: flex-start; }
+        .w { width: 100px; height: 40px; }
+        #w2 { height: 60px; }
+        #shrink { flex-direction: row; width: 300px; height: 20px; }
+        #s1 { width: 200px; }
+        #s2 { width: 200px; flex-shrink: 3; }
+        #s3 { width: 100px; flex-shrink: 0; }
+        #capped { flex-direction: row-reverse; height: 30px; justify-content: center; }
+        #m1 { flex-grow: 1; max-width: 100px; }
+        #m2 { flex-grow: 1; min-width: 50px; max-width: 150px; }
+        """;
+
+    private static Document FlowDocument() => Docs.Create(FlowCss, root =>
+    {
+        var row = root.Append(new Element("row"));
+        row.Append(new Element("a"));
+        row.Append(new Element("b"));
+        row.Append(new Element("c"));
+        var col = root.Append(new Element("col"));
+        col.Append(new Element("d"));
+        col.Append(new Element("e"));
+        root.Append(new Element("abs"));
+        root.Append(new Element("rel"));
+        var wrap = root.Append(new Element("wrap"));
+        for (int i = 1; i <= 4; i++) wrap.Append(new Element($"w{i}"), "w");
+        var shrink = root.Append(new Element("shrink"));
+        foreach (var n in new[] { "s1", "s2", "s3" }) shrink.Append(new Element(n));
+        var capped = root.Append(new Element("capped"));
+        capped.Append(new Element("m1"));
+        capped.Append(new Element("m2"));
+    });
+
+    [Theory]
+    [InlineData("row", 0f, 0f, 1080f, 100f)]
+    [InlineData("a", 15f, 15f, 200f, 70f)]
+    [InlineData("b", 235f, 15f, 207.5f, 70f)]
+    [InlineData("c", 442.5f, 15f, 622.5f, 70f)]
+    [InlineData("col", 0f, 100f, 540f, 400f)]
+    [InlineData("d", 220f, 340f, 100f, 100f)]
+    [InlineData("e", 135f, 450f, 270f, 50f)]
+    [InlineData("abs", 940f, 1668f, 100f, 192f)]
+    [InlineData("rel", 130f, 505f, 880f, 50f)]
+    [InlineData("wrap", 0f, 550f, 250f, 100f)]
+    [InlineData("w1", 0f, 550f, 100f, 40f)]
+    [InlineData("w2", 150f, 550f, 100f, 60f)]
+    [InlineData("w3", 0f, 610f, 100f, 40f)]
+    [InlineData("w4", 150f, 610f, 100f, 40f)]
+    [InlineData("s1", 0f, 650f, 150f, 20f)]
+    [InlineData("s2", 150f, 650f, 50f, 20f)]
+    [InlineData("s3", 200f, 650f, 100f, 20f)]
+    [InlineData("m1", 565f, 670f, 100f, 30f)]
+    [InlineData("m2", 415f, 670f, 150f, 30f)]
+    public void Rectangles_follow_the_flex_rules_to_the_pixel(string name, float x, float y, float width, float height)
+    {
+        var doc = FlowDocument();
+        Assert.Equal(new LayoutRect(x, y, width, height), doc.Named(name).LayoutRect);
+    }
+
+    [Fact]
+    public void Labels_take_the_size_of_their_text_and_buttons_stretch_across_a_column()
+    {
+        var doc = Docs.Create("Label { font-size: 20px; } #row { flex-direction: row; align-items: flex-start; }", root =>
+        {
+            var row = root.Append(new Element("row"));
+            row.Append(new Label("l", "<color=#FF0000>ab</color>cd"));
+            root.Append(new Button("b", "xyz"));
+        });
+        // The fallback metric: half the font size per character, 1.25 font sizes per line.
+        Assert.Equal(new LayoutRect(0f, 0f, 40f, 25f), doc.Named("l").LayoutRect);
+        Assert.Equal(new LayoutRect(0f, 25f, 1080f, 40f), doc.Named("b").LayoutRect);
+    }
+
+    [Fact]
+    public void The_layout_callback_fires_on_the_first_layout_and_when_a_rectangle_changes()
+    {
+        var doc = Docs.Create("#box { width: 50%; height: 100px; }", root => root.Append(new Element("box")));
+        var root = doc.Root;
+        var box = doc.Named("box");
+        var seen = new List<LayoutChange>();
+        root.LayoutChanged += seen.Add;
+        box.LayoutChanged += seen.Add;
+
+        // Registered after the first pass: the element already had its first layout, so nothing fires
+        // until something changes.
+        doc.Update(0f);
+        Assert.Empty(seen);
+
+        doc.SetViewport(540f, 960f);
+        doc.Update(0f);
+        Assert.Empty(seen);
+
+        doc.SetViewport(1920f, 1080f);
+        doc.Update(0f);
+        Assert.Equal(2, seen.Count);
+        Assert.Same(root, seen[0].Target);
+        Assert.Equal(new LayoutRect(0f, 0f, 1080f, 1920f), seen[0].OldRect);
+        Assert.Equal(1920f * 1920f / 1080f, seen[0].NewRect.Width, 2f);
+        Assert.Equal(1920f, seen[0].NewRect.Height, 2f);
+        Assert.Equal(1920f * 1920f / 1080f / 2f, seen[1].NewRect.Width, 2f);
+    }
+
+    [Fact]
+    public void The_first_layout_reaches_handlers_registered_before_it()
+    {
+        var engineLog = new Engine.Logging.EngineLog();
+        var doc = new Document(engineLog);
+        var seen = new List<LayoutChange>();
+        doc.Root.LayoutChanged += seen.Add;
+        doc.Update(0f);
+        doc.Update(0f);
+        var change = Assert.Single(seen);
+        Assert.True(change.IsFirstLayout);
+        Assert.Equal(new LayoutRect(0f, 0f, 1080f, 1920f), change.NewRect);
+    }
+
+    [Fact]
+    public void A_handler_that_squares_a_box_sees_the_old_size_and_the_same_update_lays_out_the_new_one()
+    {
+        var engineLog = new Engine.Logging.EngineLog();
+        var doc = new Document(engineLog);
+        doc.AddStyleSheet(Docs.Sheet("#c { width: 300px; height: 100px; }"));
+        var container = doc.Root.Append(new Element("c"));
+        container.Style.Width = Length.Pixels(240f);
+        float seenWidth = 0f, seenHeight = 0f;
+        doc.Root.LayoutChanged += _ =>
+        {
+            container.Style.Height = container.Style.Width;
+            seenWidth = container.LayoutRect.Width;
+            seenHeight = container.LayoutRect.Height;
+        };
+        doc.Update(0f);
+
+        Assert.Equal((240f, 100f), (seenWidth, seenHeight));
+        Assert.Equal(new LayoutRect(0f, 0f, 240f, 240f), container.LayoutRect);
+    }
+
+    [Fact]
+    public void Hidden_elements_take_no_space_and_come_back_where_they_were()
+    {
+        var doc = Docs.Create(".item { height: 10px; }", root =>
+        {
+            root.Append(new Element("one"), "item");
+            root.Append(new Element("two"), "item");
+        });
+        var one = doc.Named("one");
+        one.Style.Display = DisplayStyle.None;
+        doc.Update(0f);
+        Assert.Equal(0f, doc.Named("two").LayoutRect.Y);
+        Assert.Equal(default, one.LayoutRect);
+
+        one.Style.Display = StyleKeyword.Unset;
+        doc.Update(0f);
+        Assert.Equal(10f, doc.Named("two").LayoutRect.Y);
+    }
+
+    [Fact]
+    public void A_handler_error_is_logged_and_the_other_handlers_still_run()
+    {
+        var sink = new Engine.Logging.MemoryLogSink();
+        var engineLog = new Engine.Logging.EngineLog();
+        engineLog.AddSink(sink, evenWhenOff: true);
+        var doc = new Document(engineLog);
+        var child = doc.Root.Append(new Element("child"));
+        bool childSeen = false;
+        doc.Root.LayoutChanged += _ => throw new InvalidOperationException("boom");
+        child.LayoutChanged += _ => childSeen = true;
+        doc.Update(0f);
+        Assert.True(childSeen);
+        Assert.Contains(sink.Messages, m => m.Contains("boom") && m.Contains("layout-change handler"));
+    }
+}

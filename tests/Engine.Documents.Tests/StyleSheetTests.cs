@@ -1,0 +1,135 @@
+using System.Numerics;
+using Engine.Content;
+using Engine.Documents.Elements;
+using Engine.Documents.Styles;
+
+namespace Engine.Documents.Tests;
+
+public class StyleSheetTests
+{
+    [Theory]
+    [InlineData(".a {\n  colr: red;\n}", 2, "unknown property \"colr\"")]
+    [InlineData(".a {\n  width: 10px;\n  width: banana;\n}", 3, "\"banana\" is not a valid value for width")]
+    [InlineData(".a { color: #12; }", 1, "is not a valid value for color")]
+    [InlineData(".a { opacity: 2; }", 1, "a number from 0 to 1")]
+    [InlineData(".a { margin: 1px 2px 3px 4px 5px; }", 1, "one to four lengths")]
+    [InlineData(".a { width: 3em; }", 1, "a length in px or %, or auto")]
+    [InlineData(".a { color: red !important; }", 1, "!important is not supported")]
+    [InlineData(".a { transition: display 1s; }", 1, "cannot be animated")]
+    [InlineData(".a { transition: opacity fast; }", 1, "a duration")]
+    [InlineData(".a { width }", 1, "is not a declaration")]
+    [InlineData("\n\n.a { width: 10px;", 3, "is not closed")]
+    [InlineData(".a { }\n@media screen { .b { width: 1px; } }", 2, "a sheet holds only style rules")]
+    [InlineData(".a + .b { width: 1px; }", 1, "the combinator \"+\"")]
+    [InlineData("Panel { width: 1px; }", 1, "\"Panel\" is not an element kind")]
+    [InlineData(".a:focus { width: 1px; }", 1, "\":focus\" is not supported")]
+    [InlineData(".a { }\n}\n.b { }", 2, "unexpected \"}")]
+    [InlineData("/* fine */\n.a { }\ntrailing", 3, "is not a rule")]
+    public void Bad_sheets_name_the_file_the_line_and_the_fault(string css, int line, string reason)
+    {
+        var e = Assert.Throws<ContentException>(() => Docs.Sheet(css, "ui/test/bad.css"));
+        Assert.Equal("ui/test/bad.css", e.File);
+        Assert.Equal($"line {line}", e.Location);
+        Assert.Contains(reason, e.Reason);
+    }
+
+    [Fact]
+    public void A_background_image_that_cannot_load_is_a_content_error_at_its_line()
+    {
+        var e = Assert.Throws<ContentException>(() => StyleSheetParser.Parse("ui/s.css", ".a {\n background-image: url(\"ui/missing.png\");\n}",
+            path => throw new ContentException(path, "", "the file does not exist")));
+        Assert.Equal("line 2", e.Location);
+        Assert.Contains("\"ui/missing.png\" cannot be loaded", e.Reason);
+    }
+
+    [Fact]
+    public void Comments_shorthands_and_every_listed_property_parse()
+    {
+        var sheet = Docs.Sheet("""
+            /* header */
+            Element.all, #n > Label, Button:hover:active, * {
+              display: flex; position: absolute; left: 1px; top: 2%; right: auto; bottom: 0;
+              width: 50%; height: auto; min-width: 10px; min-height: 0; max-width: none; max-height: 90%;
+              margin: 1px 2px; padding: 1px 2px 3px; border-width: 2px; border-color: rgba(255, 0, 0, 0.5);
+              border-radius: 8px; flex-direction: row-reverse; flex: 2 0 10px; flex-wrap: wrap;
+              justify-content: space-evenly; align-items: center; align-self: flex-end;
+              background-color: #102030; background-image: url('ui/a.png'); background-size: cover;
+              background-image-tint: white; font-size: 20px; color: rgb(1, 2, 3); text-align: right;
+              opacity: 0.5; scale: 1 0.5; transform-origin: left bottom; /* inside */
+              transition: opacity 150ms ease-in, all 0.2s;
+            }
+            """);
+        Assert.Equal(4, sheet.RuleCount);
+    }
+
+    private const string CascadeCss = """
+        Label { font-size: 10px; color: #FF0000; }
+        .panel Label { font-size: 20px; }
+        #buy > Label { font-size: 30px; }
+        .panel > Label { width: 7px; }
+        .x { width: 1px; }
+        .x { width: 2px; }
+        .panel { color: #00FF00; }
+        Button:hover { background-color: #0000FF; }
+        Button:active { opacity: 0.5; }
+        #buy { height: 99px; }
+        """;
+
+    private static (Document Doc, Element Panel, Button Buy, Label Text) CascadeFixture()
+    {
+        Element panel = null!;
+        Button buy = null!;
+        Label text = null!;
+        var doc = Docs.Create(CascadeCss, root =>
+        {
+            panel = root.Append(new Element("panel"), "panel");
+            buy = panel.Append(new Button("buy"), "x");
+            text = buy.Append(new Label("txt"));
+        });
+        return (doc, panel, buy, text);
+    }
+
+    [Fact]
+    public void Specificity_then_order_decides_and_child_combinators_need_a_direct_parent()
+    {
+        var (_, _, buy, text) = CascadeFixture();
+        Assert.Equal(30f, text.ComputedStyle.FontSize);
+        Assert.Equal(DimensionKind.Auto, text.ComputedStyle.Width.Kind);
+        Assert.Equal(Dimension.Pixels(2f), buy.ComputedStyle.Width);
+        Assert.Equal(new Color(1f, 0f, 0f), text.ComputedStyle.Color);
+        Assert.Equal(new Color(0f, 1f, 0f), buy.ComputedStyle.Color);
+    }
+
+    [Fact]
+    public void Pointer_states_select_rules_and_inline_styles_win_over_every_rule()
+    {
+        var (doc, _, buy, _) = CascadeFixture();
+        Assert.Equal(Color.Clear, buy.ComputedStyle.BackgroundColor);
+
+        buy.SetState(ElementStates.Hover, true);
+        buy.SetState(ElementStates.Pressed, true);
+        buy.Style.Height = Length.Pixels(5f);
+        doc.Update(0f);
+        Assert.Equal(new Color(0f, 0f, 1f), buy.ComputedStyle.BackgroundColor);
+        Assert.Equal(0.5f, buy.ComputedStyle.Opacity);
+        Assert.Equal(5f, buy.LayoutRect.Height);
+
+        buy.SetState(ElementStates.Hover, false);
+        buy.Style.Height = StyleKeyword.Unset;
+        doc.Update(0f);
+        Assert.Equal(Color.Clear, buy.ComputedStyle.BackgroundColor);
+        Assert.Equal(99f, buy.LayoutRect.Height);
+    }
+
+    [Fact]
+    public void Later_sheets_win_ties_and_inherited_values_follow_the_parent()
+    {
+        var doc = Docs.Create(".a { color: #FF0000; font-size: 12px; }", root => root.Append(new Element("a"), "a").Append(new Label("l")));
+        doc.AddStyleSheet(Docs.Sheet(".a { color: #0000FF; }"));
+        doc.Update(0f);
+        var label = doc.Named("l");
+        Assert.Equal(new Color(0f, 0f, 1f), label.ComputedStyle.Color);
+        Assert.Equal(12f, label.ComputedStyle.FontSize);
+        Assert.Equal(new Vector2(1f), label.ComputedStyle.Scale);
+    }
+}
