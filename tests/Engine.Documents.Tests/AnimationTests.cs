@@ -1,0 +1,148 @@
+using System.Numerics;
+using Engine.Documents.Animation;
+using Engine.Documents.Elements;
+using Engine.Documents.Styles;
+
+namespace Engine.Documents.Tests;
+
+public class AnimationTests
+{
+    private static (Document Doc, Element Box) Fixture(string css = "#box { width: 100px; height: 100px; }")
+    {
+        var doc = Docs.Create(css, root => root.Append(new Element("box")));
+        return (doc, doc.Named("box"));
+    }
+
+    [Fact]
+    public void A_timed_opacity_change_reaches_its_value_at_its_duration_and_then_completes_once()
+    {
+        var (doc, box) = Fixture();
+        box.Style.Opacity = 0f;
+        int completed = 0;
+        box.AnimateOpacity(1f, 150, onComplete: () => completed++);
+
+        doc.Update(0.05f);
+        float first = box.Style.Opacity.Value;
+        Assert.InRange(first, 0.01f, 0.99f);
+        doc.Update(0.05f);
+        Assert.True(box.Style.Opacity.Value > first);
+        Assert.Equal(0, completed);
+
+        doc.Update(0.05f);
+        Assert.Equal(1f, box.Style.Opacity.Value);
+        Assert.Equal(1f, box.ComputedStyle.Opacity);
+        Assert.Equal(1, completed);
+        Assert.Equal(0, doc.RunningAnimationCount);
+
+        doc.Update(0.05f);
+        Assert.Equal(1, completed);
+    }
+
+    [Theory]
+    [InlineData(TimingFunction.Linear, 0.5f)]
+    [InlineData(TimingFunction.EaseInOut, 0.5f)]
+    [InlineData(TimingFunction.Ease, 0.8024f)]
+    [InlineData(TimingFunction.EaseIn, 0.3153f)]
+    [InlineData(TimingFunction.EaseOut, 0.6847f)]
+    public void Timing_functions_shape_the_change(TimingFunction function, float atHalf)
+    {
+        var (doc, box) = Fixture();
+        box.Style.Opacity = 0f;
+        box.AnimateOpacity(1f, 100, function);
+        doc.Update(0.05f);
+        Assert.Equal(atHalf, box.Style.Opacity.Value, 3f);
+    }
+
+    [Fact]
+    public void A_later_change_does_not_cancel_an_earlier_one()
+    {
+        var (doc, box) = Fixture();
+        box.Style.Opacity = 0f;
+        var done = new List<string>();
+        box.AnimateOpacity(1f, 200, TimingFunction.Linear, () => done.Add("first"));
+        doc.Update(0.1f);
+        box.AnimateOpacity(0f, 50, TimingFunction.Linear, () => done.Add("second"));
+
+        doc.Update(0.05f);
+        Assert.Equal(0f, box.Style.Opacity.Value);
+        Assert.Equal(["second"], done);
+
+        doc.Update(0.05f);
+        Assert.Equal(1f, box.Style.Opacity.Value);
+        Assert.Equal(["second", "first"], done);
+    }
+
+    [Fact]
+    public void A_change_started_on_completion_continues_from_where_the_first_ended()
+    {
+        var (doc, box) = Fixture();
+        box.Style.Opacity = 0f;
+        box.Style.Scale = new Vector2(0.8f);
+        box.Style.Display = DisplayStyle.Flex;
+        box.AnimateOpacity(1f, 150);
+        box.AnimateScale(new Vector2(1.1f), 200, onComplete: () => box.AnimateScale(Vector2.One, 200));
+
+        for (int i = 0; i < 4; i++) doc.Update(0.05f);
+        Assert.Equal(1f, box.Style.Opacity.Value);
+        Assert.Equal(new Vector2(1.1f), box.Style.Scale.Value);
+        doc.Update(0.1f);
+        Assert.InRange(box.Style.Scale.Value.X, 1.0001f, 1.0999f);
+        doc.Update(0.1f);
+        Assert.Equal(Vector2.One, box.Style.Scale.Value);
+        Assert.Equal(0, doc.RunningAnimationCount);
+    }
+
+    [Fact]
+    public void Width_and_height_changes_start_from_the_laid_out_size_and_move_the_layout()
+    {
+        var (doc, box) = Fixture("#box { width: 100px; height: 50px; }");
+        box.AnimateWidth(300f, 100, TimingFunction.Linear);
+        box.AnimateHeight(150f, 100, TimingFunction.Linear);
+        doc.Update(0.05f);
+        Assert.Equal(Length.Pixels(200f), box.Style.Width.Value);
+        Assert.Equal(new Layout.LayoutRect(0f, 0f, 200f, 100f), box.LayoutRect);
+        doc.Update(0.05f);
+        Assert.Equal(new Layout.LayoutRect(0f, 0f, 300f, 150f), box.LayoutRect);
+    }
+
+    [Fact]
+    public void A_completion_error_is_logged_and_other_completions_still_run()
+    {
+        var sink = new Engine.Logging.MemoryLogSink();
+        var doc = Docs.Create("", root => root.Append(new Element("box")), sink);
+        var box = doc.Named("box");
+        bool second = false;
+        box.AnimateOpacity(0f, 10, onComplete: () => throw new InvalidOperationException("broken callback"));
+        box.AnimateScale(Vector2.Zero, 10, onComplete: () => second = true);
+        doc.Update(0.1f);
+        Assert.True(second);
+        Assert.Contains(sink.Messages, m => m.Contains("broken callback"));
+    }
+
+    [Fact]
+    public void Timed_changes_need_a_document_and_a_duration_of_zero_or_more()
+    {
+        Assert.Throws<InvalidOperationException>(() => new Element("loose").AnimateOpacity(1f, 100));
+        var (_, box) = Fixture();
+        Assert.Throws<ArgumentOutOfRangeException>(() => box.AnimateOpacity(1f, -1));
+    }
+
+    [Fact]
+    public void A_sheet_transition_moves_a_changed_value_over_its_duration()
+    {
+        var (doc, box) = Fixture("Element { height: 10px; background-color: #000000; transition: background-color 100ms linear; } .lit { background-color: #FFFFFF; }");
+        box.AddClass("lit");
+        doc.Update(0f);
+        Assert.Equal(Color.Black, box.ComputedStyle.BackgroundColor);
+        doc.Update(0.05f);
+        Assert.Equal(0.5f, box.ComputedStyle.BackgroundColor.R, 3f);
+        doc.Update(0.05f);
+        Assert.Equal(Color.White, box.ComputedStyle.BackgroundColor);
+
+        // Turning back half-way reverses from the colour reached.
+        box.RemoveClass("lit");
+        doc.Update(0f);
+        doc.Update(0.05f);
+        Assert.Equal(0.5f, box.ComputedStyle.BackgroundColor.R, 3f);
+    }
+}
