@@ -50,7 +50,7 @@ public class AnimationTests
         box.Style.Opacity = 0f;
         box.AnimateOpacity(1f, 100, function);
         doc.Update(0.05f);
-        Assert.Equal(atHalf, box.Style.Opacity.Value, 3f);
+        Assert.Equal(atHalf, box.Style.Opacity.Value, 0.001f);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public class AnimationTests
         doc.Update(0f);
         Assert.Equal(Color.Black, box.ComputedStyle.BackgroundColor);
         doc.Update(0.05f);
-        Assert.Equal(0.5f, box.ComputedStyle.BackgroundColor.R, 3f);
+        Assert.Equal(0.5f, box.ComputedStyle.BackgroundColor.R, 0.001f);
         doc.Update(0.05f);
         Assert.Equal(Color.White, box.ComputedStyle.BackgroundColor);
 
@@ -143,6 +143,6 @@ public class AnimationTests
         box.RemoveClass("lit");
         doc.Update(0f);
         doc.Update(0.05f);
-        Assert.Equal(0.5f, box.ComputedStyle.BackgroundColor.R, 3f);
+        Assert.Equal(0.5f, box.ComputedStyle.BackgroundColor.R, 0.001f);
     }
 }

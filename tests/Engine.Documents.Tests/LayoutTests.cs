@@ -112,9 +112,9 @@ public class LayoutTests
         Assert.Equal(2, seen.Count);
         Assert.Same(root, seen[0].Target);
         Assert.Equal(new LayoutRect(0f, 0f, 1080f, 1920f), seen[0].OldRect);
-        Assert.Equal(1920f * 1920f / 1080f, seen[0].NewRect.Width, 2f);
-        Assert.Equal(1920f, seen[0].NewRect.Height, 2f);
-        Assert.Equal(1920f * 1920f / 1080f / 2f, seen[1].NewRect.Width, 2f);
+        Assert.Equal(1920f * 1920f / 1080f, seen[0].NewRect.Width, 0.001f);
+        Assert.Equal(1920f, seen[0].NewRect.Height, 0.001f);
+        Assert.Equal(1920f * 1920f / 1080f / 2f, seen[1].NewRect.Width, 0.001f);
     }
 
     [Fact]

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Engine.Documents.Elements;
+using Engine.Documents.Layout;
+using Engine.Testing;
+
+namespace Engine.Documents.Tests;
+
+public class UIDocumentTests
+{
+    /// <summary>Reads the document root in its own wake moment, as a screen owner on the same object does.</summary>
+    private sealed class RootReader : Component
+    {
+        public Element? Root;
+        public readonly List<LayoutChange> Changes = [];
+
+        protected override void OnWake()
+        {
+            Root = GetComponent<UIDocument>()!.Root;
+            Root.LayoutChanged += Changes.Add;
+        }
+    }
+
+    private static (TestWorld World, UIDocument Ui, RootReader Reader) Panel()
+    {
+        var tw = new TestWorld();
+        DocumentSystem.Of(tw.World).Files = Docs.Content;
+        UIDocument ui = null!;
+        RootReader reader = null!;
+        tw.LoadScene("ui", scene =>
+        {
+            var go = scene.CreateObject("UI");
+            reader = go.AddComponent<RootReader>();
+            ui = go.AddComponent<UIDocument>();
+            ui.Source = "ui/test/panel.xml";
+        });
+        return (tw, ui, reader);
+    }
+
+    [Fact]
+    public void A_document_component_loads_its_file_and_lays_out_in_the_frame()
+    {
+        var (tw, ui, reader) = Panel();
+        using var _ = tw;
+        Assert.Same(ui.Root, reader.Root);
+        Assert.Empty(reader.Changes);
+
+        tw.Step();
+        var first = Assert.Single(reader.Changes);
+        Assert.True(first.IsFirstLayout);
+        Assert.Equal(new LayoutRect(0f, 0f, 1080f, 1920f), ui.Root.LayoutRect);
+        Assert.Contains(DocumentSystem.Of(tw.World).Documents, d => d == ui);
+
+        DocumentSystem.Of(tw.World).Viewport = new Vector2(1920f, 1080f);
+        tw.Step();
+        Assert.Equal(2, reader.Changes.Count);
+        Assert.Empty(tw.Errors);
+    }
+
+    [Fact]
+    public void Timed_changes_run_on_scaled_game_time()
+    {
+        var (tw, ui, _) = Panel();
+        using var _ = tw;
+        tw.Step();
+        var fill = ui.Root.Find("SliderFill")!;
+        fill.Style.Opacity = 0f;
+        fill.AnimateOpacity(1f, 100, Animation.TimingFunction.Linear);
+
+        tw.World.Time.TimeScale = 0f;
+        tw.Step(10, 0.02f);
+        Assert.Equal(0f, fill.Style.Opacity.Value);
+
+        tw.World.Time.TimeScale = 0.5f;
+        tw.Step(5, 0.02f);
+        Assert.Equal(0.5f, fill.Style.Opacity.Value, 0.001f);
+        tw.Step(5, 0.02f);
+        Assert.Equal(1f, fill.Style.Opacity.Value);
+    }
+
+    [Fact]
+    public void Pointer_input_reaches_the_enabled_documents_and_a_disabled_one_neither_updates_nor_reacts()
+    {
+        var (tw, ui, _) = Panel();
+        using var _ = tw;
+        var system = DocumentSystem.Of(tw.World);
+        system.Viewport = new Vector2(540f, 960f);
+        tw.Step();
+        var button = ui.Root.Find<Button>("EnhanceButton")!;
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+        var r = button.LayoutRect;
+        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f) * 0.5f;
+
+        Assert.True(system.PointerDown(centre));
+        Assert.True(system.PointerUp(centre));
+        Assert.Equal(1, clicks);
+
+        ui.Enabled = false;
+        tw.Step();
+        Assert.False(system.PointerDown(centre));
+        system.PointerUp(centre);
+        Assert.Equal(1, clicks);
+        Assert.DoesNotContain(system.Documents, d => d == ui);
+    }
+
+    [Fact]
+    public void A_missing_document_file_is_one_clear_logged_error()
+    {
+        using var tw = new TestWorld();
+        DocumentSystem.Of(tw.World).Files = Docs.Content;
+        tw.LoadScene("ui", scene => scene.CreateObject("UI").AddComponent<UIDocument>().Source = "ui/test/missing.xml");
+        tw.Step(3);
+        var error = Assert.Single(tw.Errors);
+        Assert.Contains("ui/test/missing.xml", error);
+    }
+}
