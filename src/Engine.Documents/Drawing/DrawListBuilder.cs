@@ -51,13 +51,15 @@ internal sealed class DrawListBuilder
         e.IsDisplayed = true;
         opacity *= Math.Clamp(style.Opacity, 0f, 1f);
         if (opacity > 0f) Draw(e, style, rect, bounds, scale, offset, opacity);
-        foreach (var child in e.Children) Visit(child, scale, offset, opacity);
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++) Visit(children[i], scale, offset, opacity);
     }
 
     private static void Hide(Element e)
     {
         e.IsDisplayed = false;
-        foreach (var child in e.Children) Hide(child);
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++) Hide(children[i]);
     }
 
     private void Draw(Element e, ComputedStyle style, LayoutRect rect, RectangleF bounds, Vector2 scale, Vector2 offset, float opacity)
@@ -145,8 +147,10 @@ internal sealed class DrawListBuilder
         };
         float y = box.Y + (box.Height - content.Y) / 2f;
         float horizontal = scale.Y != 0f ? scale.X / scale.Y : 1f;
-        foreach (var run in e.Runs)
+        var runs = e.Runs;
+        for (int i = 0; i < runs.Count; i++)
         {
+            var run = runs[i];
             float width = measurer.MeasureWidth(run.Text, fontSize);
             _list.Add(new DrawCommand
             {

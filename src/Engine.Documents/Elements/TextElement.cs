@@ -44,7 +44,7 @@ public abstract class TextElement : Element
         if (!ReferenceEquals(measurer, _measuredWith) || size != _measuredFontSize)
         {
             float width = 0f;
-            foreach (var run in _runs) width += measurer.MeasureWidth(run.Text, size);
+            for (int i = 0; i < _runs.Count; i++) width += measurer.MeasureWidth(_runs[i].Text, size);
             _measured = new Vector2(width, measurer.LineHeight(size));
             _measuredWith = measurer;
             _measuredFontSize = size;

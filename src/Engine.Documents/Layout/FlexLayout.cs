@@ -353,7 +353,8 @@ internal sealed class FlexLayout
     private static void ClearSubtree(Element e)
     {
         e.Box.X = e.Box.Y = e.Box.Width = e.Box.Height = 0f;
-        foreach (var child in e.Children) ClearSubtree(child);
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++) ClearSubtree(children[i]);
     }
 
     /// <summary>The border-box size an element wants from its content, children and own sizes.</summary>

@@ -100,8 +100,8 @@ internal sealed class StyleResolver(Document document)
     private static SheetTransition? Find(List<SheetTransition>? running, StyleProperty property)
     {
         if (running is null) return null;
-        foreach (var t in running)
-            if (t.Property == property) return t;
+        for (int i = 0; i < running.Count; i++)
+            if (running[i].Property == property) return running[i];
         return null;
     }
 
