@@ -10,9 +10,10 @@ namespace Engine.Documents;
 /// host's window size, text measuring and pointer input to them.
 /// </summary>
 /// <remarks>
-/// Documents update in the late-update phase, after components, tasks and tweens changed their
-/// styles that frame, on scaled game time. They are drawn and take input in the order their
-/// components were enabled; pointer input goes to the last-enabled document first.
+/// Documents take the world's pointer (its input state) in the input phase and update in the
+/// late-update phase, after components, tasks and tweens changed their styles that frame, on
+/// scaled game time. They are drawn in the order their components were enabled; a press goes to
+/// the last-enabled document first.
 /// </remarks>
 public sealed class DocumentSystem : IFrameStep
 {
@@ -25,6 +26,7 @@ public sealed class DocumentSystem : IFrameStep
     private DocumentSystem(World world)
     {
         _world = world;
+        world.AddFrameStep(FramePhase.Input, new DocumentPointerStep(this));
         world.AddFrameStep(FramePhase.LateUpdate, this);
     }
 
@@ -110,6 +112,21 @@ public sealed class DocumentSystem : IFrameStep
         for (int i = documents.Count - 1; i >= 0; i--)
             if (documents[i].Loaded is { } d) taken |= d.PointerUp(position);
         return taken;
+    }
+
+    /// <summary>One frame of the pointer at <paramref name="normalized"/> (0..1 of the screen from the top-left).</summary>
+    internal void FeedPointer(Vector2 normalized, bool pressed, bool released)
+    {
+        var documents = Documents;
+        bool taken = false;
+        for (int i = documents.Count - 1; i >= 0; i--)
+        {
+            if (documents[i].Loaded is not { } d) continue;
+            var position = normalized * d.Viewport;
+            d.PointerMove(position);
+            if (pressed && !taken) taken = d.PointerDown(position);
+            if (released) d.PointerUp(position);
+        }
     }
 
     public void PointerCancel()

@@ -31,6 +31,9 @@ public sealed class UIDocument : Component
     /// <summary>The document if it is loaded (or was given), without loading it.</summary>
     internal Document? Loaded => _document;
 
+    /// <summary>Whether the document is loaded (or was given); false also after a failed load.</summary>
+    public bool IsLoaded => _document is not null;
+
     /// <summary>The document's root element.</summary>
     public Element Root => Document.Root;
 

@@ -1,6 +1,7 @@
 using Engine.Haptics;
 using Engine.Input;
 using Grovekeeper.Desktop.Devices;
+using Grovekeeper.Desktop.Documents;
 using Grovekeeper.Desktop.Rendering;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -26,6 +27,7 @@ public sealed class WindowHost : Game
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private WorldRenderer? _renderer;
+    private DocumentLayer? _documents;
     private SpriteBatch? _present;
     private RenderTarget2D? _frame;
     private bool _screenshotWritten;
@@ -60,6 +62,8 @@ public sealed class WindowHost : Game
         _textures = new TextureCache(GraphicsDevice, _session.Content);
         _fonts = new FontLibrary(_session.Content);
         _renderer = new WorldRenderer(GraphicsDevice, _textures, _fonts);
+        _documents = new DocumentLayer(_session.World, GraphicsDevice, _textures, _fonts,
+            Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
         HapticFeedback.Of(_session.World).Device = _rumble;
         InputState.Of(_session.World).SetScreenSize(new System.Numerics.Vector2(ReferenceWidth, ReferenceHeight));
         _present = new SpriteBatch(GraphicsDevice);
@@ -95,6 +99,7 @@ public sealed class WindowHost : Game
 
         GraphicsDevice.SetRenderTarget(_frame);
         _renderer!.Draw(_session.World, area.Width, area.Height);
+        _documents!.Draw(area);
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Color.Black);
         _present!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
@@ -141,6 +146,7 @@ public sealed class WindowHost : Game
         {
             _frame?.Dispose();
             _present?.Dispose();
+            _documents?.Dispose();
             _renderer?.Dispose();
             _fonts?.Dispose();
             _textures?.Dispose();

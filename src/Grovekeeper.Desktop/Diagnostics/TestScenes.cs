@@ -15,6 +15,7 @@ public static class TestScenes
     private static readonly Dictionary<string, Action<Scene>> Scenes = new(StringComparer.Ordinal)
     {
         ["sprites"] = Sprites,
+        ["documents"] = Documents.DocumentTestScene.Build,
     };
 
     public static ISceneSource? Find(string name) =>
