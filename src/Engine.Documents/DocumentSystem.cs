@@ -95,23 +95,19 @@ public sealed class DocumentSystem : IFrameStep
     }
 
     /// <summary>The pointer moved; every document updates its hover looks. True when it is over a button.</summary>
-    public bool PointerMove(Vector2 position)
-    {
-        bool over = false;
-        var documents = Documents;
-        for (int i = documents.Count - 1; i >= 0; i--)
-            if (documents[i].Loaded is { } d) over |= d.PointerMove(position);
-        return over;
-    }
+    public bool PointerMove(Vector2 position) => ForAll(static (d, p) => d.PointerMove(p), position);
 
     /// <summary>The pointer went up; true when it ended a press on a document's button.</summary>
-    public bool PointerUp(Vector2 position)
+    public bool PointerUp(Vector2 position) => ForAll(static (d, p) => d.PointerUp(p), position);
+
+    /// <summary>Runs <paramref name="action"/> on every loaded document, last-enabled first; true when any returned true.</summary>
+    private bool ForAll(Func<Document, Vector2, bool> action, Vector2 position)
     {
-        bool taken = false;
+        bool any = false;
         var documents = Documents;
         for (int i = documents.Count - 1; i >= 0; i--)
-            if (documents[i].Loaded is { } d) taken |= d.PointerUp(position);
-        return taken;
+            if (documents[i].Loaded is { } d) any |= action(d, position);
+        return any;
     }
 
     /// <summary>One frame of the pointer at <paramref name="normalized"/> (0..1 of the screen from the top-left).</summary>

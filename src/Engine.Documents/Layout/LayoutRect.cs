@@ -14,7 +14,5 @@ public readonly record struct LayoutRect(float X, float Y, float Width, float He
 
     public Vector2 Size => new(Width, Height);
 
-    public bool Contains(Vector2 point) => point.X >= X && point.Y >= Y && point.X < Right && point.Y < Bottom;
-
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"({X}, {Y}, {Width} x {Height})");
 }

@@ -24,9 +24,6 @@ internal static class DeclarationParser
         ["grey"] = new(128f / 255f, 128f / 255f, 128f / 255f),
     };
 
-    /// <summary>The property names a sheet may use.</summary>
-    public static IReadOnlyCollection<string> KnownProperties => Parsers.Keys;
-
     private delegate void Parser(string name, string[] words, string value, List<Declaration> output, Func<string, Sprite> loadSprite);
 
     private static readonly Dictionary<string, Parser> Parsers = new(StringComparer.Ordinal)

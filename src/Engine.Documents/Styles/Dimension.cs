@@ -14,8 +14,6 @@ public readonly record struct Dimension(DimensionKind Kind, float Value = 0f)
     public static Dimension From(Length length) =>
         new(length.Unit == LengthUnit.Percent ? DimensionKind.Percent : DimensionKind.Pixel, length.Value);
 
-    public bool IsLength => Kind is DimensionKind.Pixel or DimensionKind.Percent;
-
     /// <summary>Pixels, with percent of <paramref name="reference"/>; NaN when auto, none, or percent of an unknown size.</summary>
     public float Resolve(float reference) => Kind switch
     {

@@ -1,7 +1,7 @@
 namespace Engine.Documents.Styles;
 
 /// <summary>One selector of a style-sheet rule with the rule's declarations.</summary>
-internal sealed class StyleRule(Selector selector, Declaration[] declarations, int order, int line)
+internal sealed class StyleRule(Selector selector, Declaration[] declarations, int order)
 {
     public Selector Selector { get; } = selector;
 
@@ -9,6 +9,4 @@ internal sealed class StyleRule(Selector selector, Declaration[] declarations, i
 
     /// <summary>Position in its sheet; later rules win over earlier ones of equal specificity.</summary>
     public int Order { get; } = order;
-
-    public int Line { get; } = line;
 }

@@ -61,7 +61,7 @@ public static class StyleSheetParser
             declarations.Clear();
             ParseBlock(path, text, lines, start + open + 1, start + close, declarations, loadSprite);
             var block = declarations.ToArray();
-            foreach (var selector in selectors) rules.Add(new StyleRule(selector, block, rules.Count, line));
+            foreach (var selector in selectors) rules.Add(new StyleRule(selector, block, rules.Count));
         }
         CheckGap(path, text, lines, cursor, text.Length);
         return new StyleSheet(path, rules);
