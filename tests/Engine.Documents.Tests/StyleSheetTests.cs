@@ -122,6 +122,17 @@ public class StyleSheetTests
     }
 
     [Fact]
+    public void Names_classes_and_kinds_keep_their_case_when_matched()
+    {
+        var doc = Docs.Create("#EnhanceButton.StarUnshown { width: 3px; } #enhancebutton { height: 7px; } BUTTON { opacity: 0.5; }",
+            root => root.Append(new Button("EnhanceButton"), "StarUnshown"));
+        var style = doc.Named("EnhanceButton").ComputedStyle;
+        Assert.Equal(Dimension.Pixels(3f), style.Width);
+        Assert.Equal(DimensionKind.Auto, style.Height.Kind);
+        Assert.Equal(0.5f, style.Opacity);
+    }
+
+    [Fact]
     public void Later_sheets_win_ties_and_inherited_values_follow_the_parent()
     {
         var doc = Docs.Create(".a { color: #FF0000; font-size: 12px; }", root => root.Append(new Element("a"), "a").Append(new Label("l")));
