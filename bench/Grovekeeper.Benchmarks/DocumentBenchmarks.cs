@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Engine;
 using Engine.Content;
 using Engine.Documents;
 using Engine.Documents.Elements;
@@ -26,8 +27,8 @@ public class DocumentBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var files = new FolderContentFiles(LocateContent());
-        _document = new DocumentLoader(files).Load("ui/test/panel.xml", new EngineLog());
+        var content = ContentDatabase.Attach(new World(), new FolderContentFiles(LocateContent()));
+        _document = new DocumentLoader(content).Load("ui/test/panel.xml", new EngineLog());
         _document.SetViewport(540f, 960f);
         _document.Update(Frame);
         _container = _document.Root.Find("ImageContainer")!;

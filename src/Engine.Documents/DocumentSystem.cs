@@ -18,7 +18,6 @@ namespace Engine.Documents;
 public sealed class DocumentSystem : IFrameStep
 {
     private readonly World _world;
-    private IContentFiles? _files;
     private DocumentLoader? _loader;
     private ITextMeasurer _textMeasurer = new FallbackTextMeasurer();
     private Vector2 _viewport;
@@ -33,19 +32,8 @@ public sealed class DocumentSystem : IFrameStep
     /// <summary>The document system of <paramref name="world"/>, created on first use.</summary>
     public static DocumentSystem Of(World world) => world.GetFeature(w => new DocumentSystem(w));
 
-    /// <summary>Where documents, style sheets and their pictures are read from.</summary>
-    public IContentFiles? Files
-    {
-        get => _files;
-        set
-        {
-            _files = value;
-            _loader = value is null ? null : new DocumentLoader(value);
-        }
-    }
-
-    public DocumentLoader Loader =>
-        _loader ?? throw new InvalidOperationException("Documents cannot load: the document system has no content files (set DocumentSystem.Files).");
+    /// <summary>Loads documents through the world's content database.</summary>
+    public DocumentLoader Loader => _loader ??= new DocumentLoader(ContentDatabase.Of(_world));
 
     /// <summary>Text measuring for every document (the host's font); headless worlds keep the fallback metric.</summary>
     public ITextMeasurer TextMeasurer

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Content;
 using Engine.Documents.Elements;
+using Engine.Documents.Loading;
 using Engine.Documents.Styles;
 using Engine.Logging;
 using Engine.Rendering;
@@ -35,6 +36,9 @@ internal static class Docs
 
     public static Element Named(this Document document, string name) =>
         document.Root.Find(name) ?? throw new InvalidOperationException($"No element \"{name}\".");
+
+    /// <summary>A loader reading <paramref name="files"/> through a content database of its own world.</summary>
+    public static DocumentLoader Loader(IContentFiles files) => new(ContentDatabase.Attach(new World(), files));
 
     /// <summary>The repository's content folder.</summary>
     public static FolderContentFiles Content { get; } = new(LocateContent());

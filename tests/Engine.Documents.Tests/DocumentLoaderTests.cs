@@ -8,7 +8,7 @@ namespace Engine.Documents.Tests;
 
 public class DocumentLoaderTests
 {
-    private static Document LoadPanel() => new DocumentLoader(Docs.Content).Load("ui/test/panel.xml", new EngineLog());
+    private static Document LoadPanel() => Docs.Loader(Docs.Content).Load("ui/test/panel.xml", new EngineLog());
 
     [Fact]
     public void The_test_panel_loads_with_its_named_elements_and_lays_out()
@@ -73,11 +73,11 @@ public class DocumentLoaderTests
     [InlineData("<Screen />", "line 1", "starts with <Document>")]
     [InlineData("<Document>\n<Element name=\"a\">\n</Document>", "line 3", "")]
     [InlineData("<Document><Image src=\"ui/test/none.png\" /></Document>", "line 1", "\"ui/test/none.png\" of <Image> cannot be loaded")]
-    [InlineData("<Document><Image src=\"ui/test/panel.css\" /></Document>", "line 1", "is not a PNG image")]
+    [InlineData("<Document><Image src=\"ui/test/panel.css\" /></Document>", "line 1", "\"ui/test/panel.css\" of <Image> cannot be loaded")]
     public void Bad_documents_name_the_file_the_line_and_the_fault(string xml, string location, string reason)
     {
         var files = new MemoryContentFiles(("ui/bad.xml", xml));
-        var e = Assert.Throws<ContentException>(() => new DocumentLoader(files).Load("ui/bad.xml", new EngineLog()));
+        var e = Assert.Throws<ContentException>(() => Docs.Loader(files).Load("ui/bad.xml", new EngineLog()));
         Assert.Equal("ui/bad.xml", e.File);
         Assert.Equal(location, e.Location);
         Assert.Contains(reason, e.Reason);
@@ -89,17 +89,18 @@ public class DocumentLoaderTests
         var files = new MemoryContentFiles(
             ("ui/doc.xml", "<Document><Style src=\"ui/doc.css\" /></Document>"),
             ("ui/doc.css", ".a { width: 1px; }\n.b { height: tall; }"));
-        var e = Assert.Throws<ContentException>(() => new DocumentLoader(files).Load("ui/doc.xml", new EngineLog()));
+        var e = Assert.Throws<ContentException>(() => Docs.Loader(files).Load("ui/doc.xml", new EngineLog()));
         Assert.Equal(("ui/doc.css", "line 2"), (e.File, e.Location));
     }
 
     [Fact]
-    public void Sprites_are_shared_per_path_and_read_their_size_from_the_png()
+    public void Pictures_are_the_content_database_sprites_with_their_png_size()
     {
-        var loader = new DocumentLoader(Docs.Content);
-        var star = loader.Sprite("ui/test/star.png");
-        Assert.Same(star, loader.Sprite("ui/test/star.png"));
-        Assert.Equal((8, 8), (star.Width, star.Height));
-        Assert.Equal((32, 16), (loader.Sprite("ui/test/wide.png").Width, loader.Sprite("ui/test/wide.png").Height));
+        using var world = new World();
+        var content = ContentDatabase.Attach(world, Docs.Content);
+        var doc = new DocumentLoader(content).Load("ui/test/panel.xml", world.Log);
+        var star = (Image)doc.Root.FindAll("InnerStar")[0];
+        Assert.Same(content.LoadSprite("ui/test/star.png"), star.Source);
+        Assert.Equal((8, 8), (star.Source!.Width, star.Source.Height));
     }
 }

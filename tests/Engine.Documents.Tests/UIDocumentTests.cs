@@ -23,7 +23,7 @@ public class UIDocumentTests
     private static (TestWorld World, UIDocument Ui, RootReader Reader) Panel()
     {
         var tw = new TestWorld();
-        DocumentSystem.Of(tw.World).Files = Docs.Content;
+        Engine.Content.ContentDatabase.Attach(tw.World, Docs.Content);
         UIDocument ui = null!;
         RootReader reader = null!;
         tw.LoadScene("ui", scene =>
@@ -107,7 +107,7 @@ public class UIDocumentTests
     public void A_missing_document_file_is_one_clear_logged_error()
     {
         using var tw = new TestWorld();
-        DocumentSystem.Of(tw.World).Files = Docs.Content;
+        Engine.Content.ContentDatabase.Attach(tw.World, Docs.Content);
         tw.LoadScene("ui", scene => scene.CreateObject("UI").AddComponent<UIDocument>().Source = "ui/test/missing.xml");
         tw.Step(3);
         var error = Assert.Single(tw.Errors);

@@ -29,20 +29,12 @@ namespace Engine.Documents.Loading;
 /// <c>Style</c> tags sit directly under the root and apply in their order. Any other tag, attribute
 /// or text is a <see cref="ContentException"/> naming the file and line, as is every error of a
 /// style sheet.</para>
-/// <para>Sprites are shared: every use of one path within a loader gives the same sprite.</para>
+/// <para>Files and pictures come from the world's content database, so a picture is the same
+/// sprite object wherever the game uses it.</para>
 /// </remarks>
-public sealed class DocumentLoader
+public sealed class DocumentLoader(ContentDatabase content)
 {
-    private readonly IContentFiles _files;
-    private readonly Func<string, Sprite> _loadSprite;
-    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
-
-    /// <param name="loadSprite">Loads a sprite by content-relative path; by default the size is read from the PNG header.</param>
-    public DocumentLoader(IContentFiles files, Func<string, Sprite>? loadSprite = null)
-    {
-        _files = files ?? throw new ArgumentNullException(nameof(files));
-        _loadSprite = loadSprite ?? (path => PngSprites.Load(_files, path));
-    }
+    private readonly ContentDatabase _content = content ?? throw new ArgumentNullException(nameof(content));
 
     public Document Load(string path, EngineLog log)
     {
@@ -73,25 +65,16 @@ public sealed class DocumentLoader
     public StyleSheet LoadStyleSheet(string path)
     {
         string text;
-        using (var reader = new StreamReader(_files.Open(path)))
+        using (var reader = new StreamReader(_content.Files.Open(path)))
             text = reader.ReadToEnd();
-        return StyleSheetParser.Parse(path, text, Sprite);
-    }
-
-    /// <summary>The sprite at a content path, shared with every other use of that path through this loader.</summary>
-    public Sprite Sprite(string path)
-    {
-        if (_sprites.TryGetValue(path, out var sprite)) return sprite;
-        sprite = _loadSprite(path);
-        _sprites[path] = sprite;
-        return sprite;
+        return StyleSheetParser.Parse(path, text, _content.LoadSprite);
     }
 
     private XDocument ReadXml(string path)
     {
         try
         {
-            using var stream = _files.Open(path);
+            using var stream = _content.Files.Open(path);
             return XDocument.Load(stream, LoadOptions.SetLineInfo);
         }
         catch (XmlException e)
@@ -154,7 +137,7 @@ public sealed class DocumentLoader
     {
         try
         {
-            return Sprite(src);
+            return _content.LoadSprite(src);
         }
         catch (Exception e) when (e is ContentException or IOException)
         {
