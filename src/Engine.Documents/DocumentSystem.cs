@@ -73,31 +73,6 @@ public sealed class DocumentSystem : IFrameStep
         for (int i = 0; i < documents.Count; i++) documents[i].Loaded?.Update(world.Time.DeltaTime);
     }
 
-    /// <summary>The pointer went down at a window position; true when a document's button took it.</summary>
-    public bool PointerDown(Vector2 position)
-    {
-        var documents = Documents;
-        for (int i = documents.Count - 1; i >= 0; i--)
-            if (documents[i].Loaded?.PointerDown(position) == true) return true;
-        return false;
-    }
-
-    /// <summary>The pointer moved; every document updates its hover looks. True when it is over a button.</summary>
-    public bool PointerMove(Vector2 position) => ForAll(static (d, p) => d.PointerMove(p), position);
-
-    /// <summary>The pointer went up; true when it ended a press on a document's button.</summary>
-    public bool PointerUp(Vector2 position) => ForAll(static (d, p) => d.PointerUp(p), position);
-
-    /// <summary>Runs <paramref name="action"/> on every loaded document, last-enabled first; true when any returned true.</summary>
-    private bool ForAll(Func<Document, Vector2, bool> action, Vector2 position)
-    {
-        bool any = false;
-        var documents = Documents;
-        for (int i = documents.Count - 1; i >= 0; i--)
-            if (documents[i].Loaded is { } d) any |= action(d, position);
-        return any;
-    }
-
     /// <summary>One frame of the pointer at <paramref name="normalized"/> (0..1 of the screen from the top-left).</summary>
     internal void FeedPointer(Vector2 normalized, bool pressed, bool released)
     {
@@ -111,10 +86,5 @@ public sealed class DocumentSystem : IFrameStep
             if (pressed && !taken) taken = d.PointerDown(position);
             if (released) d.PointerUp(position);
         }
-    }
-
-    public void PointerCancel()
-    {
-        foreach (var document in Documents) document.Loaded?.PointerCancel();
     }
 }

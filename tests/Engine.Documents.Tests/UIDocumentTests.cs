@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Documents.Elements;
 using Engine.Documents.Layout;
+using Engine.Input;
 using Engine.Testing;
 
 namespace Engine.Documents.Tests;
@@ -91,14 +92,27 @@ public class UIDocumentTests
         var r = button.LayoutRect;
         var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f) * 0.5f;
 
-        Assert.True(system.PointerDown(centre));
-        Assert.True(system.PointerUp(centre));
+        // The input state's virtual screen is 540x960 by default, the same as this viewport.
+        var input = InputState.Of(tw.World);
+        void Tap()
+        {
+            input.SetPointer(true, centre);
+            tw.Step();
+            input.SetPointer(false, centre);
+            tw.Step();
+        }
+
+        Tap();
+        Assert.Equal(1, clicks);
+        input.SetPointer(true, centre);
+        tw.Step();
+        input.SetPointer(false, Vector2.Zero);
+        tw.Step();
         Assert.Equal(1, clicks);
 
         ui.Enabled = false;
         tw.Step();
-        Assert.False(system.PointerDown(centre));
-        system.PointerUp(centre);
+        Tap();
         Assert.Equal(1, clicks);
         Assert.DoesNotContain(system.Documents, d => d == ui);
     }
