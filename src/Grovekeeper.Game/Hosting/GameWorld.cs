@@ -39,7 +39,11 @@ public static class GameWorld
         }
     }
 
-    /// <summary>Tags, layers and the scene order come from the content folder; content files may name the game's types.</summary>
+    /// <summary>
+    /// Tags, layers and the scene order come from the content folder; content files may name the
+    /// game's types, the physics components and the UI document component.
+    /// </summary>
     private static void Configure(World world, IContentFiles content) =>
-        ContentDatabase.Open(world, content, typeof(GameWorld).Assembly, typeof(Engine.Physics.Body2D).Assembly);
+        ContentDatabase.Open(world, content,
+            typeof(GameWorld).Assembly, typeof(Engine.Physics.Body2D).Assembly, typeof(Engine.Documents.UIDocument).Assembly);
 }
