@@ -300,12 +300,21 @@ public class FrameSchedulerTests
     }
 
     [Fact]
-    public async Task AwaitingAFrameWaitOffTheMainThreadIsAnError()
+    public void AwaitingAFrameWaitOffTheMainThreadIsAnError()
     {
         using var t = new TestWorld();
         var scheduler = t.World.Scheduler;
-        var failure = await Assert.ThrowsAsync<InvalidOperationException>(() => Task.Run(() => scheduler.NextFrame().AsTask()));
-        Assert.Contains("main thread", failure.Message);
+        Exception? failure = null;
+        // A thread of its own: a pool thread could be the very thread the test (and so the world) runs on.
+        var other = new Thread(() =>
+        {
+            try { failure = scheduler.NextFrame().AsTask().Exception?.InnerException; }
+            catch (Exception e) { failure = e; }
+        });
+        other.Start();
+        Assert.True(other.Join(TimeSpan.FromSeconds(10)));
+        Assert.IsType<InvalidOperationException>(failure);
+        Assert.Contains("main thread", failure!.Message);
     }
 
     [Fact]
