@@ -33,15 +33,29 @@ public sealed class AssetRegistry(World world)
 
     public IEnumerable<DataAsset> All => _assets.Values;
 
+    /// <summary>
+    /// Takes the asset under <paramref name="key"/> out and, unless another key still holds it, runs
+    /// its unload moment; false when the key holds nothing.
+    /// </summary>
+    /// <remarks>Adding the same asset object again later runs its load moment again.</remarks>
+    public bool Remove(string key)
+    {
+        if (!_assets.Remove(key, out var asset)) return false;
+        if (!_assets.ContainsValue(asset)) Unload(asset);
+        return true;
+    }
+
     internal void UnloadAll()
     {
-        foreach (var asset in _assets.Values)
-        {
-            if (!asset.Loaded) continue;
-            asset.Loaded = false;
-            try { asset.OnUnload(); }
-            catch (Exception e) { world.Log.Exception(e, $"Unloading asset \"{asset.Name}\""); }
-        }
+        foreach (var asset in _assets.Values) Unload(asset);
         _assets.Clear();
+    }
+
+    private void Unload(DataAsset asset)
+    {
+        if (!asset.Loaded) return;
+        asset.Loaded = false;
+        try { asset.OnUnload(); }
+        catch (Exception e) { world.Log.Exception(e, $"Unloading asset \"{asset.Name}\""); }
     }
 }

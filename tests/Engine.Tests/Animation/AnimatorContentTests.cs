@@ -1,6 +1,7 @@
 using Engine.Animation;
 using Engine.Content;
 using Engine.Rendering;
+using Engine.Testing;
 using Engine.Tests.Content;
 
 namespace Engine.Tests.Animation;

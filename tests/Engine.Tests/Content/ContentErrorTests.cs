@@ -1,4 +1,5 @@
 using Engine.Content;
+using Engine.Testing;
 using Engine.Tests.Content.Fixtures;
 
 namespace Engine.Tests.Content;

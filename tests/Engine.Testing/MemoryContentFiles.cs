@@ -1,7 +1,7 @@
 using System.Text;
 using Engine.Content;
 
-namespace Engine.Tests.Content;
+namespace Engine.Testing;
 
 /// <summary>Content files held in memory, over the real content folder: a file given here replaces the folder's.</summary>
 public sealed class MemoryContentFiles(IContentFiles? fallback = null) : IContentFiles

@@ -1,0 +1,94 @@
+using AI.Base.Interfaces;
+
+namespace AI.Base;
+
+/// <summary>
+/// A finite-state machine: states, transitions guarded by conditions, and a tick that fires at most
+/// one transition and then ticks the current state.
+/// </summary>
+/// <remarks>
+/// <para>Transitions are kept per run-time class of their source state, not per state object: two
+/// states of one class share their transitions. Each tick tests the transitions that leave every
+/// state first, then those of the current state's class, each list in the order the transitions
+/// were added; the first condition that holds wins and the rest are not called.</para>
+/// <para>The current state's list is looked up when the state is entered. A transition added later
+/// for that class is seen at once only when the class already had a list then (the list is shared);
+/// otherwise it counts from the next entry into a state of that class.</para>
+/// <para>Main thread only. <see cref="Tick"/> allocates nothing: conditions are called in place and
+/// a state whose class has no transitions gets one shared empty list.</para>
+/// </remarks>
+public sealed class StateMachine
+{
+    private static readonly List<Transition> EmptyTransitions = new(0);
+
+    private IState? _currentState;
+    private readonly Dictionary<Type, List<Transition>> _transitions = [];
+    private List<Transition> _currentTransitions = [];
+    private readonly List<Transition> _anyTransitions = [];
+
+    /// <summary>Adds a transition out of every state of <paramref name="from"/>'s class; duplicates are kept and tested twice.</summary>
+    public void AddTransition(IState from, IState to, Func<bool> predicate)
+    {
+        ArgumentNullException.ThrowIfNull(from);
+        var type = from.GetType();
+        if (!_transitions.TryGetValue(type, out var list))
+        {
+            list = [];
+            _transitions.Add(type, list);
+        }
+        list.Add(new Transition(to, predicate));
+    }
+
+    /// <summary>Adds a transition into <paramref name="state"/> that can leave every state, the current one included.</summary>
+    public void AddAnyTransition(IState state, Func<bool> predicate) => _anyTransitions.Add(new Transition(state, predicate));
+
+    /// <summary>
+    /// Enters <paramref name="state"/>: the old state exits, the new one enters. Entering the state
+    /// that is already current does nothing at all.
+    /// </summary>
+    public void SetState(IState state)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        if (ReferenceEquals(state, _currentState)) return;
+        _currentState?.OnExit();
+        _currentState = state;
+        _currentTransitions = _transitions.TryGetValue(state.GetType(), out var list) ? list : EmptyTransitions;
+        state.OnEnter();
+    }
+
+    /// <summary>
+    /// Fires the first transition whose condition holds, then ticks the current state. After a
+    /// transition the new state enters and ticks in the same call; the old state does not tick.
+    /// </summary>
+    public void Tick()
+    {
+        var transition = GetTransition();
+        if (transition is not null) SetState(transition.To);
+        _currentState?.Tick();
+    }
+
+    private Transition? GetTransition() => FirstThatHolds(_anyTransitions) ?? FirstThatHolds(_currentTransitions);
+
+    private static Transition? FirstThatHolds(List<Transition> transitions)
+    {
+        for (int i = 0; i < transitions.Count; i++)
+            if (transitions[i].Condition()) return transitions[i];
+        return null;
+    }
+
+    /// <summary>A condition and the state it leads to.</summary>
+    public sealed class Transition
+    {
+        public Transition(IState to, Func<bool> condition)
+        {
+            ArgumentNullException.ThrowIfNull(to);
+            ArgumentNullException.ThrowIfNull(condition);
+            To = to;
+            Condition = condition;
+        }
+
+        public Func<bool> Condition { get; }
+
+        public IState To { get; }
+    }
+}
