@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Content;
 using Engine.Content.Remote;
+using Utilities;
 
 namespace Grovekeeper.Hosting;
 
@@ -12,7 +13,8 @@ public static class GameWorld
     public const int SplashScene = 0;
 
     /// <summary>
-    /// Creates the world. Content is read through the remote-content overlay: a verified
+    /// Creates the world and makes it the current world of the game's static shortcuts
+    /// (<see cref="CurrentWorld"/>). Content is read through the remote-content overlay: a verified
     /// downloaded copy of a file wins over the shipped one. Bad settings or content throw
     /// <see cref="ContentException"/> or <see cref="ArgumentException"/> with the reason.
     /// </summary>
@@ -30,6 +32,7 @@ public static class GameWorld
                 cache, world.Log));
             content = new RemoteContentOverlay(shipped, cache);
             Configure(world, content);
+            CurrentWorld.Set(world);
             return world;
         }
         catch

@@ -1,3 +1,4 @@
+using CommonComponents;
 using Engine.Composition;
 using Engine.Input;
 
@@ -11,6 +12,7 @@ public sealed class GameplayLifetimeScope : CompositionScope
 {
     protected override void Configure(ScopeBuilder builder)
     {
+        builder.RegisterComponentInScene<CamerasManager>();
         builder.RegisterComponentInScene<OnScreenJoystick>();
     }
 }

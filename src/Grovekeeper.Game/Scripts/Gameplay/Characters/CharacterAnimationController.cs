@@ -1,0 +1,51 @@
+using Engine.Animation;
+
+namespace Characters;
+
+/// <summary>Sets a character's animator parameters "Run", "Walk" and "Attack" and switches the animator on and off.</summary>
+/// <remarks>
+/// Parameters are set by id, computed once for every controller. Nothing sets "Attack" back to
+/// false; what a parameter that stays true does is the animator controller's business.
+/// </remarks>
+public sealed class CharacterAnimationController
+{
+    public static readonly int RunHash = Animator.ParameterId("Run");
+    public static readonly int WalkHash = Animator.ParameterId("Walk");
+    public static readonly int AttackHash = Animator.ParameterId("Attack");
+
+    private readonly Animator? _animator;
+
+    /// <param name="animator">The animator on the character's model; null when the model has none, and then every operation fails.</param>
+    public CharacterAnimationController(Animator? animator) => _animator = animator;
+
+    public void Walk()
+    {
+        Animated.SetBool(WalkHash, true);
+        Animated.SetBool(RunHash, false);
+    }
+
+    public void Run()
+    {
+        Animated.SetBool(WalkHash, false);
+        Animated.SetBool(RunHash, true);
+    }
+
+    public void Idle()
+    {
+        Animated.SetBool(WalkHash, false);
+        Animated.SetBool(RunHash, false);
+    }
+
+    public void Attack()
+    {
+        Animated.SetBool(AttackHash, true);
+        Animated.SetBool(RunHash, false);
+    }
+
+    public void DisableAnimator() => Animated.Enabled = false;
+
+    public void EnableAnimator() => Animated.Enabled = true;
+
+    private Animator Animated =>
+        _animator ?? throw new InvalidOperationException("This character's model has no Animator; give the object named as the character's model an Animator component.");
+}

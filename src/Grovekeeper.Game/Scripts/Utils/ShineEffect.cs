@@ -1,0 +1,113 @@
+using Engine;
+using Engine.Rendering;
+using Engine.Tasks;
+
+namespace Utils;
+
+/// <summary>
+/// The hit flash of a group of sprites: their "_Color" jumps to a flash colour and eases back to
+/// white over a set time, one step per frame.
+/// </summary>
+/// <remarks>
+/// <para>Each renderer gets one property block, made here and reused by every flash, so a flash
+/// changes no shared material and no other character, and its frames allocate nothing.</para>
+/// <para>While a flash runs a new <see cref="Shine"/> is refused: the running flash is neither
+/// restarted nor lengthened. The frame of the hit shows the full flash colour; the first frame at
+/// which the scaled game time since the hit has reached the duration shows white again, so a flash
+/// lasts its duration rounded up to whole frames. A duration of 0 or less flashes and restores
+/// inside the <see cref="Shine"/> call.</para>
+/// <para>The flash resumes in the world's Tasks phase on the main thread. <see cref="Dispose"/>
+/// during a flash stops it at its next frame: the sprites keep the colour of its last step and the
+/// effect flashes no more. A flash that finds one of its renderers destroyed stops there the same
+/// way, without touching it.</para>
+/// </remarks>
+public sealed class ShineEffect : IDisposable
+{
+    private const string ColorProperty = "_Color";
+
+    private readonly World _world;
+    private readonly IReadOnlyList<SpriteRenderer> _spriteRenderers;
+    private readonly float _shineDuration;
+    private readonly Color _shineColor;
+    private readonly List<(SpriteRenderer Renderer, RendererProperties Block)> _propertyBlocks = [];
+    private CancellationTokenSource? _source;
+    private bool _isShining;
+
+    /// <param name="world">The world whose frames and scaled time the flash steps by.</param>
+    /// <param name="spriteRenderers">The sprites to flash; a renderer listed twice flashes once.</param>
+    /// <param name="shineColor">The colour at the start of a flash; channels may exceed 1.</param>
+    /// <param name="shineDuration">Seconds of scaled game time a flash takes to fade back to white.</param>
+    public ShineEffect(World world, IReadOnlyList<SpriteRenderer> spriteRenderers, Color shineColor, float shineDuration)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(spriteRenderers);
+        _world = world;
+        _spriteRenderers = spriteRenderers;
+        _shineColor = shineColor;
+        _shineDuration = shineDuration;
+        SetupPropertyBlocks();
+    }
+
+    /// <summary>Starts a flash unless one runs. The flash's first frame is shown from inside this call.</summary>
+    public void Shine()
+    {
+        if (_isShining) return;
+        _source?.Cancel();
+        _source?.Dispose();
+        _source = new CancellationTokenSource();
+        ShineAnim(_source.Token).Forget(_world);
+    }
+
+    /// <summary>Stops a running flash at its next frame and releases its cancellation source; without one, nothing changes.</summary>
+    public void Dispose()
+    {
+        if (_source is null) return;
+        _source.Cancel();
+        _source.Dispose();
+        _source = null;
+    }
+
+    /// <summary>Gives every renderer its own block, taken from its current properties, with "_Color" white.</summary>
+    private void SetupPropertyBlocks()
+    {
+        foreach (var renderer in _spriteRenderers)
+        {
+            var block = new RendererProperties();
+            renderer.GetProperties(block);
+            block.SetColor(ColorProperty, Color.White);
+            renderer.SetProperties(block);
+            int existing = _propertyBlocks.FindIndex(e => e.Renderer == renderer);
+            if (existing >= 0) _propertyBlocks[existing] = (renderer, block);
+            else _propertyBlocks.Add((renderer, block));
+        }
+    }
+
+    private async ValueTask ShineAnim(CancellationToken ct)
+    {
+        _isShining = true;
+        if (!Apply(_shineColor)) return;
+        float elapsed = 0f;
+        while (elapsed < _shineDuration && !ct.IsCancellationRequested)
+        {
+            float t = Math.Clamp(elapsed / _shineDuration, 0f, 1f);
+            float s = t * t * (3f - 2f * t);
+            if (!Apply(Color.Lerp(_shineColor, Color.White, s))) return;
+            elapsed += _world.Time.DeltaTime;
+            await _world.Scheduler.NextFrame(ct);
+        }
+        if (!Apply(Color.White)) return;
+        _isShining = false;
+    }
+
+    /// <summary>Sets "_Color" on every block and applies it; false, having stopped, at the first renderer that is gone.</summary>
+    private bool Apply(Color color)
+    {
+        foreach (var (renderer, block) in _propertyBlocks)
+        {
+            if (!renderer.Exists()) return false;
+            block.SetColor(ColorProperty, color);
+            renderer.SetProperties(block);
+        }
+        return true;
+    }
+}
