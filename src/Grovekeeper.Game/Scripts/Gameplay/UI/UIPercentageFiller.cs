@@ -45,10 +45,10 @@ public sealed class UIPercentageFiller : Component
         DisableOrEnableObjectsVisibility(false);
     }
 
-    /// <summary>Shows <paramref name="percentage"/>; a value below 0 or above 100 changes nothing.</summary>
+    /// <summary>Shows <paramref name="percentage"/>; a value below 0 or above 100 (or not a number) changes nothing.</summary>
     public void SetUIPercentage(float percentage)
     {
-        if (percentage is < 0f or > 100f) return;
+        if (!(percentage >= 0f && percentage <= 100f)) return;
         Image.FillAmount = percentage / 100f;
     }
 
