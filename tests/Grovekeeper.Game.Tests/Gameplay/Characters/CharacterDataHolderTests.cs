@@ -1,6 +1,7 @@
 using Characters;
 using Engine;
 using Engine.Content;
+using Grovekeeper.Game.Tests.EventScripts.GameAssets;
 
 namespace Grovekeeper.Game.Tests.Gameplay.Characters;
 
@@ -21,10 +22,10 @@ public class CharacterDataHolderTests
     [Fact]
     public void ContentFillsEveryFieldByItsName()
     {
-        var asset = TestAssets.Load<CharacterDataHolder>("""
-            { "type": "CharacterDataHolder", "fields": {
-                "Worth": 5, "ShineColor": [2.5, 2.5, 1.5, 1], "ShineDuration": 0.2, "OnAttackedVFXColor": "#FF000080",
-                "OnAttackedSpeedDivider": 2, "OnAttackedSpeedRecoverTime": 1.5, "AttackingInterval": 0.75 } }
+        using var assets = new AssetWorld();
+        var asset = assets.Load<CharacterDataHolder>("Beetle", """
+            { "Worth": 5, "ShineColor": [2.5, 2.5, 1.5, 1], "ShineDuration": 0.2, "OnAttackedVFXColor": "#FF000080",
+              "OnAttackedSpeedDivider": 2, "OnAttackedSpeedRecoverTime": 1.5, "AttackingInterval": 0.75 }
             """);
         Assert.Equal(5, asset.Worth);
         Assert.Equal(new Color(2.5f, 2.5f, 1.5f), asset.ShineColor);

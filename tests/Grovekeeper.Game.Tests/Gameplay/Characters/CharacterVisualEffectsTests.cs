@@ -4,6 +4,7 @@ using Engine;
 using Engine.Effects;
 using Engine.Rendering;
 using Engine.Testing;
+using Grovekeeper.Game.Tests.EventScripts.GameAssets;
 using UI;
 
 namespace Grovekeeper.Game.Tests.Gameplay.Characters;
@@ -12,14 +13,14 @@ public class CharacterVisualEffectsTests
 {
     private const float Frame = 0.125f;
 
-    private static readonly CharacterDataHolder Tuning = TestAssets.Load<CharacterDataHolder>(
-        """{ "type": "CharacterDataHolder", "fields": { "ShineColor": [1, 0, 0, 1], "ShineDuration": 0.25 } }""");
-
     /// <summary>A character with a sprite on itself and one below, a reversed health bar and a death effect below it.</summary>
     private sealed class Rig : IDisposable
     {
+        private readonly AssetWorld _assets = new();
+
         public Rig(bool withBar = true, bool withVfx = true)
         {
+            var tuning = _assets.Load<CharacterDataHolder>("Beetle", """{ "ShineColor": [1, 0, 0, 1], "ShineDuration": 0.25 }""");
             Test.LoadScene("Character", scene =>
             {
                 Character = scene.CreateObject("Beetle");
@@ -37,10 +38,10 @@ public class CharacterVisualEffectsTests
             });
             Vfx?.Stop(clear: true);
             Test.Step(1, Frame);
-            Effects = new CharacterVisualEffects(Test.World, [.. Sprites], Tuning, Bar, Vfx);
+            Effects = new CharacterVisualEffects(Test.World, [.. Sprites], tuning, Bar, Vfx);
         }
 
-        public TestWorld Test { get; } = new();
+        public TestWorld Test => _assets.Test;
         public GameObject Character { get; private set; } = null!;
         public List<SpriteRenderer> Sprites { get; } = [];
         public UIPercentageFiller? Bar { get; private set; }
@@ -52,7 +53,7 @@ public class CharacterVisualEffectsTests
 
         public void Step(int frames = 1) => Test.Step(frames, Frame);
 
-        public void Dispose() => Test.Dispose();
+        public void Dispose() => _assets.Dispose();
     }
 
     [Theory]
