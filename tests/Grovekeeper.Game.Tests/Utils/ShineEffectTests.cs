@@ -10,17 +10,31 @@ public class ShineEffectTests
     private const float Frame = 0.1f;
     private static readonly Color Flash = new(1f, 0f, 0f);
 
-    /// <summary>A world that has stepped one frame (so the frame time is known) with <paramref name="count"/> sprites.</summary>
-    private static (TestWorld Test, List<SpriteRenderer> Sprites) Sprites(int count)
+    /// <summary>
+    /// Sprites in a world that has stepped one frame (so the frame time is known) and a flash over
+    /// them, made after that frame.
+    /// </summary>
+    private sealed class Rig : IDisposable
     {
-        var test = new TestWorld();
-        var sprites = new List<SpriteRenderer>();
-        test.LoadScene("Flash", scene =>
+        public Rig(int sprites = 1, float duration = 0.3f, Color? flash = null)
         {
-            for (int i = 0; i < count; i++) sprites.Add(scene.CreateObject($"Sprite {i}").AddComponent<SpriteRenderer>());
-        });
-        test.Step(1, Frame);
-        return (test, sprites);
+            Test.LoadScene("Flash", scene =>
+            {
+                for (int i = 0; i < sprites; i++) Sprites.Add(scene.CreateObject($"Sprite {i}").AddComponent<SpriteRenderer>());
+            });
+            Test.Step(1, Frame);
+            Effect = new ShineEffect(Test.World, Sprites, flash ?? Flash, duration);
+        }
+
+        public TestWorld Test { get; } = new();
+        public List<SpriteRenderer> Sprites { get; } = [];
+        public ShineEffect Effect { get; }
+
+        public Color Shown(int sprite = 0) => Sprites[sprite].DrawColor;
+
+        public void Step(int frames = 1) => Test.Step(frames, Frame);
+
+        public void Dispose() => Test.Dispose();
     }
 
     private static float SmoothStep(float t) => t * t * (3f - 2f * t);
@@ -36,35 +50,35 @@ public class ShineEffectTests
     [Fact]
     public void AHitShowsTheFlashColourThenEasesBackToWhiteAndAHitDuringTheFlashIsIgnored()
     {
-        var (test, sprites) = Sprites(2);
-        using var _ = test;
-        var other = test.World.Scenes.Active!.CreateObject("Other").AddComponent<SpriteRenderer>();
+        using var rig = new Rig(sprites: 2);
+        var other = rig.Test.World.Scenes.Active!.CreateObject("Other").AddComponent<SpriteRenderer>();
         var outline = new RendererProperties();
         outline.SetColor("_OuterOutlineColor", Color.Blue);
-        sprites[0].SetProperties(outline);
+        rig.Sprites[0].SetProperties(outline);
 
-        var shine = new ShineEffect(test.World, sprites, Flash, 0.3f);
-        AssertColor(Color.White, sprites[0].DrawColor);
-        Assert.Equal(Color.Blue, sprites[0].OutlineColor);
+        // A flash made over sprites that have properties keeps them.
+        var shine = new ShineEffect(rig.Test.World, rig.Sprites, Flash, 0.3f);
+        AssertColor(Color.White, rig.Shown());
+        Assert.Equal(Color.Blue, rig.Sprites[0].OutlineColor);
 
         shine.Shine();
-        Assert.All(sprites, s => AssertColor(Flash, s.DrawColor));
-        test.Step(1, Frame);
+        Assert.All(rig.Sprites, s => AssertColor(Flash, s.DrawColor));
+        rig.Step();
         shine.Shine(); // 0.1 s after the first hit: refused, nothing restarts
-        AssertColor(Color.Lerp(Flash, Color.White, SmoothStep(1f / 3f)), sprites[1].DrawColor);
-        test.Step(1, Frame);
-        AssertColor(Color.Lerp(Flash, Color.White, SmoothStep(2f / 3f)), sprites[1].DrawColor);
-        test.Step(1, Frame);
-        Assert.All(sprites, s => AssertColor(Color.White, s.DrawColor));
+        AssertColor(Color.Lerp(Flash, Color.White, SmoothStep(1f / 3f)), rig.Shown(1));
+        rig.Step();
+        AssertColor(Color.Lerp(Flash, Color.White, SmoothStep(2f / 3f)), rig.Shown(1));
+        rig.Step();
+        Assert.All(rig.Sprites, s => AssertColor(Color.White, s.DrawColor));
 
-        Assert.Equal(Color.Blue, sprites[0].OutlineColor);
+        Assert.Equal(Color.Blue, rig.Sprites[0].OutlineColor);
         Assert.False(other.HasProperties);
-        Assert.False(sprites[0].HasOwnMaterial);
-        Assert.Equal(0, test.World.Scheduler.PendingCount);
+        Assert.False(rig.Sprites[0].HasOwnMaterial);
+        Assert.Equal(0, rig.Test.World.Scheduler.PendingCount);
 
         // Right after the end, a hit starts over from the full flash colour.
         shine.Shine();
-        AssertColor(Flash, sprites[0].DrawColor);
+        AssertColor(Flash, rig.Shown());
     }
 
     [Theory]
@@ -72,12 +86,10 @@ public class ShineEffectTests
     [InlineData(-1f)]
     public void ANonPositiveDurationFlashesAndRestoresInsideTheCall(float duration)
     {
-        var (test, sprites) = Sprites(1);
-        using var _ = test;
-        var shine = new ShineEffect(test.World, sprites, Flash, duration);
-        shine.Shine();
-        AssertColor(Color.White, sprites[0].DrawColor);
-        Assert.Equal(0, test.World.Scheduler.PendingCount);
+        using var rig = new Rig(duration: duration);
+        rig.Effect.Shine();
+        AssertColor(Color.White, rig.Shown());
+        Assert.Equal(0, rig.Test.World.Scheduler.PendingCount);
     }
 
     public static TheoryData<Color, Color> Colours => new()
@@ -92,79 +104,69 @@ public class ShineEffectTests
     [MemberData(nameof(Colours))]
     public void EveryChannelIncludingAlphaAndValuesAboveOneFollowsTheSmoothStep(Color flash, Color halfway)
     {
-        var (test, sprites) = Sprites(1);
-        using var _ = test;
-        var shine = new ShineEffect(test.World, sprites, flash, 0.2f);
-        shine.Shine();
-        AssertColor(flash, sprites[0].DrawColor);
-        test.Step(1, Frame);
-        AssertColor(halfway, sprites[0].DrawColor);
-        test.Step(1, Frame);
-        AssertColor(Color.White, sprites[0].DrawColor);
+        using var rig = new Rig(duration: 0.2f, flash: flash);
+        rig.Effect.Shine();
+        AssertColor(flash, rig.Shown());
+        rig.Step();
+        AssertColor(halfway, rig.Shown());
+        rig.Step();
+        AssertColor(Color.White, rig.Shown());
     }
 
     [Fact]
     public void DisposeDuringAFlashKeepsTheLastTintAndEndsFlashingForGood()
     {
-        var (test, sprites) = Sprites(1);
-        using var _ = test;
-        var shine = new ShineEffect(test.World, sprites, Flash, 0.3f);
-        shine.Shine();
-        test.Step(1, Frame);
-        var tint = sprites[0].DrawColor;
-        shine.Dispose();
-        test.Step(5, Frame);
-        AssertColor(tint, sprites[0].DrawColor);
-        shine.Shine();
-        test.Step(1, Frame);
-        AssertColor(tint, sprites[0].DrawColor);
-        Assert.Empty(test.Errors);
+        using var rig = new Rig();
+        rig.Effect.Shine();
+        rig.Step();
+        var tint = rig.Shown();
+        rig.Effect.Dispose();
+        rig.Step(5);
+        AssertColor(tint, rig.Shown());
+        rig.Effect.Shine();
+        rig.Step();
+        AssertColor(tint, rig.Shown());
+        Assert.Empty(rig.Test.Errors);
     }
 
     [Fact]
     public void DisposeWithoutAFlashChangesNothingAndLaterHitsStillFlash()
     {
-        var (test, sprites) = Sprites(1);
-        using var _ = test;
-        var shine = new ShineEffect(test.World, sprites, Flash, 0.3f);
-        shine.Shine();
-        test.Step(3, Frame);
-        shine.Dispose();
-        shine.Dispose();
-        shine.Shine();
-        AssertColor(Flash, sprites[0].DrawColor);
-        test.Step(3, Frame);
-        AssertColor(Color.White, sprites[0].DrawColor);
-        Assert.Empty(test.Errors);
+        using var rig = new Rig();
+        rig.Effect.Shine();
+        rig.Step(3);
+        rig.Effect.Dispose();
+        rig.Effect.Dispose();
+        rig.Effect.Shine();
+        AssertColor(Flash, rig.Shown());
+        rig.Step(3);
+        AssertColor(Color.White, rig.Shown());
+        Assert.Empty(rig.Test.Errors);
     }
 
     [Fact]
     public void AFlashThatFindsARendererGoneStopsQuietlyAndTheEffectFlashesNoMore()
     {
-        var (test, sprites) = Sprites(2);
-        using var _ = test;
-        var shine = new ShineEffect(test.World, sprites, Flash, 0.3f);
-        shine.Shine();
-        test.World.Destroy(sprites[0].GameObject);
-        test.Step(1, Frame); // destroyed at the end of this frame, after the flash stepped
-        test.Step(1, Frame);
-        var tint = sprites[1].DrawColor;
-        test.Step(5, Frame);
-        shine.Shine();
-        AssertColor(tint, sprites[1].DrawColor);
-        Assert.Empty(test.Log);
+        using var rig = new Rig(sprites: 2);
+        rig.Effect.Shine();
+        rig.Test.World.Destroy(rig.Sprites[0].GameObject);
+        rig.Step(); // destroyed at the end of this frame, after the flash stepped
+        rig.Step();
+        var tint = rig.Shown(1);
+        rig.Step(5);
+        rig.Effect.Shine();
+        AssertColor(tint, rig.Shown(1));
+        Assert.Empty(rig.Test.Log);
     }
 
     [Fact]
     public void AnEmptyListRunsItsTimeAndShowsNothing()
     {
-        var (test, _) = Sprites(0);
-        using var __ = test;
-        var shine = new ShineEffect(test.World, [], Flash, 0.3f);
-        shine.Shine();
-        Assert.Equal(1, test.World.Scheduler.PendingCount);
-        test.Step(3, Frame);
-        Assert.Equal(0, test.World.Scheduler.PendingCount);
-        Assert.Empty(test.Log);
+        using var rig = new Rig(sprites: 0);
+        rig.Effect.Shine();
+        Assert.Equal(1, rig.Test.World.Scheduler.PendingCount);
+        rig.Step(3);
+        Assert.Equal(0, rig.Test.World.Scheduler.PendingCount);
+        Assert.Empty(rig.Test.Log);
     }
 }

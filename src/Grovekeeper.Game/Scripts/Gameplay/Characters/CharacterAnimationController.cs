@@ -18,33 +18,24 @@ public sealed class CharacterAnimationController
     /// <param name="animator">The animator on the character's model; null when the model has none, and then every operation fails.</param>
     public CharacterAnimationController(Animator? animator) => _animator = animator;
 
-    public void Walk()
-    {
-        Animated.SetBool(WalkHash, true);
-        Animated.SetBool(RunHash, false);
-    }
+    public void Walk() => Set(WalkHash, true, RunHash, false);
 
-    public void Run()
-    {
-        Animated.SetBool(WalkHash, false);
-        Animated.SetBool(RunHash, true);
-    }
+    public void Run() => Set(WalkHash, false, RunHash, true);
 
-    public void Idle()
-    {
-        Animated.SetBool(WalkHash, false);
-        Animated.SetBool(RunHash, false);
-    }
+    public void Idle() => Set(WalkHash, false, RunHash, false);
 
-    public void Attack()
-    {
-        Animated.SetBool(AttackHash, true);
-        Animated.SetBool(RunHash, false);
-    }
+    public void Attack() => Set(AttackHash, true, RunHash, false);
 
     public void DisableAnimator() => Animated.Enabled = false;
 
     public void EnableAnimator() => Animated.Enabled = true;
+
+    /// <summary>Sets two parameters, in this order.</summary>
+    private void Set(int first, bool firstValue, int second, bool secondValue)
+    {
+        Animated.SetBool(first, firstValue);
+        Animated.SetBool(second, secondValue);
+    }
 
     private Animator Animated =>
         _animator ?? throw new InvalidOperationException("This character's model has no Animator; give the object named as the character's model an Animator component.");
