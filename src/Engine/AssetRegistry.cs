@@ -16,6 +16,7 @@ public sealed class AssetRegistry(World world)
         if (!asset.Loaded)
         {
             asset.Loaded = true;
+            asset.World = world;
             try { asset.OnLoad(); }
             catch (Exception e) { world.Log.Exception(e, $"Loading asset \"{key}\""); }
         }
@@ -57,5 +58,6 @@ public sealed class AssetRegistry(World world)
         asset.Loaded = false;
         try { asset.OnUnload(); }
         catch (Exception e) { world.Log.Exception(e, $"Unloading asset \"{asset.Name}\""); }
+        asset.World = null;
     }
 }

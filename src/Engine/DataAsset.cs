@@ -12,6 +12,9 @@ public abstract class DataAsset
     /// <summary>Content-relative path of the file it came from, when it came from one.</summary>
     public string? SourcePath { get; internal set; }
 
+    /// <summary>The world the asset is loaded into; null before its load moment and after its unload.</summary>
+    public World? World { get; internal set; }
+
     internal bool Loaded { get; set; }
 
     /// <summary>Runs once when the asset is loaded into a world.</summary>

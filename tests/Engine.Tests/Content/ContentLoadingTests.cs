@@ -104,6 +104,7 @@ public class ContentLoadingTests
         Assert.Same(first.greeting, w.Database.Load<GreetingAsset>("test/assets/greeting.asset.json"));
         Assert.Same(first.icon, w.Database.LoadSprite("test/sprites/sprout.png"));
         Assert.Equal(1, first.greeting!.Loads);
+        Assert.Same(w.World, first.greeting.World);
         Assert.Same(first.greeting, w.World.Assets.Get<GreetingAsset>("test/assets/greeting.asset.json"));
         Assert.Equal(("greeting", "test/assets/greeting.asset.json"), (first.greeting.Name, first.greeting.SourcePath));
     }

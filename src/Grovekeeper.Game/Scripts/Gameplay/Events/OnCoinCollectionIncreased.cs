@@ -1,0 +1,8 @@
+namespace Events;
+
+/// <summary>The coin income changed.</summary>
+public sealed class OnCoinCollectionIncreased(float coinCollectionPerSeconds)
+{
+    /// <summary>Coin income in coins per second.</summary>
+    public float CoinCollectionPerSeconds { get; } = coinCollectionPerSeconds;
+}

@@ -1,0 +1,19 @@
+using Engine.Serialization;
+using WeaponSystem;
+
+namespace Database;
+
+/// <summary>The looks of the weapon stages and the weapon models (templates), each in the order upgrades pass through them.</summary>
+[Serializable]
+public struct WeaponDatabase
+{
+    public WeaponDatabase()
+    {
+    }
+
+    /// <summary>Stage looks in the order the upgrade count walks through them, over and over.</summary>
+    [field: Serialize] public List<WeaponStagesSO> WeaponStages { get; private set; } = [];
+
+    /// <summary>Weapon models (template roots) in the order they replace each other.</summary>
+    [field: Serialize] public List<ObjectWithDamage> Weapons { get; private set; } = [];
+}

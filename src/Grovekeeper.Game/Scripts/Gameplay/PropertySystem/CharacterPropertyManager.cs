@@ -1,0 +1,114 @@
+using DataSave.Runtime;
+using Engine.Composition;
+
+namespace PropertySystem;
+
+/// <summary>One character's live property values, one record per record of its property asset's template.</summary>
+/// <remarks>
+/// <para>Made when the character wakes (empty until <see cref="Initialize"/>), injected with the
+/// game data and initialised once when it starts. The live records are the manager's own copies,
+/// changed in place and never rebuilt, so a component that keeps one sees every later change.</para>
+/// <para>A saveable character starts from its kind's saved entries in the game data and writes
+/// every change back as permanent values only: play's temporary values are never saved.</para>
+/// <para>Looking a kind up costs the same whatever the number of records. Main thread only.</para>
+/// </remarks>
+public sealed class CharacterPropertyManager
+{
+    private static readonly int KindCount = Enum.GetValues<PropertyQuery>().Length;
+
+    private readonly CharacterProperties _characterProperties;
+    private readonly List<PropertyData> _propertySaveDatas = [];
+    private GameData? _gameData;
+
+    /// <summary>The first live record of each kind, by the kind's number.</summary>
+    private readonly PropertyData?[] _firstOfKind = new PropertyData?[KindCount];
+    private bool _initialized;
+
+    public CharacterPropertyManager(CharacterProperties characterProperties)
+    {
+        ArgumentNullException.ThrowIfNull(characterProperties);
+        _characterProperties = characterProperties;
+    }
+
+    [Inject]
+    public void Inject(GameData gameData) => _gameData = gameData;
+
+    /// <summary>Builds the live records: copies of the template, or of the saved entries for a saveable character.</summary>
+    public void Initialize()
+    {
+        if (_initialized) throw new InvalidOperationException($"The property manager of {Describe()} is already initialised; its records are built once.");
+        CheckTemplate();
+        if (!_characterProperties.IsSaveable)
+        {
+            _propertySaveDatas.Clear();
+            foreach (var t in _characterProperties.PropertySaveDatas)
+                _propertySaveDatas.Add(new PropertyData(t.PropertyQuery, t.PermanentValue, t.TemporaryValue));
+        }
+        else
+        {
+            ReadFromGameData();
+        }
+        Index();
+        _initialized = true;
+    }
+
+    /// <summary>The first live record of <paramref name="query"/>; null for a kind the template lacks or before <see cref="Initialize"/>.</summary>
+    public PropertyData? GetProperty(PropertyQuery query)
+    {
+        if ((uint)query < (uint)_firstOfKind.Length) return _firstOfKind[(int)query];
+        foreach (var p in _propertySaveDatas)
+            if (p.PropertyQuery == query) return p;
+        return null;
+    }
+
+    /// <summary>Sets the live record's values in place; a <paramref name="permanentValue"/> of 0 keeps the permanent value.</summary>
+    /// <exception cref="InvalidOperationException">The template lists no record of <paramref name="query"/>.</exception>
+    public void SetProperty(PropertyQuery query, float temporaryValue, float permanentValue)
+    {
+        var p = GetProperty(query) ?? throw new InvalidOperationException(
+            $"{Describe()} has no {query} property{(_initialized ? "" : " yet (the manager is not initialised)")}; list it in the asset's PropertySaveDatas.");
+        if (permanentValue == 0f) permanentValue = p.PermanentValue;
+        p.SetDataInternally(permanentValue, temporaryValue);
+        if (_characterProperties.IsSaveable) SaveToGameData(p);
+    }
+
+    private void SaveToGameData(PropertyData data)
+    {
+        var saves = GameDataOrThrow().PropertySaves;
+        var entry = saves.GetProperty(data, _characterProperties.EntityId);
+        entry.PropertyData!.SetDataInternally(data.PermanentValue, data.PermanentValue);
+        saves.SaveProperty(entry);
+    }
+
+    private void ReadFromGameData()
+    {
+        var saves = GameDataOrThrow().PropertySaves;
+        _propertySaveDatas.Clear();
+        foreach (var t in _characterProperties.PropertySaveDatas)
+        {
+            var entry = saves.GetProperty(t, _characterProperties.EntityId);
+            if (entry?.PropertyData is not { } saved) continue;
+            _propertySaveDatas.Add(saved.Clone());
+        }
+    }
+
+    private void Index()
+    {
+        Array.Clear(_firstOfKind);
+        foreach (var p in _propertySaveDatas)
+            if ((uint)p.PropertyQuery < (uint)_firstOfKind.Length) _firstOfKind[(int)p.PropertyQuery] ??= p;
+    }
+
+    private void CheckTemplate()
+    {
+        var template = _characterProperties.PropertySaveDatas
+            ?? throw new InvalidOperationException($"{Describe()} has no PropertySaveDatas list.");
+        for (int i = 0; i < template.Count; i++)
+            if (template[i] is null) throw new InvalidOperationException($"{Describe()} has an empty entry at PropertySaveDatas[{i}].");
+    }
+
+    private GameData GameDataOrThrow() => _gameData
+        ?? throw new InvalidOperationException($"The property manager of {Describe()} saves its values but has no game data: inject it before initialising.");
+
+    private string Describe() => $"character properties \"{_characterProperties.SourcePath ?? _characterProperties.Name}\"";
+}
