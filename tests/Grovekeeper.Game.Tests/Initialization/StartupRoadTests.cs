@@ -1,9 +1,13 @@
 using System.Globalization;
+using Database;
+using DataSave.Runtime;
 using Engine.Composition;
+using Engine.Content;
 using Engine.Content.Remote;
 using Engine.Logging;
 using Engine.Testing;
 using EventBusses;
+using Events;
 using Initialization;
 
 namespace Grovekeeper.Game.Tests.Initialization;
@@ -169,6 +173,32 @@ public class StartupRoadTests
         Assert.Equal(0, ((EventBus)firstBus).HandlerCount<string>());
         Assert.Equal(2, game.Remote.SizeQueries.Count);
         Assert.Equal(2, game.Test.Log.Count(l => l == Checking));
+    }
+
+    [Fact]
+    public void EveryRunServesTheShippedGameDataWhoseCoinStorePublishesOnThatRunsBus()
+    {
+        using var game = new GameTestWorld();
+        var content = ContentDatabase.Of(game.World);
+        game.Start();
+        for (int run = 0; run < 2; run++)
+        {
+            if (run > 0)
+            {
+                game.World.Scenes.Load(0);
+                game.Step();
+            }
+            var bus = RunToGameplay(game, run);
+            var gameplay = game.World.FindObjectOfType<GameplayLifetimeScope>()!.Container;
+            var data = gameplay.Resolve<GameData>();
+            Assert.Same(content.Load<GameData>("data/GameData.asset.json"), data);
+            Assert.Same(content.Load<GameDatabase>("data/GameDatabase.asset.json"), gameplay.Resolve<GameDatabase>());
+
+            var seen = new List<int>();
+            bus.Subscribe<OnCoinCountChanged>(e => seen.Add(e.CurrentCoinCount));
+            data.CharacterResource.CoinCount = 7 + run;
+            Assert.Equal([7 + run], seen);
+        }
     }
 
     private static IEventBus RunToGameplay(GameTestWorld game, int run)

@@ -1,0 +1,25 @@
+using Engine;
+using UI;
+using WeaponSystem;
+
+namespace Grovekeeper.Game.Tests.Gameplay.WeaponSystem;
+
+/// <summary>An upgradeable weapon whose upgrade effect shortens its interval, with its inner state readable.</summary>
+public sealed class TestWeapon : UpgradeableWeapon
+{
+    public int EffectsApplied { get; private set; }
+
+    public float CurrentDamage => Damage;
+
+    public Color Tint => _currentColor;
+
+    public void Identify(ObjectUIIdentifierSO? identifier) => ObjectUIIdentifierSo = identifier;
+
+    protected override void OnWake() => CurrentAttackInterval = 1f;
+
+    protected override void ApplyUpgradeEffects()
+    {
+        EffectsApplied++;
+        CurrentAttackInterval -= 0.25f;
+    }
+}
