@@ -165,7 +165,8 @@ public class SaveManagerTests
     {
         using var save = new SaveWorld();
         Directory.CreateDirectory(save.FilePath);
-        Assert.ThrowsAny<IOException>(save.Data.Save);
+        var error = Record.Exception(save.Data.Save);
+        Assert.True(error is IOException or UnauthorizedAccessException, $"{error}");
         Assert.Empty(Directory.GetFiles(save.Folder));
     }
 

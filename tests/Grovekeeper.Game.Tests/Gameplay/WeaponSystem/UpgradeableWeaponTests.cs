@@ -32,7 +32,7 @@ public class UpgradeableWeaponTests : IDisposable
     private WeaponStagesSO Stage(string name) => _content.Load<WeaponStagesSO>($"data/weapons/stages/{name}.asset.json");
 
     private void Upgrade(string stage, ObjectUIIdentifierSO? identifier) =>
-        _bus.Publish(new OnWeaponUpgraded(Stage(stage), 1, 1, 1f, 1, identifier!));
+        _bus.Publish(new OnWeaponUpgraded(Stage(stage), 1, 1, 1f, 1, identifier));
 
     [Fact]
     public void OnlyWeaponsWithTheNamedIdentifierTakeTheStageOutlineAndTheLastMessageWins()

@@ -4,7 +4,7 @@ using WeaponSystem;
 namespace Events;
 
 /// <summary>A weapon upgrade was applied, including the one that comes with equipping a weapon model.</summary>
-public sealed class OnWeaponUpgraded(WeaponStagesSO weaponStagesSo, int damage, int baseDamage, float attackSpeed, int level, ObjectUIIdentifierSO objectUIIdentifierSo)
+public sealed class OnWeaponUpgraded(WeaponStagesSO weaponStagesSo, int damage, int baseDamage, float attackSpeed, int level, ObjectUIIdentifierSO? objectUIIdentifierSo)
 {
     /// <summary>The look of the weapon stage reached.</summary>
     public WeaponStagesSO Stage { get; set; } = weaponStagesSo;
@@ -21,6 +21,6 @@ public sealed class OnWeaponUpgraded(WeaponStagesSO weaponStagesSo, int damage, 
     /// <summary>The upgrade level shown to the player.</summary>
     public int Level { get; set; } = level;
 
-    /// <summary>The identity of the weapon model the level belongs to.</summary>
-    public ObjectUIIdentifierSO ObjectUIIdentifierSo { get; set; } = objectUIIdentifierSo;
+    /// <summary>The identity of the weapon model the level belongs to; null for a model without one.</summary>
+    public ObjectUIIdentifierSO? ObjectUIIdentifierSo { get; set; } = objectUIIdentifierSo;
 }

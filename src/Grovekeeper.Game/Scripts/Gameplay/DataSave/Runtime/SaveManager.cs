@@ -9,7 +9,7 @@ namespace DataSave.Runtime;
 /// <para>Every write replaces the whole file atomically (<see cref="AtomicFile"/>): an interrupted
 /// save leaves the previous file. A read checks the whole text before it changes anything: a
 /// file that is not the data's JSON leaves the data as it was.</para>
-/// <para>Log lines go to <paramref name="world"/>'s engine log. The asynchronous operations
+/// <para>Log lines go to the engine log of the world each operation is given. The asynchronous operations
 /// resume on the main thread when started inside a frame; the file deletion alone runs on a worker
 /// thread. Nothing guards against two operations on one file at once: callers must not overlap
 /// them.</para>
