@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Rendering;
 using UI;
 using WeaponSystem;
 
@@ -14,6 +15,8 @@ public sealed class TestWeapon : UpgradeableWeapon
     public Color Tint => _currentColor;
 
     public void Identify(ObjectUIIdentifierSO? identifier) => ObjectUIIdentifierSo = identifier;
+
+    public void ShowAs(SpriteRenderer? model) => modelRenderer = model;
 
     protected override void OnWake() => CurrentAttackInterval = 1f;
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Composition;
+using Engine.Rendering;
 using Events;
 using EventBusses;
 
@@ -10,7 +11,8 @@ namespace WeaponSystem;
 /// The weapon listens to upgrade messages from its injection on and stops when it is disabled;
 /// it subscribes only when injected, so a weapon that is disabled and enabled again stays deaf.
 /// Every weapon hears every upgrade message; only the one whose identifier asset the message names
-/// takes the stage's outline colour.
+/// takes the stage's outline colour, on its model renderer's own material (other renderers that
+/// share the material keep theirs).
 /// </remarks>
 public abstract class UpgradeableWeapon : ObjectWithDamage
 {
@@ -48,6 +50,9 @@ public abstract class UpgradeableWeapon : ObjectWithDamage
     private void ChangeTintColor(OnWeaponUpgraded eventData)
     {
         if (!ReferenceEquals(eventData.ObjectUIIdentifierSo, ObjectUIIdentifierSo)) return;
+        var model = modelRenderer ?? throw new InvalidOperationException(
+            $"{GetType().Name} on \"{Name}\" has no modelRenderer to tint; set it on the weapon's template.");
         _currentColor = eventData.Stage.OutlineColor;
+        model.Material.SetColor(SpriteMaterial.OuterOutlineColorName, _currentColor);
     }
 }

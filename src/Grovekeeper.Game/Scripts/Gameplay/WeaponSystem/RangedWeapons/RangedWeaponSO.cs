@@ -11,5 +11,5 @@ public class RangedWeaponSO : UpgreadableWeaponSO
     [field: Serialize] public bool ShouldDisableAfterEachShot { get; private set; }
 
     /// <summary>The template of the projectile the weapon's pool is filled with (its root carries the projectile).</summary>
-    [field: Serialize] public ObjectWithDamage? ProjectilePrefab { get; private set; }
+    [field: Serialize] public TriggerWeapon? ProjectilePrefab { get; private set; }
 }
