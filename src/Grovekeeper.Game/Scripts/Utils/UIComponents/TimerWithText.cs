@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 using Engine.Events;
 using Engine.Rendering;
@@ -14,7 +13,7 @@ namespace CommonComponents;
 /// is raised once; it stops before the event is raised, so a reaction may start it again.
 /// <see cref="SetDecreasingEnablity"/> pauses and resumes it; a resumed countdown that had run out
 /// stops and raises the event again at the next frame.</para>
-/// <para>The label's text is made only when the shown second changes (or something else wrote the label).</para>
+/// <para>The texts come from the world's shared <see cref="CountdownTexts"/>: a running countdown allocates nothing.</para>
 /// </remarks>
 public sealed class TimerWithText : Component
 {
@@ -31,14 +30,14 @@ public sealed class TimerWithText : Component
     public WiredEvent? OnTimerReachedZero = new();
 
     private float _remainingSeconds;
-    private int _shownSeconds;
-    private string? _shownText;
+    private CountdownTexts? _texts;
 
     /// <summary>Pauses (false) or resumes (true) the countdown without changing the time left.</summary>
     public void SetDecreasingEnablity(bool isEnabled) => timeDecreasingEnabled = isEnabled;
 
     protected override void OnEnable()
     {
+        _texts ??= CountdownTexts.Of(World);
         timeDecreasingEnabled = true;
         _remainingSeconds = intervalBetweenEachSimulation;
         SetTimer();
@@ -56,12 +55,7 @@ public sealed class TimerWithText : Component
         var label = timerText ?? throw new InvalidOperationException($"Timer on \"{GameObject.Name}\" has no label: set its field \"timerText\".");
         // Past zero the countdown has run out: it shows 0:00, never a negative time.
         int seconds = Math.Max(0, (int)MathF.Round(_remainingSeconds, MidpointRounding.ToEven));
-        if (seconds != _shownSeconds || !ReferenceEquals(label.Text, _shownText))
-        {
-            _shownSeconds = seconds;
-            _shownText = string.Create(CultureInfo.CurrentCulture, $"{seconds / 60}:{seconds % 60:00}");
-            label.Text = _shownText;
-        }
+        label.Text = _texts!.For(seconds);
         if (_remainingSeconds > 0f) return;
         timeDecreasingEnabled = false;
         OnTimerReachedZero?.Invoke();
