@@ -74,6 +74,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         _triggerQuery = ReportTriggerCandidate;
         _overlapQuery = ReportOverlapCandidate;
         world.AddFrameStep(FramePhase.Physics, this);
+        world.AddFrameStep(FramePhase.Input, new ColliderPresses(this));
     }
 
     /// <summary>Acceleration of dynamic bodies with a gravity scale of 1, in units per second squared.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Serialization;
 
 namespace Engine.Rendering;
@@ -28,6 +29,19 @@ public class Camera : Component
     {
         get => _depth;
         set => _depth = value;
+    }
+
+    /// <summary>
+    /// The point of the XY plane drawn at <paramref name="screenPosition"/>, in pixels from the
+    /// top-left corner of a screen of <paramref name="screenSize"/> (the input state's space).
+    /// </summary>
+    public Vector2 ScreenToWorld(Vector2 screenPosition, Vector2 screenSize)
+    {
+        float halfHeight = _orthographicSize, halfWidth = halfHeight * screenSize.X / screenSize.Y;
+        var eye = Transform.Position;
+        return new Vector2(
+            eye.X + (2f * screenPosition.X / screenSize.X - 1f) * halfWidth,
+            eye.Y + (1f - 2f * screenPosition.Y / screenSize.Y) * halfHeight);
     }
 
     protected internal override void OnEnable() => World.Registry<Camera>().Add(this);

@@ -1,0 +1,40 @@
+using System.Numerics;
+using Engine;
+using Engine.Effects;
+using Engine.Tasks;
+
+/// <summary>A short-lived text in the world: shown where <see cref="SetText"/> puts it, gone 2 seconds later.</summary>
+/// <remarks>
+/// Each <see cref="SetText"/> replaces the text and the position at once and starts one more
+/// removal of 2 seconds of scaled game time; the first removal to finish destroys the object, and
+/// later ones, like any removal whose object went another way first (with its scene, say), end
+/// quietly. A deactivated object is still removed on time.
+/// </remarks>
+public sealed class FloatingTextBehaviour : Component
+{
+    private const float LifetimeSeconds = 2f;
+
+    /// <summary>The text shown; set in content.</summary>
+    public WorldText? tmp;
+
+    protected override void OnWake() => Text.Text = "";
+
+    /// <summary>Shows <paramref name="value"/> at <paramref name="position"/> (world units) and starts the object's removal.</summary>
+    public void SetText(string value, Vector3 position)
+    {
+        Text.Text = value;
+        Transform.Position = position;
+        Destroy().Forget(World);
+    }
+
+    /// <summary>Deactivates the object; its pending removal still runs.</summary>
+    public void SetDisable() => GameObject.SetActive(false);
+
+    private WorldText Text => tmp ?? throw new InvalidOperationException($"Floating text on \"{GameObject.Name}\" has no text: set its field \"tmp\".");
+
+    private async ValueTask Destroy()
+    {
+        await World.Scheduler.Delay(LifetimeSeconds, new TaskLifetime(this));
+        World.Destroy(GameObject);
+    }
+}
