@@ -65,5 +65,22 @@ public sealed class TestWorld : IDisposable
         throw new TimeoutException($"Condition did not hold within {maxFrames} frames. Last log lines:{Environment.NewLine}{string.Join(Environment.NewLine, Log.TakeLast(10))}");
     }
 
+    /// <summary>
+    /// Steps frames, sleeping a millisecond between them, until <paramref name="condition"/> holds;
+    /// for work on worker threads, which needs real time rather than frames. Fails after
+    /// <paramref name="seconds"/> of real time.
+    /// </summary>
+    public void RunUntilOnTheClock(Func<bool> condition, double seconds = 20, float frameTime = DefaultFrameTime)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > seconds)
+                throw new TimeoutException($"Condition did not hold within {seconds} s. Last log lines:{Environment.NewLine}{string.Join(Environment.NewLine, Log.TakeLast(10))}");
+            Thread.Sleep(1);
+            World.Step(frameTime);
+        }
+    }
+
     public void Dispose() => World.Dispose();
 }

@@ -21,17 +21,6 @@ public class FrameSchedulerTests
         return (t, owner);
     }
 
-    /// <summary>Steps frames until <paramref name="condition"/> holds, giving worker threads real time between frames.</summary>
-    private static void StepUntilOnTheClock(TestWorld t, Func<bool> condition)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "The worker step did not come back within 10 seconds.");
-            Thread.Sleep(1);
-            t.Step();
-        }
-    }
 
     [Fact]
     public void CodeBeforeTheFirstWaitRunsInTheCallerAndFrameWaitsResumeNextFrameBetweenUpdatesAndTweens()
@@ -291,11 +280,11 @@ public class FrameSchedulerTests
             await t.World.Scheduler.RunOnWorker(() => throw new IOException("disk"));
         }
         Run().Forget(t.World);
-        StepUntilOnTheClock(t, () => result is not null);
+        t.RunUntilOnTheClock(() => result is not null);
         Assert.NotEqual(mainThread, workerThread);
         Assert.Equal(mainThread, resumedThread);
         Assert.Equal(FramePhase.Tasks, resumedIn);
-        StepUntilOnTheClock(t, () => t.Errors.Count > 0);
+        t.RunUntilOnTheClock(() => t.Errors.Count > 0);
         Assert.Contains("disk", t.Errors[0]);
     }
 
@@ -355,7 +344,7 @@ public class FrameSchedulerTests
             Note("foreign task");
         }
         owner.onUpdate = _ => { if (world.Time.FrameCount == 1) Outer().Forget(world); };
-        StepUntilOnTheClock(t, () => seen.Count == 2);
+        t.RunUntilOnTheClock(() => seen.Count == 2);
         Assert.Equal(["nested: main thread, Tasks", "foreign task: main thread, Tasks"], seen);
     }
 }

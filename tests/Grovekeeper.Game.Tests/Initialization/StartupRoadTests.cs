@@ -216,13 +216,7 @@ public class StartupRoadTests
         using var game = new GameTestWorld(realRemoteContent: true);
         game.Start();
         // The size query runs on worker threads: give it real time, not just frames.
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (game.ActiveScene != "Gameplay" && DateTime.UtcNow < deadline)
-        {
-            game.Step();
-            Thread.Sleep(1);
-        }
-        Assert.Equal("Gameplay", game.ActiveScene);
+        game.Test.RunUntilOnTheClock(() => game.ActiveScene == "Gameplay", frameTime: GameTestWorld.Frame);
         Assert.Contains("Assets already up to date.", game.Test.Log);
         Assert.Empty(game.Test.Errors);
     }

@@ -219,7 +219,7 @@ public class SaveManagerTests
 
         save.Data.Save();
         var delete = SaveManager.DeleteDataAsync(save.Test.World, save.Folder, "GameData.json");
-        save.Test.RunUntil(() => delete.IsCompleted, 1000);
+        save.Test.RunUntilOnTheClock(() => delete.IsCompleted);
         Assert.True(delete.IsCompletedSuccessfully);
         Assert.False(File.Exists(save.FilePath));
         Assert.Equal("File deleted: " + save.FilePath, save.Test.Log[^1]);
