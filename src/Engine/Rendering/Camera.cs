@@ -3,7 +3,7 @@ using Engine.Serialization;
 
 namespace Engine.Rendering;
 
-/// <summary>An orthographic camera looking down -Z at the XY plane from its object's position.</summary>
+/// <summary>An orthographic camera at its object's position, looking along the object's -Z axis (at the XY plane when unturned).</summary>
 /// <remarks>The enabled camera with the highest <see cref="Depth"/> draws the world (ties: the earliest enabled).</remarks>
 public class Camera : Component
 {

@@ -8,7 +8,7 @@ namespace Engine.Rendering;
 /// </remarks>
 public sealed class RenderQueue
 {
-    private long[] _keys = new long[256];
+    private ulong[] _keys = new ulong[256];
     private Renderer?[] _items = new Renderer?[256];
     private int _count;
 
@@ -25,13 +25,14 @@ public sealed class RenderQueue
         if (_items.Length < _count)
         {
             _items = new Renderer?[Math.Max(_count, _items.Length * 2)];
-            _keys = new long[_items.Length];
+            _keys = new ulong[_items.Length];
         }
         for (int i = 0; i < _count; i++)
         {
             var r = registered[i];
             // Layer and order in the high bits, enable order in the low bits: a total, stable order.
-            _keys[i] = ((long)Bias(r.SortingLayer) << 48) | ((long)Bias(r.SortingOrder) << 32) | (uint)i;
+            // Unsigned, so a layer at or above 0 (whose bias fills the top bit) sorts after the negative ones.
+            _keys[i] = ((ulong)Bias(r.SortingLayer) << 48) | ((ulong)Bias(r.SortingOrder) << 32) | (uint)i;
             _items[i] = r;
         }
         Array.Sort(_keys, _items, 0, _count);

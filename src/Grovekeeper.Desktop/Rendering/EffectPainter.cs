@@ -10,8 +10,11 @@ namespace Grovekeeper.Desktop.Rendering;
 /// <summary>Draws particle effects (one facing quad per particle) and trails (a ribbon through their points).</summary>
 public sealed class EffectPainter(QuadBatch batch, TextureCache textures, GeneratedTextures generated)
 {
-    public void Draw(ParticleEmitter emitter, World world)
+    /// <summary>Each particle is a square spanned by the camera's <paramref name="right"/> and <paramref name="up"/> axes, so it faces the camera.</summary>
+    public void Draw(ParticleEmitter emitter, World world, NVector3 right, NVector3 up)
     {
+        var across = Xna.Vector(right);
+        var along = Xna.Vector(up);
         if (emitter.ParticleCount == 0) return;
         var texture = emitter.Sprite is { } sprite ? textures.Get(sprite, world.Log) ?? generated.SoftDot : generated.SoftDot;
         foreach (ref readonly var p in emitter.Particles)
@@ -20,8 +23,8 @@ public sealed class EffectPainter(QuadBatch batch, TextureCache textures, Genera
             if (color.A <= 0f) continue;
             float h = emitter.SizeOf(p) * 0.5f;
             var c = Xna.Vector(p.Position);
-            batch.Add(texture, BlendState.AlphaBlend,
-                c + new XVector3(-h, -h, 0f), c + new XVector3(h, -h, 0f), c + new XVector3(h, h, 0f), c + new XVector3(-h, h, 0f),
+            XVector3 x = across * h, y = along * h;
+            batch.Add(texture, BlendState.AlphaBlend, c - x - y, c + x - y, c + x + y, c - x + y,
                 Xna.Premultiplied(color), 0f, 0f, 1f, 1f);
         }
     }

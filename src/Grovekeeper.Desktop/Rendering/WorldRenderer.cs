@@ -12,8 +12,9 @@ namespace Grovekeeper.Desktop.Rendering;
 /// <para>World pass: renderers in <see cref="RenderQueue"/> order (sorting layer, sorting order,
 /// enable order), each kind by its painter, all into one quad batch that flushes only when the
 /// texture or blend changes. The camera's object position and orthographic size are what the
-/// camera brain left there, shake included. Quads go through each object's world matrix, so
-/// rotations about Y mirror and rotations about Z turn.</para>
+/// camera brain left there, shake included; the camera looks along its object's -Z axis, so a
+/// camera turned (-90, 0, 0) looks down on the XZ ground. Quads go through each object's world
+/// matrix, so rotations about Y mirror and rotations about Z turn; particles face the camera.</para>
 /// <para>Screen pass: labels and joysticks in virtual-screen pixels (the input state's screen
 /// size, 540x960 by default), stretched over the frame.</para>
 /// <para>All buffers are reused; a steady frame allocates nothing.</para>
@@ -67,7 +68,11 @@ public sealed class WorldRenderer : IDisposable
     {
         float halfH = camera.OrthographicSize, halfW = halfH * targetWidth / targetHeight;
         var eye = camera.Transform.Position;
-        _batch.Begin(Matrix.CreateTranslation(-eye.X, -eye.Y, 0) * Matrix.CreateOrthographicOffCenter(-halfW, halfW, -halfH, halfH, -1000f, 1000f));
+        var turn = System.Numerics.Quaternion.Conjugate(camera.Transform.Rotation);
+        var view = Matrix.CreateTranslation(-eye.X, -eye.Y, -eye.Z) * Matrix.CreateFromQuaternion(new Quaternion(turn.X, turn.Y, turn.Z, turn.W));
+        _batch.Begin(view * Matrix.CreateOrthographicOffCenter(-halfW, halfW, -halfH, halfH, -1000f, 1000f));
+        var right = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, camera.Transform.Rotation);
+        var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, camera.Transform.Rotation);
         float pixelsPerUnit = targetHeight / (2f * halfH);
 
         _queue.Gather(world);
@@ -77,7 +82,7 @@ public sealed class WorldRenderer : IDisposable
             {
                 case SpriteRenderer sprite: _sprites.Draw(sprite, world); break;
                 case FillImage fill: _sprites.Draw(fill, world); break;
-                case ParticleEmitter particles: _effects.Draw(particles, world); break;
+                case ParticleEmitter particles: _effects.Draw(particles, world, right, up); break;
                 case TrailRenderer trail: _effects.Draw(trail); break;
                 case WorldText text: _text.Draw(text, pixelsPerUnit); break;
             }

@@ -115,7 +115,7 @@ public class SpriteRendererTests
         var made = new List<Renderer>();
         t.LoadScene("s", scene =>
         {
-            foreach (var (name, layer, order) in new[] { ("a", 1, 0), ("b", 0, 5), ("c", 0, -1), ("d", 1, 0), ("e", 0, 5) })
+            foreach (var (name, layer, order) in new[] { ("a", 1, 0), ("b", 0, 5), ("c", 0, -1), ("d", 1, 0), ("e", 0, 5), ("f", -1, 9) })
             {
                 Renderer r = name == "d" ? scene.CreateObject(name).AddComponent<Engine.Effects.ParticleEmitter>() : AddRenderer(scene, name);
                 r.SortingLayer = layer;
@@ -130,6 +130,6 @@ public class SpriteRendererTests
         queue.Gather(t.World);
 
         var names = Enumerable.Range(0, queue.Count).Select(i => queue[i].Name);
-        Assert.Equal(["c", "e", "b", "a", "d"], names);
+        Assert.Equal(["f", "c", "e", "b", "a", "d"], names);
     }
 }
