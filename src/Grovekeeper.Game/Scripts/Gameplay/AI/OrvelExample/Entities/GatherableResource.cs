@@ -10,7 +10,8 @@ namespace AI.OrvelExample.Entities;
 /// <para>Enabling the pile fills it to its full size. Each take scales the pile to the fraction
 /// left; a full pile keeps the scale it was given, so a pile set below its size (a dropped one)
 /// keeps that scale until its first take. An empty pile's object is deactivated, after which no
-/// search finds it.</para>
+/// search finds it. Enabled piles are listed in the world's registry of piles, in the order they
+/// were enabled.</para>
 /// <para>A pile needs a full size of at least 1 unit.</para>
 /// </remarks>
 public sealed class GatherableResource : Component
@@ -29,7 +30,13 @@ public sealed class GatherableResource : Component
             throw new InvalidOperationException($"GatherableResource on \"{Name}\": totalAvailable is {_totalAvailable}; a pile needs at least 1 unit.");
     }
 
-    protected override void OnEnable() => _available = _totalAvailable;
+    protected override void OnEnable()
+    {
+        _available = _totalAvailable;
+        World.Registry<GatherableResource>().Add(this);
+    }
+
+    protected override void OnDisable() => World.Registry<GatherableResource>().Remove(this);
 
     /// <summary>Takes one unit; false when the pile is empty.</summary>
     public bool Take()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using AI.Base;
 using AI.Base.Interfaces;
 using AI.OrvelExample.States;
@@ -6,7 +7,6 @@ using Engine.Animation;
 using Engine.Effects;
 using Engine.Physics.Navigation;
 using Engine.Serialization;
-using System.Numerics;
 
 namespace AI.OrvelExample.Entities;
 

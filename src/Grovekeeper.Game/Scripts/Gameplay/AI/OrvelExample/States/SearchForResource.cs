@@ -7,8 +7,9 @@ namespace AI.OrvelExample.States;
 
 /// <summary>Picks the worker's next pile: at random among the five nearest active piles that still hold units.</summary>
 /// <remarks>
-/// Searches on every tick, so a worker that finds no pile keeps looking each frame. The search
-/// reuses its buffers and allocates nothing once they have grown to the number of piles.
+/// Searches on every tick, so a worker that finds no pile keeps looking each frame. It reads the
+/// world's registry of enabled piles, so its cost grows with the number of piles, not of objects,
+/// and it reuses its buffers: it allocates nothing once they have grown to the number of piles.
 /// </remarks>
 public sealed class SearchForResource : IState
 {
@@ -27,19 +28,18 @@ public sealed class SearchForResource : IState
     public void OnExit() { }
 
     /// <summary>
-    /// The active piles with units left, nearest first (equal distances in the engine's listing
-    /// order); of the first <paramref name="pickFromNearest"/>, the one with the smallest random key.
+    /// The enabled piles with units left, nearest first (equal distances in the order the piles
+    /// were enabled); of the first <paramref name="pickFromNearest"/>, the one with the smallest random key.
     /// </summary>
     private GatherableResource? ChooseOneOfTheNearestResources(int pickFromNearest)
     {
+        var enabled = _gatherer.World.Registry<GatherableResource>().Items;
         _piles.Clear();
-        _gatherer.World.FindObjectsOfType(_piles);
-        var here = _gatherer.Transform.Position;
-        int count = 0;
-        for (int i = 0; i < _piles.Count; i++)
-            if (!_piles[i].IsDepleted) _piles[count++] = _piles[i];
-        _piles.RemoveRange(count, _piles.Count - count);
+        for (int i = 0; i < enabled.Count; i++)
+            if (!enabled[i].IsDepleted) _piles.Add(enabled[i]);
+        int count = _piles.Count;
         if (count == 0) return null;
+        var here = _gatherer.Transform.Position;
 
         if (_distances.Length < count) _distances = new float[Math.Max(count, _distances.Length * 2)];
         for (int i = 0; i < count; i++) _distances[i] = Vector3.Distance(here, _piles[i].Transform.Position);
