@@ -1,6 +1,7 @@
 using CommonComponents;
 using Engine.Composition;
 using Engine.Input;
+using UI;
 
 namespace Initialization;
 
@@ -14,5 +15,6 @@ public sealed class GameplayLifetimeScope : CompositionScope
     {
         builder.RegisterComponentInScene<CamerasManager>();
         builder.RegisterComponentInScene<OnScreenJoystick>();
+        builder.RegisterComponentInScene<GameplayUI>();
     }
 }

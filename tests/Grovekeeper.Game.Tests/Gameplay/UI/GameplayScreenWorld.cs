@@ -1,0 +1,78 @@
+using Database;
+using DataSave.Runtime;
+using Engine.Content;
+using Engine.Content.Remote;
+using Engine.Documents;
+using Engine.Documents.Elements;
+using Engine.Testing;
+using EventBusses;
+using Events;
+using Initialization;
+using UI;
+using WeaponSystem;
+
+namespace Grovekeeper.Game.Tests.Gameplay.UI;
+
+/// <summary>
+/// The real game run up to its first gameplay frame: the gameplay UI has started, the coin count is
+/// 0 and the income of 0.5 coins per second has just been published.
+/// </summary>
+public sealed class GameplayScreenWorld : IDisposable
+{
+    public GameplayScreenWorld()
+    {
+        Game = new GameTestWorld();
+        Game.Start();
+        Game.Step(17);
+        ScriptedRemoteContent.Succeed(Assert.Single(Game.Remote.SizeQueries), 0);
+        Game.Step();
+        Game.StepSeconds(0.875);
+        Game.Step();
+        Assert.Equal("Gameplay", Game.ActiveScene);
+        Game.Step();
+        var scope = Game.World.FindObjectOfType<GameplayLifetimeScope>()!;
+        Bus = (EventBus)scope.Container.Resolve<IEventBus>();
+        Data = scope.Container.Resolve<GameData>();
+        Database = scope.Container.Resolve<GameDatabase>();
+        Ui = Game.World.FindObjectOfType<GameplayUI>()!;
+        Root = Ui.GetComponent<UIDocument>()!.Root;
+        Assert.Empty(Game.Test.Errors);
+    }
+
+    public GameTestWorld Game { get; }
+
+    public EventBus Bus { get; }
+
+    public GameData Data { get; }
+
+    public GameDatabase Database { get; }
+
+    public GameplayUI Ui { get; }
+
+    public Element Root { get; }
+
+    public int Coins
+    {
+        get => Data.CharacterResource.CoinCount;
+        set => Data.CharacterResource.CoinCount = value;
+    }
+
+    public T Find<T>(string name) where T : Element => Root.Find<T>(name) ?? throw new Xunit.Sdk.XunitException($"no {typeof(T).Name} \"{name}\" in the gameplay document");
+
+    public Label Label(string name) => Find<Label>(name);
+
+    public Button EnhanceButton => Find<Button>("EnhanceButton");
+
+    /// <summary>The price of the upgrade at <paramref name="level"/> by the shipped rule.</summary>
+    public int PriceAt(int level) =>
+        Database.EnhanceButtonDatabase.InitialEnhancePrice + level * Database.EnhanceButtonDatabase.IncrementOnEachUpgrade;
+
+    public WeaponStagesSO Stage(string name) => ContentDatabase.Of(Game.World).Load<WeaponStagesSO>($"data/weapons/stages/{name}.asset.json");
+
+    /// <summary>Publishes what the weapon manager publishes after an upgrade of the grove sword.</summary>
+    public void Upgrade(string stage = "rare", int damage = 7, float attackSpeed = 1.5f, int level = 1) =>
+        Bus.Publish(new OnWeaponUpgraded(Stage(stage), damage, damage, attackSpeed, level,
+            ContentDatabase.Of(Game.World).Load<ObjectUIIdentifierSO>("data/weapons/grove_sword.asset.json")));
+
+    public void Dispose() => Game.Dispose();
+}
