@@ -23,13 +23,7 @@ public sealed class GameplayScreenWorld : IDisposable
     {
         Game = new GameTestWorld();
         Game.Start();
-        Game.Step(17);
-        ScriptedRemoteContent.Succeed(Assert.Single(Game.Remote.SizeQueries), 0);
-        Game.Step();
-        Game.StepSeconds(0.875);
-        Game.Step();
-        Assert.Equal("Gameplay", Game.ActiveScene);
-        Game.Step();
+        RunTheRoadToGameplay();
         var scope = Game.World.FindObjectOfType<GameplayLifetimeScope>()!;
         Bus = (EventBus)scope.Container.Resolve<IEventBus>();
         Data = scope.Container.Resolve<GameData>();
@@ -40,6 +34,20 @@ public sealed class GameplayScreenWorld : IDisposable
     }
 
     public GameTestWorld Game { get; }
+
+    /// <summary>From the splash scene's first frame to the first frame of the gameplay scene.</summary>
+    public void RunTheRoadToGameplay()
+    {
+        int queries = Game.Remote.SizeQueries.Count;
+        Game.Step(17);
+        Assert.Equal(queries + 1, Game.Remote.SizeQueries.Count);
+        ScriptedRemoteContent.Succeed(Game.Remote.SizeQueries[^1], 0);
+        Game.Step();
+        Game.StepSeconds(0.875);
+        Game.Step();
+        Assert.Equal("Gameplay", Game.ActiveScene);
+        Game.Step();
+    }
 
     public EventBus Bus { get; }
 

@@ -1,0 +1,38 @@
+using Engine.Documents;
+using Engine.Documents.Elements;
+using EventBusses;
+using Events;
+using Initialization;
+using UI;
+
+namespace Grovekeeper.Game.Tests.Gameplay.UI;
+
+public class GameplayUITests
+{
+    [Fact]
+    public void EveryRunStartsWithNoCoinsTheStartingIncomeAndOneSetOfScreensOnItsBus()
+    {
+        using var ui = new GameplayScreenWorld();
+        ui.Coins = 40;
+        ui.Data.EnhanceButtonData.TemporaryButtonClickedCount = 3;
+        ui.Game.World.Scenes.Load(0);
+        ui.Game.Step();
+        ui.RunTheRoadToGameplay();
+
+        var next = ui.Game.World.FindObjectOfType<GameplayUI>()!;
+        Assert.NotSame(ui.Ui, next);
+        var root = next.GetComponent<UIDocument>()!.Root;
+        Assert.Equal(0, ui.Data.CharacterResource.CoinCount);
+        Assert.Equal("0", root.Find<Label>("CollectedCoinText")!.Text);
+        // The panel prices the count the last run left until the weapon manager resets it.
+        Assert.Equal(ui.PriceAt(3).ToString(), root.Find<Label>("EnhanceCoin")!.Text);
+
+        var scope = ui.Game.World.FindObjectOfType<GameplayLifetimeScope>()!;
+        var bus = Assert.IsType<EventBus>(scope.Container.Resolve<IEventBus>());
+        Assert.Equal(2, bus.HandlerCount<OnCoinCountChanged>());
+        Assert.Equal(1, bus.HandlerCount<OnCoinCollectionIncreased>());
+        ui.Game.StepSeconds(2);
+        Assert.Equal(1, ui.Data.CharacterResource.CoinCount);
+        Assert.Empty(ui.Game.Test.Errors);
+    }
+}
