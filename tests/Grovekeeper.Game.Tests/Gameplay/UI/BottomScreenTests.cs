@@ -1,9 +1,12 @@
 using System.Numerics;
+using Engine.Documents;
 using Engine.Documents.Elements;
 using Engine.Documents.Styles;
 using Engine.Input;
 using Events;
 using Grovekeeper.Game.Tests.Utils;
+using Initialization;
+using UI.Screens;
 using WeaponSystem;
 
 namespace Grovekeeper.Game.Tests.Gameplay.UI;
@@ -172,7 +175,31 @@ public class BottomScreenTests
         Assert.InRange(frame.Style.Width.Value.Value, FrameSize, FrameSize * 1.1f); // one frame into the new pulse
         ui.Game.StepSeconds(0.625);
         Assert.Equal(["4"], UnlitStars(ui));
-        Assert.Equal(1, ui.Game.World.Tweens.Kill(global::UI.Screens.BottomScreen.ScaleUpTweenId));
+        Assert.Equal(1, ui.Game.World.Tweens.Kill(BottomScreen.ScaleUpTweenId));
+    }
+
+    [Fact]
+    public void APulseBeforeTheFirstLayoutAppliesTheStageAndLeavesTheFrameAsLaidOut()
+    {
+        using var ui = new GameplayScreenWorld();
+        var world = ui.Game.World;
+        var document = DocumentSystem.Of(world).Loader.Load("ui/gameplay.xml", world.Log);
+        world.CreateObject("Second panel").AddComponent<UIDocument>().SetDocument(document);
+        using var screen = new BottomScreen(document.Root);
+        world.FindObjectOfType<GameplayLifetimeScope>()!.Container.Inject(screen);
+        var frame = document.Root.Find("ImageContainer")!;
+        Assert.False(frame.HasLayout);
+
+        ui.Upgrade("rare");
+        ui.Game.StepSeconds(0.75);
+        Assert.Equal(FrameSize, frame.LayoutRect.Width);
+        Assert.Equal(FrameSize, frame.LayoutRect.Height);
+        Assert.Same(ui.Stage("rare").BackgroundBorderSprite, document.Root.Find("ImageColorBG")!.Style.BackgroundImage.Value);
+
+        ui.Game.StepSeconds(1);
+        ui.Upgrade("epic");
+        ui.Game.StepSeconds(0.5);
+        Assert.True(frame.LayoutRect.Width > FrameSize * 1.1f);
     }
 
     [Theory]

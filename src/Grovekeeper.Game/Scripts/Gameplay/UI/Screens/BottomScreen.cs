@@ -77,6 +77,7 @@ public sealed class BottomScreen : UIView
     private Action<float>? _setContainerSize;
     private Action? _restoreContainerSize;
     private Action<float>? _setShineSize;
+    private float _pulseSize;
     private SequenceHandle _scaleUp;
     private TweenHandle _shine;
 
@@ -198,6 +199,7 @@ public sealed class BottomScreen : UIView
         var tweens = _world.Tweens;
         tweens.Kill(ScaleUpTweenId);
         float x = _initialImageContainerSizeX;
+        _pulseSize = x;
         _setContainerSize ??= SetContainerSize;
         _restoreContainerSize ??= RestoreContainerSize;
         _scaleUp = tweens.Sequence()
@@ -230,8 +232,8 @@ public sealed class BottomScreen : UIView
 
     private void SetContainerSize(float pixels)
     {
-        // Before the first layout the frame's size is unknown; a pulse then leaves it as laid out.
-        if (_initialImageContainerSizeX <= 0f) return;
+        // A pulse that began before the first layout has no size to start from: it leaves the frame as laid out.
+        if (_pulseSize <= 0f) return;
         var style = _imageContainer.Style;
         style.Width = Length.Pixels(pixels);
         style.Height = Length.Pixels(pixels);
