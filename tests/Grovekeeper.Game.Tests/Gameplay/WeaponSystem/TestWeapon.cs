@@ -1,3 +1,4 @@
+using Characters;
 using Engine;
 using Engine.Rendering;
 using UI;
@@ -13,6 +14,8 @@ public sealed class TestWeapon : UpgradeableWeapon
     public float CurrentDamage => Damage;
 
     public Color Tint => _currentColor;
+
+    public CharacterCombatManager? Carrier => ConnectedCombatManager;
 
     public void Identify(ObjectUIIdentifierSO? identifier) => ObjectUIIdentifierSo = identifier;
 

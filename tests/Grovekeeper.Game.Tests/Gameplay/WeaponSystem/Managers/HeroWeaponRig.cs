@@ -1,0 +1,128 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Characters;
+using Database;
+using DataSave.Runtime;
+using Engine;
+using Engine.Content;
+using Engine.Effects;
+using Engine.Rendering;
+using EventBusses;
+using Events;
+using PropertySystem;
+using UI;
+using WeaponSystem;
+using WeaponSystem.Managers;
+
+namespace Grovekeeper.Game.Tests.Gameplay.WeaponSystem.Managers;
+
+/// <summary>
+/// A hero stand-in for the weapon manager: two mounts (turned, so a copy's rotation shows), a
+/// Damage property, an upgrade effect, a scope with game data, database and bus, and code-built
+/// weapon templates whose identifiers come from the shipped weapon assets.
+/// </summary>
+public sealed class HeroWeaponRig : IDisposable
+{
+    private readonly GameTestWorld _game = new();
+    private readonly ContentDatabase _content;
+    private readonly WeaponManagerScope _scope;
+
+    public HeroWeaponRig(int stages, string[] weapons, float heroDamage = 10f, int startingLevel = 0)
+    {
+        _content = ContentDatabase.Of(_game.World);
+        string[] stageNames = ["common", "uncommon", "rare", "epic", "legendary"];
+        for (int i = 0; i < stages; i++) Database.WeaponDatabase.WeaponStages.Add(_content.Load<WeaponStagesSO>($"data/weapons/stages/{stageNames[i]}.asset.json"));
+        foreach (var name in weapons) Database.WeaponDatabase.Weapons.Add(Template(name));
+        Data.EnhanceButtonData.ButtonClickedCount = startingLevel;
+        Data.EnhanceButtonData.TemporaryButtonClickedCount = 99;
+
+        WeaponManagerScope? scope = null;
+        _game.Test.LoadScene("Hero", s =>
+        {
+            scope = s.CreateObject("Scope").AddComponent<WeaponManagerScope>();
+            scope.Data = Data;
+            scope.Database = Database;
+            var hero = s.CreateObject("Hero");
+            Melee = hero.CreateChild("Pivot").Transform;
+            Ranged = hero.CreateChild("Projectile Point").Transform;
+            Melee.LocalPosition = new Vector3(0.5f, 0.25f, 0f);
+            Ranged.LocalPosition = new Vector3(-0.5f, 0.75f, 0f);
+            Melee.LocalEulerAngles = new Vector3(0f, 0f, 30f);
+            Effect = hero.CreateChild("Upgrade Effect").AddComponent<ParticleEmitter>();
+        });
+        _scope = scope!;
+        Bus = _scope.Container.Resolve<IEventBus>();
+        Bus.Subscribe<OnWeaponUpgraded>(Messages.Add);
+        Properties = new CharacterPropertyManager(new CharacterProperties(false, "hero", new PropertyData(PropertyQuery.Damage, heroDamage, heroDamage)));
+        Properties.Inject(Data);
+        Properties.Initialize();
+        Manager = new PlayerWeaponManager(Melee!, Ranged!, Properties, CombatManager, Effect);
+    }
+
+    public World World => _game.World;
+
+    public Engine.Testing.TestWorld Test => _game.Test;
+
+    public GameData Data { get; } = new();
+
+    public GameDatabase Database { get; } = new();
+
+    public IEventBus Bus { get; }
+
+    public Transform? Melee { get; private set; }
+
+    public Transform? Ranged { get; private set; }
+
+    public ParticleEmitter? Effect { get; private set; }
+
+    public CharacterPropertyManager Properties { get; }
+
+    /// <summary>The hero's combat manager only travels to the weapons here, so a bare one stands for it.</summary>
+    public CharacterCombatManager CombatManager { get; } = (CharacterCombatManager)RuntimeHelpers.GetUninitializedObject(typeof(CharacterCombatManager));
+
+    public PlayerWeaponManager Manager { get; }
+
+    public List<OnWeaponUpgraded> Messages { get; } = [];
+
+    public float HeroDamage => Properties.GetProperty(PropertyQuery.Damage)!.TemporaryValue;
+
+    public ObjectUIIdentifierSO Identifier(string name) => _content.Load<ObjectUIIdentifierSO>($"data/weapons/{name}.asset.json");
+
+    public int StageOf(OnWeaponUpgraded message) => Database.WeaponDatabase.WeaponStages.IndexOf(message.Stage);
+
+    public string NameOf(OnWeaponUpgraded message) => message.ObjectUIIdentifierSo!.ObjectName;
+
+    /// <summary>The live weapon copies on both mounts.</summary>
+    public List<TestWeapon> Equipped()
+    {
+        var found = new List<TestWeapon>();
+        Melee!.GameObject.GetComponentsInChildren(found, includeInactive: true);
+        Ranged!.GameObject.GetComponentsInChildren(found, includeInactive: true);
+        return found;
+    }
+
+    /// <summary>The hero starts: the scope injects the manager, and the first weapon comes after its delay.</summary>
+    public void Start(bool waitForTheFirstWeapon = true)
+    {
+        _scope.Container.Inject(Manager);
+        if (waitForTheFirstWeapon) _game.StepSeconds(PlayerWeaponManager.FirstWeaponDelay + GameTestWorld.Frame);
+    }
+
+    /// <summary>What the bottom panel does on a tap: it counts the upgrade, then announces it.</summary>
+    public void Buy()
+    {
+        Data.EnhanceButtonData.TemporaryButtonClickedCount++;
+        Bus.Publish(new OnUpgradeButtonPressed());
+    }
+
+    public void Step(int frames = 1) => _game.Step(frames);
+
+    public ObjectWithDamage Template(string name) => World.CreateTemplate(name, root =>
+    {
+        var weapon = root.AddComponent<TestWeapon>();
+        weapon.Identify(Identifier(name));
+        weapon.ShowAs(root.AddComponent<SpriteRenderer>());
+    }).GetComponent<TestWeapon>()!;
+
+    public void Dispose() => _game.Dispose();
+}
