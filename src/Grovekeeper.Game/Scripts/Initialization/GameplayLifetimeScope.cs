@@ -16,5 +16,6 @@ public sealed class GameplayLifetimeScope : CompositionScope
         builder.RegisterComponentInScene<CamerasManager>();
         builder.RegisterComponentInScene<OnScreenJoystick>();
         builder.RegisterComponentInScene<GameplayUI>();
+        builder.RegisterComponentInScene<WeaponChanging>();
     }
 }
