@@ -32,13 +32,13 @@ public sealed class SpriteMaterial : DataAsset
     /// <summary>Sets a colour property by name ("_Color" or "_OuterOutlineColor").</summary>
     public void SetColor(string name, Color value)
     {
-        if (MaterialProperty.IndexOf(name, ToString()) == MaterialProperty.Color) _color = value;
+        if (MaterialProperty.IndexOf(name, this) == MaterialProperty.Color) _color = value;
         else _outerOutlineColor = value;
     }
 
     /// <summary>Reads a colour property by name ("_Color" or "_OuterOutlineColor").</summary>
     public Color GetColor(string name) =>
-        MaterialProperty.IndexOf(name, ToString()) == MaterialProperty.Color ? _color : _outerOutlineColor;
+        MaterialProperty.IndexOf(name, this) == MaterialProperty.Color ? _color : _outerOutlineColor;
 
     internal static SpriteMaterial CopyOf(SpriteMaterial? shared, SpriteRenderer owner) => new()
     {

@@ -112,16 +112,18 @@ public class PlayerWeaponManager : CharacterWeaponManager, IDisposable
         float step = IdentifierOf(weapon).DamageIncrementOnEachUpgrade;
         var damage = _characterPropertyManager.GetProperty(PropertyQuery.Damage)
             ?? throw new InvalidOperationException("The hero's property manager has no Damage property; list Damage in the hero's CharacterProperties (PropertySaveDatas).");
-        // Nothing that follows changes the count, so it is read (and checked) before anything changes.
+        // Nothing that follows changes the count, so it is read (and the data checked) before anything changes.
         int n = _gameData!.EnhanceButtonData.TemporaryButtonClickedCount;
         Progression(n, out int s, out int w);
+        var database = _gameDatabase!.WeaponDatabase;
+        var named = database.Weapons[w];
+        CheckTemplate(named, w);
         float d = damage.TemporaryValue + step;
         weapon.SetNewDamage(d);
         _characterPropertyManager.SetProperty(PropertyQuery.Damage, d, 0f);
 
-        var database = _gameDatabase!.WeaponDatabase;
         _eventBus!.Publish(new OnWeaponUpgraded(database.WeaponStages[s], (int)d, (int)damage.TemporaryValue,
-            weapon.CurrentAttackInterval, n + 1, database.Weapons[w].ObjectUIIdentifierSo));
+            weapon.CurrentAttackInterval, n + 1, named.ObjectUIIdentifierSo));
 
         if (eventData is null || s != 0) return;
         if (_gameData.EnhanceButtonData.TemporaryButtonClickedCount / StageCount() <= WeaponCount() - 1) ReplaceWeapon(w);
@@ -137,7 +139,7 @@ public class PlayerWeaponManager : CharacterWeaponManager, IDisposable
                 $"{Describe(_gameDatabase)} lists {weapons.Count} weapon models (WeaponDatabase.Weapons); there is no model {weaponNumber}.");
         var template = weapons[weaponNumber];
         CheckTemplate(template, weaponNumber);
-        if (weaponNumber >= 1) Unequip(weapons[weaponNumber - 1].ObjectUIIdentifierSo);
+        if (weaponNumber >= 1) Unequip(weapons[weaponNumber - 1]?.ObjectUIIdentifierSo);
         var mount = template.ObjectUIIdentifierSo is RangedWeaponSO ? _rangedWeaponEquippingField : _meleeWeaponEquippingField;
         SpawnWeapon(template, mount);
         UpgradePlayerDamage(null);
@@ -204,13 +206,12 @@ public class PlayerWeaponManager : CharacterWeaponManager, IDisposable
 
     private void CheckTemplate(ObjectWithDamage? template, int index)
     {
-        string where = $"{Describe(_gameDatabase!)}: WeaponDatabase.Weapons[{index}]";
-        if (!template.Exists()) throw new InvalidOperationException($"{where} is empty; name a weapon template.");
-        if (template is not UpgradeableWeapon)
-            throw new InvalidOperationException($"{where} (\"{template.Name}\") is a {template.GetType().Name}; a weapon model must be an upgradeable weapon.");
-        if (template.ObjectUIIdentifierSo is not UpgreadableWeaponSO)
-            throw new InvalidOperationException(
-                $"{where} (\"{template.Name}\") has no upgradeable identifier (ObjectUIIdentifierSo); give it an UpgreadableWeaponSO or RangedWeaponSO.");
+        string? problem =
+            !template.Exists() ? "is empty; name a weapon template"
+            : template is not UpgradeableWeapon ? $"(\"{template.Name}\") is a {template.GetType().Name}; a weapon model must be an upgradeable weapon"
+            : template.ObjectUIIdentifierSo is not UpgreadableWeaponSO ? $"(\"{template.Name}\") has no upgradeable identifier (ObjectUIIdentifierSo); give it an UpgreadableWeaponSO or RangedWeaponSO"
+            : null;
+        if (problem is not null) throw new InvalidOperationException($"{Describe(_gameDatabase!)}: WeaponDatabase.Weapons[{index}] {problem}.");
     }
 
     private static UpgreadableWeaponSO IdentifierOf(UpgradeableWeapon weapon) =>
