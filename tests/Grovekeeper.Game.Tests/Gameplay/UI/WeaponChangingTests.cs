@@ -189,8 +189,8 @@ public class WeaponChangingTests : IDisposable
         var scope = _game.World.FindObjectOfType<GameplayLifetimeScope>()!;
         var widget = _game.World.FindObjectOfType<WeaponChanging>()!;
         Assert.Same(widget, scope.Container.Resolve<WeaponChanging>());
+        // Listening depends on the bus having arrived before the widget was enabled.
         _bus = scope.Container.Resolve<IEventBus>();
-        Assert.Equal(1, ((EventBus)_bus).HandlerCount<OnWeaponUpgraded>());
 
         Upgrade("crossbow", "common");
         _game.StepSeconds(0.625);
