@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Content;
 using Engine.Rendering;
-using Engine.Testing;
 using EventBusses;
 using Events;
 using Initialization;
@@ -180,27 +179,23 @@ public class WeaponChangingTests : IDisposable
     [Fact]
     public void TheGameplaySceneInjectsTheWidgetBeforeItListensAndShowsTheWeapon()
     {
-        _game.Start();
-        _game.Step(17);
-        ScriptedRemoteContent.Succeed(Assert.Single(_game.Remote.SizeQueries), 0);
-        _game.StepSeconds(1.25);
-        Assert.Equal("Gameplay", _game.ActiveScene);
+        using var screen = new GameplayScreenWorld();
+        var world = screen.Game.World;
+        var widget = world.FindObjectOfType<WeaponChanging>()!;
+        Assert.Same(widget, world.FindObjectOfType<GameplayLifetimeScope>()!.Container.Resolve<WeaponChanging>());
 
-        var scope = _game.World.FindObjectOfType<GameplayLifetimeScope>()!;
-        var widget = _game.World.FindObjectOfType<WeaponChanging>()!;
-        Assert.Same(widget, scope.Container.Resolve<WeaponChanging>());
         // Listening depends on the bus having arrived before the widget was enabled.
-        _bus = scope.Container.Resolve<IEventBus>();
-
-        Upgrade("crossbow", "common");
-        _game.StepSeconds(0.625);
+        var content = ContentDatabase.Of(world);
+        var common = content.Load<WeaponStagesSO>("data/weapons/stages/common.asset.json");
+        screen.Bus.Publish(new OnWeaponUpgraded(common, 1, 1, 1f, 1, content.Load<ObjectUIIdentifierSO>("data/weapons/crossbow.asset.json")));
+        screen.Game.StepSeconds(0.625);
         var shown = new List<SpriteRenderer>();
         widget.GetComponentsInChildren(shown);
         var picture = Assert.Single(shown, r => r.Sprite is not null);
         Assert.Equal("crossbow_icon", picture.Sprite!.Name);
         Assert.Equal(widget.middlePoint!.Position, picture.Transform.Position);
-        Assert.Equal(Stage("common").OutlineColor, picture.OutlineColor);
-        Assert.Empty(_game.Test.Errors);
+        Assert.Equal(common.OutlineColor, picture.OutlineColor);
+        Assert.Empty(screen.Game.Test.Errors);
     }
 
     public void Dispose() => _game.Dispose();
