@@ -106,15 +106,21 @@ public class WeaponChangingTests : IDisposable
     }
 
     [Fact]
-    public void AChangeWhileOneRunsKillsItWithoutItsCompletion()
+    public void AChangeWhileOneRunsKillsItWithoutItsCompletionAndEachStepReadsThePointsOfItsMoment()
     {
         Build("wooden_club", null);
         Upgrade("stone_axe");
         _game.StepSeconds(0.25);
+
+        // The kill step reads the middle point as it is then; the new moves keep the points they were made with.
+        var moved = new Vector3(1f, 0f, 0f);
+        _widget!.middlePoint!.Position = moved;
         Upgrade("grove_sword");
         Assert.Equal(1, Warnings);
+        Assert.Equal(moved, _pictures[1].Transform.Position);
+        _widget.middlePoint.Position = Middle;
         _game.StepSeconds(0.625);
-        Assert.Equal(("grove_sword_icon", Middle), Picture(0));
+        Assert.Equal(("grove_sword_icon", moved), Picture(0));
         Assert.Equal((null, Top), Picture(1));
     }
 
