@@ -1,9 +1,11 @@
 using System.Numerics;
 using Characters.Tree;
 using TreeCharacter = Characters.Tree.Tree;
+using Engine.Testing;
 using Engine.Effects;
 using Engine.Physics;
 using Events;
+using Initialization;
 using PropertySystem;
 
 namespace Grovekeeper.Game.Tests.Gameplay.Characters.Tree;
@@ -130,5 +132,34 @@ public class TreeTests
         using var rig = new CharacterRig();
         Plant(rig, parts: 0);
         Assert.Contains(rig.Test.Errors, e => e.Contains("\"Oak\" needs at least one look in treeParts"));
+    }
+
+    [Fact]
+    public void TheShippedTreesStandFullAndShowTheHurtBareAndStumpPicturesAsTheyLoseHealth()
+    {
+        using var game = new GameTestWorld();
+        game.Start();
+        game.Test.RunUntil(() => game.Remote.SizeQueries.Count > 0, 100, GameTestWorld.Frame);
+        ScriptedRemoteContent.Succeed(game.Remote.SizeQueries[0], 0);
+        game.Test.RunUntil(() => game.ActiveScene == "Gameplay", 100, GameTestWorld.Frame);
+        var trees = new List<TreeCharacter>();
+        game.World.FindObjectsOfType(trees);
+        Assert.Equal(4, trees.Count);
+        var scope = game.World.FindObjectOfType<GameplayLifetimeScope>()!;
+        foreach (var t in trees) scope.Container.Inject(t); // what the tree factory manager does for the scene's trees
+        game.Step();
+
+        var tree = trees[0];
+        string Picture() => tree.treeParts.Single(p => p.ActiveSelf).GetComponent<Engine.Rendering.SpriteRenderer>()!.Sprite!.Path;
+        var pictures = new List<string> { Picture() };
+        foreach (float damage in new[] { 10f, 45f, 20f })
+        {
+            tree.CharacterCombatManager.GetDamage(damage);
+            pictures.Add(Picture());
+        }
+        Assert.Equal(["sprites/trees/tree_full.png", "sprites/trees/tree_hurt.png", "sprites/trees/tree_bare.png", "sprites/trees/tree_stump.png"], pictures);
+        tree.CharacterCombatManager.GetDamage(25f);
+        Assert.False(tree.GameObject.ActiveSelf);
+        Assert.Empty(game.Test.Errors);
     }
 }
