@@ -39,7 +39,7 @@ public class CharacterCombatManager : IDisposable
     protected IEventBus? _eventBus;
 
     private readonly List<Collider> _found = [];
-    private Action<OnEnemyBeingAttacked>? _onEnemyBeingAttacked;
+    private readonly BusSubscription<OnEnemyBeingAttacked> _strikes;
     private int _enemyLayerMask;
 
     public CharacterCombatManager(CharacterPropertyManager characterPropertyManager, CharacterVisualEffects characterVisualEffects, Character character)
@@ -50,6 +50,7 @@ public class CharacterCombatManager : IDisposable
         _characterPropertyManager = characterPropertyManager;
         _characterVisualEffects = characterVisualEffects;
         _character = character;
+        _strikes = new BusSubscription<OnEnemyBeingAttacked>(OnEnemyBeingAttacked);
     }
 
     /// <summary>Whether the character flees; nothing in the game turns it on.</summary>
@@ -62,16 +63,14 @@ public class CharacterCombatManager : IDisposable
     [Inject]
     public void Inject(IEventBus eventBus)
     {
-        ArgumentNullException.ThrowIfNull(eventBus);
+        _strikes.Start(eventBus);
         _eventBus = eventBus;
-        _onEnemyBeingAttacked ??= OnEnemyBeingAttacked;
-        eventBus.Subscribe(_onEnemyBeingAttacked);
     }
 
     /// <summary>Unsubscribes from strike messages; the character disposes it when it is destroyed.</summary>
     public virtual void Dispose()
     {
-        if (_eventBus is not null && _onEnemyBeingAttacked is not null) _eventBus.Unsubscribe(_onEnemyBeingAttacked);
+        _strikes.End();
     }
 
     /// <summary>

@@ -28,8 +28,7 @@ public sealed class CharacterSpeedController : IDisposable
     private readonly Character _connectedCharacter;
     private bool _isInAttackedState;
     private CancellationTokenSource? _attackStateCts;
-    private IEventBus? _eventBus;
-    private Action<OnEnemyBeingAttacked>? _onEnemyBeingAttacked;
+    private readonly BusSubscription<OnEnemyBeingAttacked> _strikes;
 
     /// <exception cref="InvalidOperationException">The tuning's divider is 0 (or not a number), which would make Speed infinite.</exception>
     public CharacterSpeedController(CharacterPropertyManager characterPropertyManager, CharacterDataHolder dataHolder, Character connectedCharacter)
@@ -43,17 +42,12 @@ public sealed class CharacterSpeedController : IDisposable
         _characterPropertyManager = characterPropertyManager;
         _dataHolder = dataHolder;
         _connectedCharacter = connectedCharacter;
+        _strikes = new BusSubscription<OnEnemyBeingAttacked>(OnEnemyBeingAttacked);
     }
 
     /// <summary>Subscribes to strike messages.</summary>
     [Inject]
-    public void Inject(IEventBus eventBus)
-    {
-        ArgumentNullException.ThrowIfNull(eventBus);
-        _eventBus = eventBus;
-        _onEnemyBeingAttacked ??= OnEnemyBeingAttacked;
-        eventBus.Subscribe(_onEnemyBeingAttacked);
-    }
+    public void Inject(IEventBus eventBus) => _strikes.Start(eventBus);
 
     /// <summary>Ends a running slow-down's wait, leaving Speed divided, and lets the next strike start a new one.</summary>
     public void CancelAttackState()
@@ -70,7 +64,7 @@ public sealed class CharacterSpeedController : IDisposable
     /// <summary>Unsubscribes and ends a running slow-down without restoring Speed.</summary>
     public void Dispose()
     {
-        if (_eventBus is not null && _onEnemyBeingAttacked is not null) _eventBus.Unsubscribe(_onEnemyBeingAttacked);
+        _strikes.End();
         _attackStateCts?.Cancel();
         _attackStateCts?.Dispose();
         _attackStateCts = null;

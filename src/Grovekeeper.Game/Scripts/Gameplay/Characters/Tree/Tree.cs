@@ -12,7 +12,7 @@ namespace Characters.Tree;
 /// look that belongs to its health, and at death switches its colliders off and deactivates itself.
 /// </summary>
 /// <remarks>
-/// <para>Injected while the gameplay scope is built (before it wakes): it keeps the bus and
+/// <para>Injected while the gameplay scope is built (before it wakes): it
 /// subscribes to deaths. On wake it builds what every character builds, then replaces the combat
 /// manager by a <see cref="TreeCombatManager"/> over <see cref="treeParts"/> (showing part 0) and
 /// the visual effects by <see cref="TreeVisualEffects"/>, and collects the 2D colliders on its own
@@ -27,18 +27,15 @@ public sealed class Tree : Character
     /// <summary>The tree's looks, objects below it: index 0 intact, higher ones more damaged. At least one, none empty.</summary>
     public List<GameObject> treeParts = [];
 
-    private IEventBus? _eventBus;
     private Collider[] _colliders = [];
-    private Action<OnCharacterDiedEvent>? _onCharacterDied;
+    private BusSubscription<OnCharacterDiedEvent>? _deaths;
 
-    /// <summary>Keeps the bus and subscribes to death messages.</summary>
+    /// <summary>Subscribes to death messages on the bus.</summary>
     [Inject]
     public void Inject(IEventBus eventBus)
     {
-        ArgumentNullException.ThrowIfNull(eventBus);
-        _eventBus = eventBus;
-        _onCharacterDied ??= OnCharacterDied;
-        eventBus.Subscribe(_onCharacterDied);
+        _deaths ??= new BusSubscription<OnCharacterDiedEvent>(OnCharacterDied);
+        _deaths.Start(eventBus);
     }
 
     protected override void OnWake()
@@ -51,10 +48,7 @@ public sealed class Tree : Character
         _colliders = [.. colliders];
     }
 
-    protected override void OnDisable()
-    {
-        if (_eventBus is not null && _onCharacterDied is not null) _eventBus.Unsubscribe(_onCharacterDied);
-    }
+    protected override void OnDisable() => _deaths?.End();
 
     /// <summary>For this tree's own death: colliders off, in array order, and the death effect played. Any other character's: nothing.</summary>
     private void OnCharacterDied(OnCharacterDiedEvent eventData)
