@@ -36,6 +36,9 @@ public sealed class AssetWorld : IDisposable
     public void Write<T>(string name, string fields = "{}") where T : DataAsset =>
         _files.Add(PathOf(name), $$"""{ "type": "{{typeof(T).FullName}}", "fields": {{fields}} }""");
 
+    /// <summary>Writes any content file (a template, a sprite sidecar) at <paramref name="path"/>.</summary>
+    public void WriteFile(string path, string text) => _files.Add(path, text);
+
     /// <summary>Unloads the asset file named <paramref name="name"/> from the world.</summary>
     public void Unload(string name) => Assert.True(World.Assets.Remove(PathOf(name)));
 

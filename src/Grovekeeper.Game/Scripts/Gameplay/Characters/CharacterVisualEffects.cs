@@ -69,13 +69,17 @@ public class CharacterVisualEffects
     public virtual ValueTask OnCharacterDied()
     {
         if (_healthBar.Exists()) _healthBar.DisableOrEnableObjectsVisibility(false);
-        if (_onDeathVfx.Exists())
-        {
-            _onDeathVfx.Transform.SetParent(null, keepWorldPose: true);
-            _onDeathVfx.Play(withChildren: true);
-        }
+        PlayDetached(_onDeathVfx);
         foreach (var renderer in _spriteRenderers) renderer.Enabled = false;
         return ValueTask.CompletedTask;
+    }
+
+    /// <summary>Detaches <paramref name="effect"/> where it stands, so that it outlives the character, and plays it with the effects below it; null is skipped.</summary>
+    protected static void PlayDetached(ParticleEmitter? effect)
+    {
+        if (!effect.Exists()) return;
+        effect.Transform.SetParent(null, keepWorldPose: true);
+        effect.Play(withChildren: true);
     }
 
     /// <summary>

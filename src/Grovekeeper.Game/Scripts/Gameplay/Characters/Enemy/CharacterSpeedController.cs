@@ -1,0 +1,95 @@
+using Engine;
+using Engine.Composition;
+using Engine.Tasks;
+using Events;
+using EventBusses;
+using PropertySystem;
+
+namespace Characters.Enemy;
+
+/// <summary>
+/// The slow-down after a melee strike: while it runs, the character's Speed is its value at the
+/// strike divided by the tuning's <see cref="CharacterDataHolder.OnAttackedSpeedDivider"/>.
+/// </summary>
+/// <remarks>
+/// <para>A strike on its own character divides Speed at once, inside the strike's publish (so
+/// before the weapon deals its damage), and restores the value captured at the strike after
+/// <see cref="CharacterDataHolder.OnAttackedSpeedRecoverTime"/> seconds of scaled game time. A
+/// strike while a slow-down runs neither restarts nor lengthens it. A character without a Speed
+/// property is never slowed.</para>
+/// <para>Subscribed when its character starts; disposed when the character is destroyed, which
+/// ends the subscription and the running wait, so nothing is written to a character that is gone.
+/// Main thread only.</para>
+/// </remarks>
+public sealed class CharacterSpeedController : IDisposable
+{
+    private readonly CharacterPropertyManager _characterPropertyManager;
+    private readonly CharacterDataHolder _dataHolder;
+    private readonly Character _connectedCharacter;
+    private bool _isInAttackedState;
+    private CancellationTokenSource? _attackStateCts;
+    private readonly BusSubscription<OnEnemyBeingAttacked> _strikes;
+
+    /// <exception cref="InvalidOperationException">The tuning's divider is 0 (or not a number), which would make Speed infinite.</exception>
+    public CharacterSpeedController(CharacterPropertyManager characterPropertyManager, CharacterDataHolder dataHolder, Character connectedCharacter)
+    {
+        ArgumentNullException.ThrowIfNull(characterPropertyManager);
+        ArgumentNullException.ThrowIfNull(dataHolder);
+        ArgumentNullException.ThrowIfNull(connectedCharacter);
+        if (dataHolder.OnAttackedSpeedDivider == 0f || float.IsNaN(dataHolder.OnAttackedSpeedDivider))
+            throw new InvalidOperationException(
+                $"Character data holder \"{dataHolder.SourcePath ?? dataHolder.Name}\" of \"{connectedCharacter.Name}\": OnAttackedSpeedDivider must be a number other than 0 (a new asset has 1).");
+        _characterPropertyManager = characterPropertyManager;
+        _dataHolder = dataHolder;
+        _connectedCharacter = connectedCharacter;
+        _strikes = new BusSubscription<OnEnemyBeingAttacked>(OnEnemyBeingAttacked);
+    }
+
+    /// <summary>Subscribes to strike messages.</summary>
+    [Inject]
+    public void Inject(IEventBus eventBus) => _strikes.Start(eventBus);
+
+    /// <summary>Ends a running slow-down's wait, leaving Speed divided, and lets the next strike start a new one.</summary>
+    public void CancelAttackState()
+    {
+        _attackStateCts?.Cancel();
+        _isInAttackedState = false;
+    }
+
+    /// <summary>Does nothing: a fleeing character is slowed as any other.</summary>
+    public void OnEnemyFleeing()
+    {
+    }
+
+    /// <summary>Unsubscribes and ends a running slow-down without restoring Speed.</summary>
+    public void Dispose()
+    {
+        _strikes.End();
+        _attackStateCts?.Cancel();
+        _attackStateCts?.Dispose();
+        _attackStateCts = null;
+    }
+
+    private void OnEnemyBeingAttacked(OnEnemyBeingAttacked eventData)
+    {
+        if (!_connectedCharacter.Exists() || !ReferenceEquals(eventData.AttackedEnemy, _connectedCharacter)) return;
+        OnEnemyBeingAttackedAsync().Forget(_connectedCharacter.World);
+    }
+
+    private async ValueTask OnEnemyBeingAttackedAsync()
+    {
+        if (_isInAttackedState) return;
+        if (_characterPropertyManager.GetProperty(PropertyQuery.Speed) is not { } speed) return;
+        _isInAttackedState = true;
+        _attackStateCts?.Dispose();
+        _attackStateCts = new CancellationTokenSource();
+
+        float capturedSpeed = speed.TemporaryValue;
+        _characterPropertyManager.SetProperty(PropertyQuery.Speed, capturedSpeed / _dataHolder.OnAttackedSpeedDivider, 0f);
+        // Ends by cancellation (CancelAttackState, Dispose) or with the character's object, without writing.
+        await _connectedCharacter.World.Scheduler.Delay(_dataHolder.OnAttackedSpeedRecoverTime,
+            new TaskLifetime(_connectedCharacter, _attackStateCts.Token));
+        _characterPropertyManager.SetProperty(PropertyQuery.Speed, capturedSpeed, 0f);
+        _isInAttackedState = false;
+    }
+}

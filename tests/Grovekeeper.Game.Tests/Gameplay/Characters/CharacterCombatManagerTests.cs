@@ -1,0 +1,136 @@
+using System.Numerics;
+using Events;
+
+namespace Grovekeeper.Game.Tests.Gameplay.Characters;
+
+public class CharacterCombatManagerTests
+{
+    [Fact]
+    public void HitsLowerHealthAndEveryHitThatLeavesItAtZeroOrBelowDiesAgain()
+    {
+        using var rig = new CharacterRig();
+        var deaths = rig.Listen<OnCharacterDiedEvent>();
+        var beetle = rig.Add(health: 10f);
+        var health = new List<float>();
+        for (int i = 0; i < 5; i++)
+        {
+            beetle.CharacterCombatManager.GetDamage(3f);
+            health.Add(beetle.Health);
+            if (i == 3)
+            {
+                // Synchronous: the death has been announced and the sprites switched off before the call returned.
+                Assert.Same(beetle, Assert.Single(deaths).Character);
+                Assert.All(beetle.Sprites, s => Assert.False(s.Enabled));
+            }
+        }
+        Assert.Equal([7f, 4f, 1f, -2f, -5f], health);
+        Assert.Equal(2, deaths.Count);
+        Assert.All(deaths, d => Assert.Same(beetle, d.Character));
+    }
+
+    [Theory]
+    [InlineData(10f, 0f, true)]
+    [InlineData(9.5f, 0.5f, false)]
+    [InlineData(-5f, 15f, false)]
+    [InlineData(float.NaN, float.NaN, false)]
+    public void ExactlyZeroKillsNegativeDamageHealsAndNotANumberStartsNothing(float damage, float left, bool dies)
+    {
+        using var rig = new CharacterRig();
+        var deaths = rig.Listen<OnCharacterDiedEvent>();
+        var beetle = rig.Add(health: 10f);
+        beetle.CharacterCombatManager.GetDamage(damage);
+        Assert.Equal(left, beetle.Health);
+        Assert.Equal(dies, deaths.Count == 1);
+        Assert.Empty(rig.Test.Errors);
+    }
+
+    [Fact]
+    public void TheNearestEnemyIsFoundByItsObjectsPositionAndPublished()
+    {
+        using var rig = new CharacterRig();
+        var found = rig.Listen<OnNearbyEnemyFoundEvent>();
+        var hero = rig.Add(range: 5f);
+        hero.GameObject.Layer = 0;
+        rig.Add(new Vector3(4f, 0f, 0f));
+        var near = rig.Add(new Vector3(0f, 3f, 0f));
+        rig.Add(new Vector3(0f, -4.5f, 0f));
+        rig.Add(new Vector3(8f, 0f, 0f)); // out of range
+        rig.Step();
+
+        Assert.Same(near, hero.CharacterCombatManager.FindNearestEnemy());
+        Assert.Same(near, Assert.Single(found).FoundEnemy);
+    }
+
+    [Fact]
+    public void EqualDistancesKeepTheQuerysOrder()
+    {
+        using var rig = new CharacterRig();
+        var hero = rig.Add(range: 5f);
+        hero.GameObject.Layer = 0;
+        var first = rig.Add(new Vector3(-2f, 0f, 0f));
+        rig.Add(new Vector3(2f, 0f, 0f));
+        rig.Add(new Vector3(0f, 2f, 0f));
+        rig.Step();
+        Assert.Same(first, hero.CharacterCombatManager.FindNearestEnemy());
+    }
+
+    [Fact]
+    public void NothingInRangeGivesNoneAndNoMessage()
+    {
+        using var rig = new CharacterRig();
+        var found = rig.Listen<OnNearbyEnemyFoundEvent>();
+        var hero = rig.Add(range: 2f);
+        hero.GameObject.Layer = 0;
+        rig.Add(new Vector3(6f, 0f, 0f));
+        var other = rig.Add(new Vector3(1f, 0f, 0f));
+        other.GameObject.Layer = 0; // in range, but not on the enemy layer
+        rig.Step();
+        Assert.Null(hero.CharacterCombatManager.FindNearestEnemy());
+        Assert.Empty(found);
+    }
+
+    [Fact]
+    public void ANearestColliderWithoutCharacterGivesNoneEvenWithACharacterFartherIn()
+    {
+        using var rig = new CharacterRig();
+        var found = rig.Listen<OnNearbyEnemyFoundEvent>();
+        var hero = rig.Add(range: 5f);
+        hero.GameObject.Layer = 0;
+        rig.Add(new Vector3(3f, 0f, 0f));
+        var rock = rig.World.CreateObject("Rock");
+        rock.Layer = 7;
+        rock.Transform.Position = new Vector3(1f, 0f, 0f);
+        rock.AddComponent<Engine.Physics.CircleCollider>();
+        rig.Step();
+
+        Assert.Null(hero.CharacterCombatManager.FindNearestEnemy());
+        Assert.Null(Assert.Single(found).FoundEnemy);
+    }
+
+    [Theory]
+    [InlineData(5f, 10f)]
+    [InlineData(5.01f, null)]
+    [InlineData(0f, 0f)]
+    public void AStrikeWithinFiveUnitsPutsTheFleePointFiveUnitsAwayFromTheWeapon(float distance, float? fleeFromWeapon)
+    {
+        using var rig = new CharacterRig();
+        var beetle = rig.Add(new Vector3(1f, 2f, 0f));
+        var other = rig.Add(new Vector3(1f, 2f, 0f));
+        var weapon = new Vector3(1f - distance, 2f, 0f);
+        rig.Bus.Publish(new OnEnemyBeingAttacked(beetle, weapon));
+
+        var expected = fleeFromWeapon is { } d ? weapon + new Vector3(d, 0f, 0f) : Vector3.Zero;
+        Assert.Equal(expected, beetle.CharacterCombatManager.FleePosition);
+        Assert.Equal(Vector3.Zero, other.CharacterCombatManager.FleePosition);
+        Assert.False(beetle.CharacterCombatManager.FleeingEnabled);
+    }
+
+    [Fact]
+    public void BeforeItsCharacterStartsTheCombatManagerSaysWhy()
+    {
+        using var rig = new CharacterRig();
+        var beetle = rig.Add(start: false);
+        var error = Assert.Throws<InvalidOperationException>(() => beetle.CharacterCombatManager.GetDamage(1f));
+        Assert.Contains("\"Beetle\" has no Health property", error.Message);
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Characters.Tree;
+using TreeCharacter = Characters.Tree.Tree;
+using Engine.Testing;
+using Engine.Effects;
+using Engine.Physics;
+using Events;
+using Initialization;
+using PropertySystem;
+
+namespace Grovekeeper.Game.Tests.Gameplay.Characters.Tree;
+
+public class TreeTests
+{
+    /// <summary>A tree with <paramref name="parts"/> looks (all active in content), a collider and a death effect.</summary>
+    private static TreeCharacter Plant(CharacterRig rig, int parts = 4, float health = 100f, float maxHealth = 100f, bool start = true)
+    {
+        var refs = string.Join(", ", Enumerable.Range(0, parts).Select(i => $$"""{ "ref": "part{{i}}" }"""));
+        var children = string.Concat(Enumerable.Range(0, parts).Select(i => $$""", { "id": "part{{i}}", "name": "Part {{i}}" }"""))
+            + """, { "id": "vfx", "name": "Leaves", "components": [ { "type": "ParticleEmitter", "id": "leaves", "fields": { "playOnEnable": false } } ] }""";
+        var template = rig.Template<TreeCharacter>("Oak",
+            CharacterRig.Properties((PropertyQuery.Health, health), (PropertyQuery.MaxHealth, maxHealth)),
+            extra: $$""", "treeParts": [{{refs}}], "onDeathVfx": { "ref": "leaves" }""", children: children);
+        return rig.Add<TreeCharacter>(template, new Vector3(2f, 1f, 0f), start);
+    }
+
+    private static int Shown(TreeCharacter tree) => tree.treeParts.FindIndex(p => p.ActiveSelf);
+
+    [Fact]
+    public void HitsOfTenOnAFullTreeShowPartTwoThenFromHalfHealthPartThree()
+    {
+        using var rig = new CharacterRig();
+        var tree = Plant(rig);
+        Assert.Equal(0, Shown(tree));
+        Assert.Single(tree.treeParts, p => p.ActiveSelf);
+        var shown = new List<int>();
+        for (int i = 0; i < 9; i++)
+        {
+            tree.CharacterCombatManager.GetDamage(10f);
+            shown.Add(Shown(tree));
+        }
+        Assert.Equal([2, 2, 2, 2, 3, 3, 3, 3, 3], shown);
+        Assert.Single(tree.treeParts, p => p.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(4, 110, 100, 1)]
+    [InlineData(4, 51, 100, 2)]
+    [InlineData(4, 1, 100, 3)]
+    [InlineData(4, 0, 100, 1)]
+    [InlineData(4, -10, 100, 3)]
+    [InlineData(2, 90, 100, 1)]
+    [InlineData(2, 10, 100, 1)]
+    [InlineData(1, 90, 100, 0)]
+    [InlineData(5, 40, 100, 3)]
+    public void ThePartShownFollowsMaxHealthOverHealthPlusOne(int parts, int health, int maxHealth, int part)
+    {
+        using var rig = new CharacterRig();
+        var tree = Plant(rig, parts);
+        ((TreeCombatManager)tree.CharacterCombatManager).SetTreeObjects(health, maxHealth);
+        Assert.Equal(part, Shown(tree));
+    }
+
+    [Fact]
+    public void AHitPunchesTheShownPartAndOverlappingPunchesLeaveItsScaleAsItWas()
+    {
+        using var rig = new CharacterRig();
+        var tree = Plant(rig);
+        var part = tree.treeParts[2].Transform;
+        tree.CharacterCombatManager.GetDamage(10f);
+        rig.Step();
+        Assert.NotEqual(Vector3.One, part.LocalScale);
+        Assert.Equal(1f, part.LocalScale.X);
+        tree.CharacterCombatManager.GetDamage(10f);
+        rig.StepSeconds(1);
+        Assert.Equal(1f, part.LocalScale.Y, 5);
+    }
+
+    [Fact]
+    public void TheKillingHitAnnouncesTheActiveTreeThenSwitchesItsCollidersOffDeactivatesItAndPicksThePartLast()
+    {
+        using var rig = new CharacterRig();
+        var tree = Plant(rig, health: 10f, maxHealth: 100f);
+        bool activeWhenAnnounced = false;
+        rig.Bus.Subscribe<OnCharacterDiedEvent>(e => activeWhenAnnounced = e.Character.GameObject.ActiveSelf);
+        var leaves = tree.GetComponentInChildren<ParticleEmitter>()!;
+
+        tree.CharacterCombatManager.GetDamage(10f);
+
+        Assert.True(activeWhenAnnounced);
+        Assert.False(tree.GameObject.ActiveSelf);
+        Assert.False(tree.GetComponent<CircleCollider>()!.Enabled);
+        Assert.Equal(1, Shown(tree));
+        Assert.Null(leaves.Transform.Parent);
+        Assert.Equal(new Vector3(2f, 1f, 0f), leaves.Transform.Position);
+        Assert.True(leaves.IsPlaying);
+        Assert.Equal(1, rig.ConcreteBus.HandlerCount<OnCharacterDiedEvent>()); // the tree's own handler is gone
+    }
+
+    [Fact]
+    public void AnotherCharactersDeathLeavesTheTreesCollidersOn()
+    {
+        using var rig = new CharacterRig();
+        var tree = Plant(rig);
+        var beetle = rig.Add(health: 1f);
+        beetle.CharacterCombatManager.GetDamage(5f);
+        Assert.True(tree.GetComponent<CircleCollider>()!.Enabled);
+        Assert.True(tree.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void OnlyTheTreesOwnCombatManagerIsInjectedAndItLogsThatItWas()
+    {
+        using var rig = new CharacterRig();
+        var tree = Plant(rig, start: false);
+        Assert.IsType<TreeCombatManager>(tree.CharacterCombatManager);
+        Assert.Equal(1, rig.ConcreteBus.HandlerCount<OnCharacterDiedEvent>()); // injected before it woke
+        Assert.DoesNotContain("Injection happened", rig.Test.Log);
+        rig.Step();
+        Assert.Equal(2, rig.ConcreteBus.HandlerCount<OnEnemyBeingAttacked>()); // tree combat manager and speed controller
+        Assert.Single(rig.Test.Log, l => l == "Injection happened");
+
+        rig.World.Destroy(tree.GameObject);
+        rig.Step();
+        Assert.Equal(0, rig.ConcreteBus.HandlerCount<OnEnemyBeingAttacked>());
+        Assert.Equal(0, rig.ConcreteBus.HandlerCount<OnCharacterDiedEvent>());
+    }
+
+    [Fact]
+    public void ATreeWithoutLooksNamesTheField()
+    {
+        using var rig = new CharacterRig();
+        Plant(rig, parts: 0);
+        Assert.Contains(rig.Test.Errors, e => e.Contains("\"Oak\" needs at least one look in treeParts"));
+    }
+
+    [Fact]
+    public void TheShippedTreesStandFullAndShowTheHurtBareAndStumpPicturesAsTheyLoseHealth()
+    {
+        using var game = new GameTestWorld();
+        game.Start();
+        game.Test.RunUntil(() => game.Remote.SizeQueries.Count > 0, 100, GameTestWorld.Frame);
+        ScriptedRemoteContent.Succeed(game.Remote.SizeQueries[0], 0);
+        game.Test.RunUntil(() => game.ActiveScene == "Gameplay", 100, GameTestWorld.Frame);
+        var trees = new List<TreeCharacter>();
+        game.World.FindObjectsOfType(trees);
+        Assert.Equal(4, trees.Count);
+        var scope = game.World.FindObjectOfType<GameplayLifetimeScope>()!;
+        foreach (var t in trees) scope.Container.Inject(t); // what the tree factory manager does for the scene's trees
+        game.Step();
+
+        var tree = trees[0];
+        string Picture() => tree.treeParts.Single(p => p.ActiveSelf).GetComponent<Engine.Rendering.SpriteRenderer>()!.Sprite!.Path;
+        var pictures = new List<string> { Picture() };
+        foreach (float damage in new[] { 10f, 45f, 20f })
+        {
+            tree.CharacterCombatManager.GetDamage(damage);
+            pictures.Add(Picture());
+        }
+        Assert.Equal(["sprites/trees/tree_full.png", "sprites/trees/tree_hurt.png", "sprites/trees/tree_bare.png", "sprites/trees/tree_stump.png"], pictures);
+        tree.CharacterCombatManager.GetDamage(25f);
+        Assert.False(tree.GameObject.ActiveSelf);
+        Assert.Empty(game.Test.Errors);
+    }
+}
