@@ -55,14 +55,30 @@ internal sealed class Lifecycle(World world)
         }
     }
 
-    /// <summary>Recomputes active-in-hierarchy below <paramref name="root"/> and syncs every component, pre-order.</summary>
+    /// <summary>
+    /// Recomputes active-in-hierarchy for the whole tree below <paramref name="root"/> first, then
+    /// syncs every component pre-order, so a component that wakes already sees the true state of
+    /// the objects below it.
+    /// </summary>
     public void RefreshHierarchy(GameObject root)
     {
-        root.RecomputeActiveInHierarchy();
-        var components = root.Components;
+        RecomputeActive(root);
+        SyncTree(root);
+    }
+
+    private static void RecomputeActive(GameObject go)
+    {
+        go.RecomputeActiveInHierarchy();
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) RecomputeActive(children[i].GameObject);
+    }
+
+    private void SyncTree(GameObject go)
+    {
+        var components = go.Components;
         for (int i = 0; i < components.Count; i++) Sync(components[i]);
-        var children = root.Transform.Children;
-        for (int i = 0; i < children.Count; i++) RefreshHierarchy(children[i].GameObject);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) SyncTree(children[i].GameObject);
     }
 
     /// <summary>Wakes and enables the components marked to wake first, pre-order.</summary>

@@ -181,4 +181,27 @@ public class LifecycleTests
         t.Step();
         Assert.Equal(["x:Wake", "x:Enable", "x:Start", "x:Update"], journal.Lines);
     }
+
+    private sealed class BelowProbe : Component
+    {
+        public bool? belowActiveAtWake;
+
+        protected internal override void OnWake() => belowActiveAtWake = Transform.GetChild(0).GetChild(0).GameObject.ActiveInHierarchy;
+    }
+
+    [Fact]
+    public void AComponentThatWakesSeesTheTrueActiveStateOfTheObjectsBelowIt()
+    {
+        using var t = new TestWorld();
+        var template = t.World.CreateTemplate("T", root =>
+        {
+            root.AddComponent<BelowProbe>();
+            var off = root.CreateChild("Off");
+            off.SetActive(false);
+            off.CreateChild("Below");
+        });
+        t.LoadScene("s", _ => { });
+        var copy = t.World.Instantiate(template).GetComponent<BelowProbe>()!;
+        Assert.False(copy.belowActiveAtWake);
+    }
 }
