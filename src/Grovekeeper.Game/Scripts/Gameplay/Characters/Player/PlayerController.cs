@@ -1,0 +1,90 @@
+using DataSave.Runtime;
+using Engine;
+using Engine.Composition;
+using Engine.Effects;
+using Engine.Physics;
+using Engine.Serialization;
+using PropertySystem;
+using WeaponSystem.Managers;
+
+namespace Characters.Player;
+
+/// <summary>
+/// The hero the player steers with the on-screen joystick: a character that also owns its weapon
+/// manager, its movement and its death controller, and hands its per-frame update to the movement.
+/// </summary>
+/// <remarks>
+/// <para>Injection (by the gameplay scope, before it wakes) keeps the game data and the resolver.
+/// Wake: the character's own companions, then the weapon manager (melee weapons at
+/// <see cref="pivot"/>, ranged ones at <see cref="projectileWeaponCreationPoint"/>) and the death
+/// controller. Start: the character's start, then the movement over the hero's own
+/// <see cref="Body2D"/> and live Speed, and the resolver injects the movement, the weapon manager
+/// and the death controller, in this order.</para>
+/// <para>The three helpers are disposed with the hero, so none of their subscriptions on the event
+/// bus (which outlives the gameplay scene) reaches a hero that is gone.</para>
+/// </remarks>
+public sealed class PlayerController : Character
+{
+    /// <summary>The weapon pivot the movement turns towards the aim. Required.</summary>
+    [Serialize] private Transform? weaponCreationPoint = null;
+
+    /// <summary>Where melee weapons are mounted. Required.</summary>
+    [Serialize] private Transform? pivot = null;
+
+    /// <summary>Where ranged weapons are mounted. Required.</summary>
+    [Serialize] private Transform? projectileWeaponCreationPoint = null;
+
+    /// <summary>Played after the weapon manager replaces the weapon; may be empty.</summary>
+    [Serialize] private ParticleEmitter? onWeaponUpgradedVFX = null;
+
+    private PlayerMovement? _playerMovement;
+    private PlayerWeaponManager _weaponManager = null!;
+    private GameData? _gameData;
+    private IResolver? _resolver;
+    private PlayerDeathController _playerDeathController = null!;
+
+    /// <summary>Keeps the game data and the resolver that injects the hero's own helpers.</summary>
+    [Inject]
+    public void Inject(GameData gameData, IResolver resolver)
+    {
+        _gameData = gameData;
+        _resolver = resolver;
+    }
+
+    protected override void OnWake()
+    {
+        CheckMounts();
+        base.OnWake();
+        _weaponManager = new PlayerWeaponManager(pivot!, projectileWeaponCreationPoint!, CharacterPropertyManager, CharacterCombatManager, onWeaponUpgradedVFX);
+        DisposeWhenDestroyed(_weaponManager);
+        _playerDeathController = new PlayerDeathController(this);
+        DisposeWhenDestroyed(_playerDeathController);
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        var speed = CharacterPropertyManager.GetProperty(PropertyQuery.Speed)
+            ?? throw new InvalidOperationException($"PlayerController on \"{Name}\": its property asset's PropertySaveDatas lists no Speed, which the movement reads every frame.");
+        var body = GetComponent<Body2D>()
+            ?? throw new InvalidOperationException($"PlayerController on \"{Name}\" needs a Body2D on its own object for the movement to drive.");
+        _playerMovement = new PlayerMovement(body, speed, model!.Transform, weaponCreationPoint!);
+        DisposeWhenDestroyed(_playerMovement);
+        if (_resolver is null) return;
+        _resolver.Inject(_playerMovement);
+        _resolver.Inject(_weaponManager);
+        _resolver.Inject(_playerDeathController);
+    }
+
+    protected override void OnUpdate() => _playerMovement?.Tick();
+
+    private void CheckMounts()
+    {
+        var missing = new List<string>(3);
+        if (weaponCreationPoint is null) missing.Add(nameof(weaponCreationPoint));
+        if (pivot is null) missing.Add(nameof(pivot));
+        if (projectileWeaponCreationPoint is null) missing.Add(nameof(projectileWeaponCreationPoint));
+        if (missing.Count > 0)
+            throw new InvalidOperationException($"PlayerController on \"{Name}\" needs {string.Join(", ", missing)} set.");
+    }
+}
