@@ -1,3 +1,4 @@
+using Characters.Player;
 using CommonComponents;
 using Engine.Composition;
 using Engine.Input;
@@ -15,6 +16,7 @@ public sealed class GameplayLifetimeScope : CompositionScope
     {
         builder.RegisterComponentInScene<CamerasManager>();
         builder.RegisterComponentInScene<OnScreenJoystick>();
+        builder.RegisterComponentInScene<PlayerController>();
         builder.RegisterComponentInScene<GameplayUI>();
         builder.RegisterComponentInScene<WeaponChanging>();
     }
