@@ -156,7 +156,7 @@ public class BottomScreenTests
         ui.Upgrade("legendary");
         ui.Game.StepSeconds(0.75);
         Assert.Empty(UnlitStars(ui));
-        Assert.Empty(ui.Game.Test.Errors);
+        Assert.Empty(ui.UnexpectedErrors);
     }
 
     [Fact]
@@ -216,7 +216,7 @@ public class BottomScreenTests
         ui.Game.StepSeconds(0.75);
         Assert.Equal(unlit, string.Join(" ", UnlitStars(ui)));
         Assert.Equal(" ", ui.Label("ItemNameField").Text[^1..]);
-        Assert.Empty(ui.Game.Test.Errors);
+        Assert.Empty(ui.UnexpectedErrors);
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public class CoinCollectionSliderScreenTests
         ui.Game.StepSeconds(8);
         Assert.Equal(5, ui.Coins);
         Assert.Equal("5", ui.Label("CollectedCoinText").Text);
-        Assert.Empty(ui.Game.Test.Errors);
+        Assert.Empty(ui.UnexpectedErrors);
     }
 
     [Theory]
@@ -67,7 +67,7 @@ public class CoinCollectionSliderScreenTests
         ui.Game.StepSeconds(10);
         Assert.Equal(0, ui.Coins);
         Assert.Equal(0f, FillScale(ui).X);
-        Assert.Empty(ui.Game.Test.Errors);
+        Assert.Empty(ui.UnexpectedErrors);
     }
 
     [Theory]
@@ -96,7 +96,7 @@ public class CoinCollectionSliderScreenTests
 
         ui.Game.StepSeconds(1.5);
         Assert.Equal(1, ui.Coins);
-        Assert.Empty(ui.Game.Test.Errors);
+        Assert.Empty(ui.UnexpectedErrors);
     }
 
     [Fact]

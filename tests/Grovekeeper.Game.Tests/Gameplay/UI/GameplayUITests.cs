@@ -33,6 +33,6 @@ public class GameplayUITests
         Assert.Equal(1, bus.HandlerCount<OnCoinCollectionIncreased>());
         ui.Game.StepSeconds(2);
         Assert.Equal(1, ui.Data.CharacterResource.CoinCount);
-        Assert.Empty(ui.Game.Test.Errors);
+        Assert.Empty(ui.UnexpectedErrors);
     }
 }

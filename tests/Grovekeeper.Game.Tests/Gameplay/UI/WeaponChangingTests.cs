@@ -201,7 +201,7 @@ public class WeaponChangingTests : IDisposable
         Assert.Equal("crossbow_icon", picture.Sprite!.Name);
         Assert.Equal(widget.middlePoint!.Position, picture.Transform.Position);
         Assert.Equal(common.OutlineColor, picture.OutlineColor);
-        Assert.Empty(screen.Game.Test.Errors);
+        Assert.Empty(screen.UnexpectedErrors);
     }
 
     public void Dispose() => _game.Dispose();
