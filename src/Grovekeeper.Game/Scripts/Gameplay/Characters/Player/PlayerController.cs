@@ -20,7 +20,8 @@ namespace Characters.Player;
 /// controller. Start: the character's start, then the movement over the hero's own
 /// <see cref="Body2D"/> and live Speed, and the resolver injects the movement, the weapon manager
 /// and the death controller, in this order.</para>
-/// <para>The three helpers are disposed with the hero, so none of their subscriptions on the event
+/// <para>A hero that was never injected stands still (the character's start reports it).
+/// The three helpers are disposed with the hero, so none of their subscriptions on the event
 /// bus (which outlives the gameplay scene) reaches a hero that is gone.</para>
 /// </remarks>
 public sealed class PlayerController : Character
@@ -64,16 +65,18 @@ public sealed class PlayerController : Character
     protected override void OnStart()
     {
         base.OnStart();
+        // An uninjected hero has already been reported by the character's start; it stands still.
+        if (_resolver is null) return;
         var speed = CharacterPropertyManager.GetProperty(PropertyQuery.Speed)
             ?? throw new InvalidOperationException($"PlayerController on \"{Name}\": its property asset's PropertySaveDatas lists no Speed, which the movement reads every frame.");
         var body = GetComponent<Body2D>()
             ?? throw new InvalidOperationException($"PlayerController on \"{Name}\" needs a Body2D on its own object for the movement to drive.");
-        _playerMovement = new PlayerMovement(body, speed, model!.Transform, weaponCreationPoint!);
-        DisposeWhenDestroyed(_playerMovement);
-        if (_resolver is null) return;
-        _resolver.Inject(_playerMovement);
+        var movement = new PlayerMovement(body, speed, model!.Transform, weaponCreationPoint!);
+        DisposeWhenDestroyed(movement);
+        _resolver.Inject(movement);
         _resolver.Inject(_weaponManager);
         _resolver.Inject(_playerDeathController);
+        _playerMovement = movement;
     }
 
     protected override void OnUpdate() => _playerMovement?.Tick();
