@@ -2,6 +2,7 @@ using Characters.Player;
 using CommonComponents;
 using Engine.Composition;
 using Engine.Input;
+using Factories;
 using UI;
 
 namespace Initialization;
@@ -16,6 +17,8 @@ public sealed class GameplayLifetimeScope : CompositionScope
     {
         builder.RegisterComponentInScene<CamerasManager>();
         builder.RegisterComponentInScene<OnScreenJoystick>();
+        builder.RegisterComponentInScene<EnemyFactoryManager>();
+        builder.RegisterComponentInScene<TreeFactoryManager>();
         builder.RegisterComponentInScene<PlayerController>();
         builder.RegisterComponentInScene<GameplayUI>();
         builder.RegisterComponentInScene<WeaponChanging>();
