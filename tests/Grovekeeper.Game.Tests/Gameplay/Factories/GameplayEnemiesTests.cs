@@ -6,6 +6,7 @@ using Engine;
 using Engine.Physics;
 using Factories;
 using Grovekeeper.Game.Tests.Gameplay.UI;
+using Grovekeeper.Hosting;
 using PropertySystem;
 using TreeCharacter = Characters.Tree.Tree;
 
@@ -115,6 +116,24 @@ public sealed class GameplayEnemiesTests : IDisposable
         _game.Game.Test.RunUntil(() => pieces.All(p => !p.Exists()), 20, GameTestWorld.Frame);
         Assert.Equal(1.1, World.Time.Time - died, 0.2);
         Assert.Empty(_game.UnexpectedErrors);
+    }
+
+    [Fact]
+    public void LoopsWaitingWhenTheGameplaySceneEndsMakeNothingAfterIt()
+    {
+        var factories = Manager.enemyFactories;
+        _game.Game.Test.RunUntil(() => factories[0].SpawnedEnemies.Count > 0, 100, GameTestWorld.Frame);
+        World.Scenes.Load(GameWorld.SplashScene);
+        _game.Game.Step();
+        Assert.NotEqual("Gameplay", _game.Game.ActiveScene);
+        var counts = factories.Select(f => f.SpawnedEnemies.Count).ToArray();
+        // Past the next spawn of every factory.
+        _game.Game.StepSeconds(6);
+        Assert.NotEqual("Gameplay", _game.Game.ActiveScene);
+        Assert.Equal(counts, factories.Select(f => f.SpawnedEnemies.Count));
+        var enemies = new List<EnemyBehaviour>();
+        World.FindObjectsOfType(enemies);
+        Assert.Empty(enemies);
     }
 
     [Fact]
