@@ -23,9 +23,10 @@ public sealed class GameplayEnemiesTests : IDisposable
 
     private PlayerController Hero => World.FindObjectOfType<PlayerController>()!;
 
-    private static float Health(Character character) =>
-        ((CharacterPropertyManager)typeof(Character).GetProperty("CharacterPropertyManager", BindingFlags.NonPublic | BindingFlags.Instance)!
-            .GetValue(character)!).GetProperty(PropertyQuery.Health)!.TemporaryValue;
+    private static CharacterPropertyManager Properties(Character character) =>
+        (CharacterPropertyManager)typeof(Character).GetProperty("CharacterPropertyManager", BindingFlags.NonPublic | BindingFlags.Instance)!.GetValue(character)!;
+
+    private static float Health(Character character) => Properties(character).GetProperty(PropertyQuery.Health)!.TemporaryValue;
 
     [Fact]
     public void EachFactorySpawnsAtItsIntervalsUpToItsLimitAndNeverReplacesKilledEnemies()
@@ -61,7 +62,7 @@ public sealed class GameplayEnemiesTests : IDisposable
     }
 
     [Fact]
-    public void AnEnemyWalksToTheHeroAndAttacksAtItsInterval()
+    public void AnEnemyWalksToTheHeroAndAttacksAtItsIntervalWithTheDamageItStartedWith()
     {
         var first = Manager.enemyFactories[0];
         _game.Game.Test.RunUntil(() => first.SpawnedEnemies.Count > 0, 100, GameTestWorld.Frame);
@@ -74,13 +75,20 @@ public sealed class GameplayEnemiesTests : IDisposable
         _game.Game.Test.RunUntil(() => { OnlyThe(enemy); return Health(Hero) < before; }, 200, GameTestWorld.Frame);
         Assert.True(Vector3Distance(enemy, Hero) < 1.5f);
 
+        // The damage was copied when the enemy started: raising its Damage now changes no attack.
+        float damage = Properties(enemy).GetProperty(PropertyQuery.Damage)!.TemporaryValue;
+        Properties(enemy).SetProperty(PropertyQuery.Damage, 500f, 0f);
         var hits = new List<double>();
         float last = Health(Hero);
         for (int frame = 0; frame < 40; frame++)
         {
             OnlyThe(enemy);
             _game.Game.Step();
-            if (Health(Hero) < last) hits.Add(World.Time.Time);
+            if (Health(Hero) < last)
+            {
+                hits.Add(World.Time.Time);
+                Assert.Equal(damage, last - Health(Hero), 3);
+            }
             last = Health(Hero);
         }
         float interval = enemy.CharacterDataHolder.AttackingInterval;
