@@ -90,6 +90,16 @@ public sealed class CharacterRig : IDisposable
         return _assets.Database.LoadTemplate(path);
     }
 
+    /// <summary>A data asset of this rig's content, loaded from <paramref name="fields"/> (JSON).</summary>
+    public T Asset<T>(string name, string fields) where T : DataAsset => _assets.Load<T>(name, fields);
+
+    /// <summary>A template of this rig's content, written at <paramref name="path"/> and loaded.</summary>
+    public Template LoadTemplate(string path, string json)
+    {
+        _assets.WriteFile(path, json);
+        return _assets.Database.LoadTemplate(path);
+    }
+
     /// <summary>Makes a character through the scope's resolver (injected before it wakes, as the scene's characters are) and starts it.</summary>
     public T Add<T>(Template template, Vector3 position = default, bool start = true) where T : Character
     {
