@@ -26,10 +26,12 @@ public sealed class HeroWeaponRig : IDisposable
     private readonly GameTestWorld _game = new();
     private readonly ContentDatabase _content;
     private readonly WeaponManagerScope _scope;
+    private readonly bool _shippedTemplates;
 
-    public HeroWeaponRig(int stages, string[] weapons, float heroDamage = 10f, int startingLevel = 0)
+    public HeroWeaponRig(int stages, string[] weapons, float heroDamage = 10f, int startingLevel = 0, bool shippedTemplates = false)
     {
         _content = ContentDatabase.Of(_game.World);
+        _shippedTemplates = shippedTemplates;
         string[] stageNames = ["common", "uncommon", "rare", "epic", "legendary"];
         for (int i = 0; i < stages; i++) Database.WeaponDatabase.WeaponStages.Add(_content.Load<WeaponStagesSO>($"data/weapons/stages/{stageNames[i]}.asset.json"));
         foreach (var name in weapons) Database.WeaponDatabase.Weapons.Add(Template(name));
@@ -93,9 +95,12 @@ public sealed class HeroWeaponRig : IDisposable
     public string NameOf(OnWeaponUpgraded message) => message.ObjectUIIdentifierSo!.ObjectName;
 
     /// <summary>The live weapon copies on both mounts.</summary>
-    public List<TestWeapon> Equipped()
+    public List<TestWeapon> Equipped() => Equipped<TestWeapon>();
+
+    /// <summary>The live weapon copies of kind <typeparamref name="T"/> on both mounts.</summary>
+    public List<T> Equipped<T>() where T : class
     {
-        var found = new List<TestWeapon>();
+        var found = new List<T>();
         Melee!.GameObject.GetComponentsInChildren(found, includeInactive: true);
         Ranged!.GameObject.GetComponentsInChildren(found, includeInactive: true);
         return found;
@@ -117,7 +122,10 @@ public sealed class HeroWeaponRig : IDisposable
 
     public void Step(int frames = 1) => _game.Step(frames);
 
-    public ObjectWithDamage Template(string name) => World.CreateTemplate(name, root =>
+    /// <summary>A test weapon carrying the shipped identifier <paramref name="name"/>, or with <c>shippedTemplates</c> the shipped weapon template of that name.</summary>
+    public ObjectWithDamage Template(string name) => _shippedTemplates
+        ? _content.LoadTemplate($"templates/weapons/{name}.template.json").GetComponent<ObjectWithDamage>()!
+        : World.CreateTemplate(name, root =>
     {
         var weapon = root.AddComponent<TestWeapon>();
         weapon.Identify(Identifier(name));
