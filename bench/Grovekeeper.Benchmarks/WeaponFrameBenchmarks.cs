@@ -1,13 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Characters;
-using DataSave.Runtime;
 using Engine;
-using Engine.Composition;
 using Engine.Content;
 using Engine.Physics;
 using Engine.Testing;
-using EventBusses;
 using WeaponSystem.RangedWeapons;
 
 namespace Grovekeeper.Benchmarks;
@@ -63,7 +60,7 @@ public class WeaponFrameBenchmarks
     }
 
     /// <summary>A world with enemies (zero damage keeps them alive) half of them within 1 of the origin, and the weapon files.</summary>
-    private static TestWorld World(out BenchScope scope, out ContentDatabase content)
+    private static TestWorld World(out NearestEnemyBenchmarks.BenchScope scope, out ContentDatabase content)
     {
         var test = new TestWorld();
         var world = test.World;
@@ -111,8 +108,8 @@ public class WeaponFrameBenchmarks
             { "root": { "name": "Crossbow", "components": [ { "type": "SpriteRenderer", "id": "model" },
                 { "type": "RangedWeapon", "fields": { "ObjectUIIdentifierSo": "crossbow.asset.json", "modelRenderer": { "ref": "model" } } } ] } }
             """);
-        test.LoadScene("bench", scene => scene.CreateObject("Scope").AddComponent<BenchScope>());
-        scope = world.FindObjectOfType<BenchScope>()!;
+        test.LoadScene("bench", scene => scene.CreateObject("Scope").AddComponent<NearestEnemyBenchmarks.BenchScope>());
+        scope = world.FindObjectOfType<NearestEnemyBenchmarks.BenchScope>()!;
         var enemy = content.LoadTemplate("enemy.template.json");
         var random = new Random(7);
         for (int i = 0; i < Enemies; i++)
@@ -121,14 +118,5 @@ public class WeaponFrameBenchmarks
             scope.Container.Instantiate(enemy, new Vector3(MathF.Cos(angle) * distance, MathF.Sin(angle) * distance, 0f), Quaternion.Identity);
         }
         return test;
-    }
-
-    public sealed class BenchScope : CompositionScope
-    {
-        protected override void Configure(ScopeBuilder builder)
-        {
-            builder.Register<IEventBus, EventBus>();
-            builder.RegisterInstance(new GameData());
-        }
     }
 }

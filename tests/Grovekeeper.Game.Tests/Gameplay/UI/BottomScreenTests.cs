@@ -131,6 +131,7 @@ public class BottomScreenTests
     public void APulseGrowsTheFrameAboutItsCentreAppliesTheStageAtItsPeakAndSettles()
     {
         using var ui = new GameplayScreenWorld();
+        ui.Game.StepSeconds(1.25); // the first weapon's pulse settles
         var frame = PictureFrame(ui);
         var before = frame.LayoutRect;
         Assert.Equal(FrameSize, before.Width);

@@ -15,7 +15,7 @@ public class CoinCollectionSliderScreenTests
     [Fact]
     public void TheRunStartsAtNoCoinsThenOneCoinEveryTwoSecondsShownOnTheCounter()
     {
-        using var ui = new GameplayScreenWorld();
+        using var ui = new GameplayScreenWorld(letTheFirstWeaponArrive: false);
         Assert.Equal(0, ui.Coins);
         Assert.Equal("0", ui.Label("CollectedCoinText").Text);
         Assert.Equal(new Vector2(0f, 1f), FillScale(ui));

@@ -19,7 +19,8 @@ namespace Grovekeeper.Game.Tests.Gameplay.UI;
 /// </summary>
 public sealed class GameplayScreenWorld : IDisposable
 {
-    public GameplayScreenWorld()
+    /// <param name="letTheFirstWeaponArrive">Whether to hand the screen over only after the hero's first weapon has been announced.</param>
+    public GameplayScreenWorld(bool letTheFirstWeaponArrive = true)
     {
         Game = new GameTestWorld();
         Game.Start();
@@ -30,16 +31,21 @@ public sealed class GameplayScreenWorld : IDisposable
         Database = scope.Container.Resolve<GameDatabase>();
         Ui = Game.World.FindObjectOfType<GameplayUI>()!;
         Root = Ui.GetComponent<UIDocument>()!.Root;
+        if (letTheFirstWeaponArrive) LetTheFirstWeaponArrive();
         Assert.Empty(UnexpectedErrors);
     }
 
     public GameTestWorld Game { get; }
 
+    /// <summary>The errors logged so far.</summary>
+    public IEnumerable<string> UnexpectedErrors => Game.Test.Errors;
+
     /// <summary>
-    /// The errors logged so far, less the hero's weapon manager's complaint that the shipped
-    /// database lists no weapon model yet, which these screens do not depend on.
+    /// The hero equips its first weapon a moment after it starts, and that upgrade message sets the
+    /// panel and the weapon picture; the screens are tested from the frame after it, so that their
+    /// own messages come later.
     /// </summary>
-    public IEnumerable<string> UnexpectedErrors => Game.Test.Errors.Where(e => !e.Contains("WeaponDatabase.Weapons is empty"));
+    private void LetTheFirstWeaponArrive() => Game.StepSeconds(global::WeaponSystem.Managers.PlayerWeaponManager.FirstWeaponDelay + GameTestWorld.Frame);
 
     /// <summary>From the splash scene's first frame to the first frame of the gameplay scene.</summary>
     public void RunTheRoadToGameplay()

@@ -77,12 +77,16 @@ public sealed class PlayerControllerTests : IDisposable
     }
 
     [Fact]
-    public void WithNoWeaponModelsTheHeroStillRunsAndTheErrorNamesTheList()
+    public void TheHeroCarriesTheFirstShippedWeaponOnItsMeleeMountAndRunsWithIt()
     {
         _screen.Game.StepSeconds(0.5);
-        Assert.Contains(_screen.Game.Test.Errors, e => e.Contains("WeaponDatabase.Weapons is empty"));
+        var weapons = new List<MeleeWeapon>();
+        Hero.GetComponentsInChildren(weapons);
+        var club = Assert.Single(weapons);
+        Assert.Equal("Wooden Club", club.ObjectUIIdentifierSo!.ObjectName);
         Drag(new Vector2(0.5f, 0.4f), new Vector2(0.6f, 0.4f), 0.5);
         Assert.True(Hero.Transform.Position.X > 0.5f);
+        Assert.Empty(_screen.UnexpectedErrors);
     }
 
     [Fact]
