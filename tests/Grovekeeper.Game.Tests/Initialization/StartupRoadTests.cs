@@ -52,6 +52,8 @@ public class StartupRoadTests
         Assert.Empty(game.Test.Errors);
         var gameplay = game.World.FindObjectOfType<GameplayLifetimeScope>()!;
         Assert.Same(game.World.FindObjectOfType<Engine.Input.OnScreenJoystick>(), gameplay.Container.Resolve<Engine.Input.OnScreenJoystick>());
+        Assert.Same(gameplay.playerProperties, gameplay.Container.Resolve<DataSave.Runtime.CharacterProperties>());
+        Assert.Equal("hero", gameplay.playerProperties!.EntityId);
     }
 
     [Fact]

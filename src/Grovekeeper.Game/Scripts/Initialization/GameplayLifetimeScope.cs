@@ -1,5 +1,6 @@
 using Characters.Player;
 using CommonComponents;
+using DataSave.Runtime;
 using Engine.Composition;
 using Engine.Input;
 using Factories;
@@ -13,6 +14,9 @@ namespace Initialization;
 /// </summary>
 public sealed class GameplayLifetimeScope : CompositionScope
 {
+    /// <summary>The hero's property asset, offered to the scope as itself.</summary>
+    public CharacterProperties? playerProperties;
+
     protected override void Configure(ScopeBuilder builder)
     {
         builder.RegisterComponentInScene<CamerasManager>();
@@ -22,5 +26,6 @@ public sealed class GameplayLifetimeScope : CompositionScope
         builder.RegisterComponentInScene<PlayerController>();
         builder.RegisterComponentInScene<GameplayUI>();
         builder.RegisterComponentInScene<WeaponChanging>();
+        builder.RegisterInstance(playerProperties!);
     }
 }
