@@ -14,11 +14,11 @@ internal sealed class SheetTransition : IStyleAnimation
     private double _duration;
     private TimingFunction _function;
 
-    public SheetTransition(Element target, StyleProperty property, Vector4 from, Vector4 to, TransitionSpec spec)
+    public SheetTransition(Element target, StyleProperty property, Vector4 from, Vector4 to, TransitionRule rule)
     {
         Target = target;
         Property = property;
-        Retarget(from, to, spec);
+        Retarget(from, to, rule);
     }
 
     public Element Target { get; }
@@ -34,14 +34,14 @@ internal sealed class SheetTransition : IStyleAnimation
     public bool Finished { get; private set; }
 
     /// <summary>Starts again from <paramref name="from"/> towards a new target.</summary>
-    public void Retarget(Vector4 from, Vector4 to, TransitionSpec spec)
+    public void Retarget(Vector4 from, Vector4 to, TransitionRule rule)
     {
         From = from;
         To = to;
         Value = from;
         _elapsed = 0;
-        _duration = spec.DurationSeconds;
-        _function = spec.Function;
+        _duration = rule.DurationSeconds;
+        _function = rule.Function;
     }
 
     public bool Advance(float deltaSeconds)

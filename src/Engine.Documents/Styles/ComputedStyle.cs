@@ -58,7 +58,7 @@ public sealed class ComputedStyle
     public Vector2 Scale { get; private set; }
     public Dimension TransformOriginX { get; private set; }
     public Dimension TransformOriginY { get; private set; }
-    public IReadOnlyList<TransitionSpec> Transitions { get; private set; } = [];
+    public IReadOnlyList<TransitionRule> Transitions { get; private set; } = [];
 
     internal ComputedStyle() => Reset(null);
 

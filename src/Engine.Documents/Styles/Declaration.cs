@@ -9,7 +9,7 @@ internal readonly struct Declaration
 {
     private Declaration(StyleProperty property, Dimension dimension = default, float number = 0f, Vector2 vector = default,
         Color color = default, int enumValue = 0, Sprite? sprite = null, BackgroundSize backgroundSize = default,
-        IReadOnlyList<TransitionSpec>? transitions = null, Dimension dimension2 = default)
+        IReadOnlyList<TransitionRule>? transitions = null, Dimension dimension2 = default)
     {
         Property = property;
         Dimension = dimension;
@@ -41,7 +41,7 @@ internal readonly struct Declaration
 
     public BackgroundSize BackgroundSize { get; }
 
-    public IReadOnlyList<TransitionSpec>? Transitions { get; }
+    public IReadOnlyList<TransitionRule>? Transitions { get; }
 
     public static Declaration OfDimension(StyleProperty p, Dimension d) => new(p, dimension: d);
 
@@ -59,5 +59,5 @@ internal readonly struct Declaration
 
     public static Declaration OfBackgroundSize(StyleProperty p, BackgroundSize size) => new(p, backgroundSize: size);
 
-    public static Declaration OfTransitions(StyleProperty p, IReadOnlyList<TransitionSpec> list) => new(p, transitions: list);
+    public static Declaration OfTransitions(StyleProperty p, IReadOnlyList<TransitionRule> list) => new(p, transitions: list);
 }

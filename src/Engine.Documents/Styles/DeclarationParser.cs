@@ -256,7 +256,7 @@ internal static class DeclarationParser
 
     private static void Transition(string name, string[] words, string value, List<Declaration> output, Func<string, Sprite> loadSprite)
     {
-        var list = new List<TransitionSpec>();
+        var list = new List<TransitionRule>();
         if (words is not ["none"])
         {
             foreach (var entry in value.Split(','))
@@ -272,7 +272,7 @@ internal static class DeclarationParser
                 }
                 float seconds = ParseDuration(parts[1], value, name);
                 var function = parts.Length == 3 ? ParseTimingFunction(parts[2], value, name) : TimingFunction.Ease;
-                list.Add(new TransitionSpec(property, seconds, function));
+                list.Add(new TransitionRule(property, seconds, function));
             }
         }
         output.Add(Declaration.OfTransitions(StyleProperty.Transition, list));

@@ -74,23 +74,23 @@ internal sealed class StyleResolver(Document document)
         foreach (var property in ComputedStyle.AnimatableProperties)
         {
             var transition = Find(running, property);
-            var spec = FindSpec(style.Transitions, property);
+            var rule = FindRule(style.Transitions, property);
             bool hasNew = style.TryGetAnimatable(property, out var target);
             if (transition is not null)
             {
-                if (spec is null || !hasNew)
+                if (rule is null || !hasNew)
                 {
                     running!.Remove(transition);
                     document.Animations.Stop(transition);
                     continue;
                 }
-                if (target != transition.To) transition.Retarget(transition.Value, target, spec);
+                if (target != transition.To) transition.Retarget(transition.Value, target, rule);
                 style.SetAnimatable(property, transition.Value);
                 continue;
             }
-            if (spec is null || spec.DurationSeconds <= 0f || !hasNew) continue;
+            if (rule is null || rule.DurationSeconds <= 0f || !hasNew) continue;
             if (!_previous.TryGetAnimatable(property, out var from) || from == target) continue;
-            var started = new SheetTransition(element, property, from, target, spec);
+            var started = new SheetTransition(element, property, from, target, rule);
             (element.SheetTransitions ??= []).Add(started);
             document.Animations.Start(started);
             style.SetAnimatable(property, from);
@@ -105,10 +105,10 @@ internal sealed class StyleResolver(Document document)
         return null;
     }
 
-    private static TransitionSpec? FindSpec(IReadOnlyList<TransitionSpec> specs, StyleProperty property)
+    private static TransitionRule? FindRule(IReadOnlyList<TransitionRule> rules, StyleProperty property)
     {
-        for (int i = specs.Count - 1; i >= 0; i--)
-            if (specs[i].Covers(property)) return specs[i];
+        for (int i = rules.Count - 1; i >= 0; i--)
+            if (rules[i].Covers(property)) return rules[i];
         return null;
     }
 }
