@@ -44,6 +44,7 @@ public sealed class HostSession : IDisposable
                 PersistentDataPath = Environment.GetEnvironmentVariable(DataFolderVariable) is { Length: > 0 } data ? data : null,
                 ContentSource = options.ContentSource,
                 ContentSourceFromEnvironment = Environment.GetEnvironmentVariable(RemoteContentSource.EnvironmentVariable),
+                AttachLog = log => log.AddSink(new TextWriterLogSink(Console.Error), evenWhenOff: options.Trace),
             }, out content);
         }
         catch (Exception e) when (e is ContentException or ArgumentException or IOException)
@@ -51,7 +52,6 @@ public sealed class HostSession : IDisposable
             throw new StartupException(e.Message, e);
         }
 
-        world.Log.AddSink(new TextWriterLogSink(Console.Error), evenWhenOff: options.Trace);
         try
         {
             if (options.TestScene is { } test)

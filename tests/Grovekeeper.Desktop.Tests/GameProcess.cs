@@ -10,7 +10,10 @@ internal static class GameProcess
     /// <summary>One temporary persistent data folder for every game this test run starts.</summary>
     public static readonly string DataFolder = Directory.CreateTempSubdirectory("grovekeeper-data-").FullName;
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => RunIn(DataFolder, timeout, args);
+
+    /// <summary>Runs a game whose persistent data folder is <paramref name="dataFolder"/>.</summary>
+    public static Result RunIn(string dataFolder, TimeSpan timeout, params string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Grovekeeper.dll");
         Assert.True(File.Exists(dll), $"The game executable was not built next to the tests ({dll}).");
@@ -21,7 +24,7 @@ internal static class GameProcess
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
-        psi.Environment[HostSession.DataFolderVariable] = DataFolder;
+        psi.Environment[HostSession.DataFolderVariable] = dataFolder;
         using var process = Process.Start(psi) ?? throw new InvalidOperationException("The game process did not start.");
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();

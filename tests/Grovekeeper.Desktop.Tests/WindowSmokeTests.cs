@@ -57,4 +57,22 @@ public class WindowSmokeTests
         Assert.Equal(1, run.ExitCode);
         Assert.Contains("--scene 9 does not exist", run.Error);
     }
+
+    [Fact]
+    public void TraceShowsTheWarningsOfTheStartUp()
+    {
+        var data = Directory.CreateTempSubdirectory("grovekeeper-trace-").FullName;
+        try
+        {
+            var cache = Directory.CreateDirectory(Path.Combine(data, Engine.Content.Remote.RemoteContentCache.DefaultFolderName)).FullName;
+            File.WriteAllText(Path.Combine(cache, Engine.Content.Remote.RemoteCatalog.FileName), "{ \"keys\": ");
+            var run = GameProcess.RunIn(data, TimeSpan.FromSeconds(30), "--headless", "--trace", "--frames", "1");
+            Assert.Equal(0, run.ExitCode);
+            Assert.Contains("ignoring its catalog", run.Error);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Content.Remote;
+using Engine.Logging;
 
 namespace Grovekeeper.Hosting;
 
@@ -20,6 +21,9 @@ public sealed record GameSetup
 
     /// <summary>Remote content source from the environment, used when the command line names none.</summary>
     public string? ContentSourceFromEnvironment { get; init; }
+
+    /// <summary>Attaches the host's log sinks to the new world's log, before anything can write to it.</summary>
+    public Action<EngineLog>? AttachLog { get; init; }
 
     /// <summary>Makes the remote content system in place of the one on the content source (tests script it).</summary>
     public Func<World, RemoteContentCache, IRemoteContent>? RemoteContent { get; init; }

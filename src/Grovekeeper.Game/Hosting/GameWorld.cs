@@ -15,12 +15,14 @@ public static class GameWorld
     /// <summary>
     /// Creates the world and makes it the current world of the game's static shortcuts
     /// (<see cref="CurrentWorld"/>). Content is read through the remote-content overlay: a verified
-    /// downloaded copy of a file wins over the shipped one. Bad settings or content throw
+    /// downloaded copy of a file wins over the shipped one. The host's log sinks are attached first,
+    /// so every line of the set-up reaches them. Bad settings or content throw
     /// <see cref="ContentException"/> or <see cref="ArgumentException"/> with the reason.
     /// </summary>
     public static World Create(GameSetup setup, out IContentFiles content)
     {
         var world = new World(setup.Seed);
+        setup.AttachLog?.Invoke(world.Log);
         try
         {
             if (setup.PersistentDataPath is { } data) world.PersistentDataPath = data;
@@ -28,7 +30,7 @@ public static class GameWorld
             var shipped = new FolderContentFiles(setup.ContentFolder ?? FolderContentFiles.Locate(baseDirectory));
             var cache = new RemoteContentCache(Path.Combine(world.PersistentDataPath, RemoteContentCache.DefaultFolderName), world.Log);
             world.AddFeature(setup.RemoteContent?.Invoke(world, cache) ?? new RemoteContentSystem(
-                RemoteContentSource.Resolve(setup.ContentSource, setup.ContentSourceFromEnvironment, RemoteContentSource.LocateShipped(shipped.Root)),
+                RemoteContentSource.Resolve(setup.ContentSource, setup.ContentSourceFromEnvironment, () => RemoteContentSource.LocateShipped(shipped.Root)),
                 cache, world.Log));
             content = new RemoteContentOverlay(shipped, cache);
             Configure(world, content);

@@ -59,10 +59,11 @@ public sealed class RemoteContentSource
     }
 
     /// <summary>The source named by the command-line option, else by the environment variable, else the shipped folder.</summary>
-    public static RemoteContentSource Resolve(string? commandLine, string? environment, string shippedFolder) =>
+    /// <param name="shippedFolder">Finds the shipped folder; asked only when neither setting names a source.</param>
+    public static RemoteContentSource Resolve(string? commandLine, string? environment, Func<string> shippedFolder) =>
         !string.IsNullOrWhiteSpace(commandLine) ? Parse(commandLine)
         : !string.IsNullOrWhiteSpace(environment) ? Parse(environment)
-        : FromFolder(shippedFolder);
+        : FromFolder(shippedFolder());
 
     /// <summary>Finds the shipped remote-content folder by walking up from <paramref name="start"/>.</summary>
     public static string LocateShipped(string start)

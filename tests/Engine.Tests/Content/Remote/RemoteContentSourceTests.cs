@@ -38,7 +38,7 @@ public sealed class RemoteContentSourceTests
     [InlineData(" ", null, "shipped")]
     public void TheCommandLineWinsOverTheEnvironmentOverTheShippedFolder(string? commandLine, string? environment, string expected)
     {
-        var source = RemoteContentSource.Resolve(commandLine, environment, "shipped");
+        var source = RemoteContentSource.Resolve(commandLine, environment, () => expected == "shipped" ? "shipped" : throw new InvalidOperationException("looked for the shipped folder"));
 
         Assert.Equal(expected == "shipped" ? Path.GetFullPath("shipped") : expected, source.ToString());
     }
