@@ -26,5 +26,5 @@ internal static class Checks
 
     private static string Of(Component owner) => $"{owner.GetType().Name} on \"{owner.Name}\"";
 
-    private static ArgumentOutOfRangeException Refused(object value, string message) => new("value", value, message);
+    private static ArgumentOutOfRangeException Refused(object value, string message) => new(nameof(value), value, message);
 }

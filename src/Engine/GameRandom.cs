@@ -7,7 +7,10 @@ namespace Engine;
 public sealed class GameRandom(int seed)
 {
     private const int FloatSteps = 1 << 24;
+    // The one place the engine makes a generator: every other use goes through the world's.
+#pragma warning disable RS0030
     private readonly Random _random = new(seed);
+#pragma warning restore RS0030
 
     /// <summary>A float in [<paramref name="min"/>, <paramref name="max"/>], both ends included.</summary>
     public float Range(float min, float max)

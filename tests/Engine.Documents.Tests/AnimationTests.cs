@@ -14,7 +14,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void A_timed_opacity_change_reaches_its_value_at_its_duration_and_then_completes_once()
+    public void ATimedOpacityChangeReachesItsValueAtItsDurationAndThenCompletesOnce()
     {
         var (doc, box) = Fixture();
         box.Style.Opacity = 0f;
@@ -44,7 +44,7 @@ public class AnimationTests
     [InlineData(TimingFunction.Ease, 0.8024f)]
     [InlineData(TimingFunction.EaseIn, 0.3153f)]
     [InlineData(TimingFunction.EaseOut, 0.6847f)]
-    public void Timing_functions_shape_the_change(TimingFunction function, float atHalf)
+    public void TimingFunctionsShapeTheChange(TimingFunction function, float atHalf)
     {
         var (doc, box) = Fixture();
         box.Style.Opacity = 0f;
@@ -54,7 +54,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void A_later_change_does_not_cancel_an_earlier_one()
+    public void ALaterChangeDoesNotCancelAnEarlierOne()
     {
         var (doc, box) = Fixture();
         box.Style.Opacity = 0f;
@@ -73,7 +73,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void A_change_started_on_completion_continues_from_where_the_first_ended()
+    public void AChangeStartedOnCompletionContinuesFromWhereTheFirstEnded()
     {
         var (doc, box) = Fixture();
         box.Style.Opacity = 0f;
@@ -93,7 +93,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void Width_and_height_changes_start_from_the_laid_out_size_and_move_the_layout()
+    public void WidthAndHeightChangesStartFromTheLaidOutSizeAndMoveTheLayout()
     {
         var (doc, box) = Fixture("#box { width: 100px; height: 50px; }");
         box.AnimateWidth(300f, 100, TimingFunction.Linear);
@@ -106,7 +106,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void A_completion_error_is_logged_and_other_completions_still_run()
+    public void ACompletionErrorIsLoggedAndOtherCompletionsStillRun()
     {
         var sink = new Engine.Logging.MemoryLogSink();
         var doc = Docs.Create("", root => root.Append(new Element("box")), sink);
@@ -120,7 +120,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void Timed_changes_need_a_document_and_a_duration_of_zero_or_more()
+    public void TimedChangesNeedADocumentAndADurationOfZeroOrMore()
     {
         Assert.Throws<InvalidOperationException>(() => new Element("loose").AnimateOpacity(1f, 100));
         var (_, box) = Fixture();
@@ -128,7 +128,7 @@ public class AnimationTests
     }
 
     [Fact]
-    public void A_sheet_transition_moves_a_changed_value_over_its_duration()
+    public void ASheetTransitionMovesAChangedValueOverItsDuration()
     {
         var (doc, box) = Fixture("Element { height: 10px; background-color: #000000; transition: background-color 100ms linear; } .lit { background-color: #FFFFFF; }");
         box.AddClass("lit");

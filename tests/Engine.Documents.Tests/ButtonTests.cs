@@ -21,7 +21,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_handler_that_detaches_and_reattaches_itself_runs_once_per_click()
+    public void AHandlerThatDetachesAndReattachesItselfRunsOncePerClick()
     {
         var button = new Button();
         var counter = new Counter(button);
@@ -35,7 +35,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Handlers_added_or_removed_during_a_click_count_from_the_next_click()
+    public void HandlersAddedOrRemovedDuringAClickCountFromTheNextClick()
     {
         var button = new Button();
         var late = new Counter(button);
@@ -51,7 +51,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Handlers_compare_by_object_and_method()
+    public void HandlersCompareByObjectAndMethod()
     {
         var button = new Button();
         var a = new Counter(button);
@@ -67,7 +67,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_failing_handler_is_logged_and_the_next_one_still_runs()
+    public void AFailingHandlerIsLoggedAndTheNextOneStillRuns()
     {
         var sink = new Engine.Logging.MemoryLogSink();
         var doc = Docs.Create("", root => root.Append(new Button("buy")), sink);
@@ -113,7 +113,7 @@ public class ButtonTests
     [InlineData(true, true, 1)]
     [InlineData(true, false, 0)]
     [InlineData(false, true, 0)]
-    public void A_click_needs_the_press_and_the_release_on_the_button(bool downOnButton, bool upOnButton, int clicks)
+    public void AClickNeedsThePressAndTheReleaseOnTheButton(bool downOnButton, bool upOnButton, int clicks)
     {
         var (doc, _, counter) = PointerFixture();
         doc.PointerDown(downOnButton ? OnButton : Away);
@@ -123,7 +123,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void Hover_and_pressed_states_restyle_the_button()
+    public void HoverAndPressedStatesRestyleTheButton()
     {
         var (doc, buy, _) = PointerFixture();
         Assert.True(doc.PointerMove(OnButton));
@@ -146,7 +146,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_drawn_element_above_the_button_shields_it_and_an_empty_one_does_not()
+    public void ADrawnElementAboveTheButtonShieldsItAndAnEmptyOneDoesNot()
     {
         var (open, _, _) = PointerFixture(shield: false);
         Assert.NotNull(open.HitTest(OnButton));
@@ -157,7 +157,7 @@ public class ButtonTests
     }
 
     [Fact]
-    public void A_hidden_document_takes_no_input()
+    public void AHiddenDocumentTakesNoInput()
     {
         var (doc, _, counter) = PointerFixture();
         doc.Root.Style.Display = Styles.DisplayStyle.None;

@@ -16,7 +16,7 @@ public class ClassListTests
     [InlineData("stat-text", "-stat-text-unavailable +stat-text", "stat-text")]
     [InlineData("star-unshown", "-star-unshown +", "")]
     [InlineData("a", "-a +a", "a")]
-    public void Class_changes_keep_each_name_once_and_ignore_empty_and_missing(string start, string operations, string expected)
+    public void ClassChangesKeepEachNameOnceAndIgnoreEmptyAndMissing(string start, string operations, string expected)
     {
         var element = new Element();
         foreach (var name in start.Split(' ', StringSplitOptions.RemoveEmptyEntries)) element.AddClass(name);
@@ -29,7 +29,7 @@ public class ClassListTests
     }
 
     [Fact]
-    public void A_class_change_restyles_at_the_next_update_only()
+    public void AClassChangeRestylesAtTheNextUpdateOnly()
     {
         var doc = Docs.Create(".on { width: 40px; }", root => root.Append(new Element("box")));
         var box = doc.Named("box");

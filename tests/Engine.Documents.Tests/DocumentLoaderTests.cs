@@ -11,7 +11,7 @@ public class DocumentLoaderTests
     private static Document LoadPanel() => Docs.Loader(Docs.Content).Load("ui/test/panel.xml", new EngineLog());
 
     [Fact]
-    public void The_test_panel_loads_with_its_named_elements_and_lays_out()
+    public void TheTestPanelLoadsWithItsNamedElementsAndLaysOut()
     {
         var doc = LoadPanel();
         doc.Update(0f);
@@ -39,7 +39,7 @@ public class DocumentLoaderTests
     }
 
     [Fact]
-    public void Class_changes_and_clicks_work_on_the_loaded_panel()
+    public void ClassChangesAndClicksWorkOnTheLoadedPanel()
     {
         var doc = LoadPanel();
         doc.Update(0f);
@@ -74,7 +74,7 @@ public class DocumentLoaderTests
     [InlineData("<Document>\n<Element name=\"a\">\n</Document>", "line 3", "")]
     [InlineData("<Document><Image src=\"ui/test/none.png\" /></Document>", "line 1", "\"ui/test/none.png\" of <Image> cannot be loaded")]
     [InlineData("<Document><Image src=\"ui/test/panel.css\" /></Document>", "line 1", "\"ui/test/panel.css\" of <Image> cannot be loaded")]
-    public void Bad_documents_name_the_file_the_line_and_the_fault(string xml, string location, string reason)
+    public void BadDocumentsNameTheFileTheLineAndTheFault(string xml, string location, string reason)
     {
         var files = new MemoryContentFiles(("ui/bad.xml", xml));
         var e = Assert.Throws<ContentException>(() => Docs.Loader(files).Load("ui/bad.xml", new EngineLog()));
@@ -84,7 +84,7 @@ public class DocumentLoaderTests
     }
 
     [Fact]
-    public void A_bad_style_sheet_of_a_document_is_reported_with_the_sheet_and_its_line()
+    public void ABadStyleSheetOfADocumentIsReportedWithTheSheetAndItsLine()
     {
         var files = new MemoryContentFiles(
             ("ui/doc.xml", "<Document><Style src=\"ui/doc.css\" /></Document>"),
@@ -94,7 +94,7 @@ public class DocumentLoaderTests
     }
 
     [Fact]
-    public void Pictures_are_the_content_database_sprites_with_their_png_size()
+    public void PicturesAreTheContentDatabaseSpritesWithTheirPngSize()
     {
         using var world = new World();
         var content = ContentDatabase.Attach(world, Docs.Content);

@@ -38,7 +38,7 @@ public class DrawListTests
         doc.DrawList.Commands.ToArray().Where(c => c.Element.Name == name).ToArray();
 
     [Fact]
-    public void A_box_draws_its_fill_border_and_radius_in_window_pixels()
+    public void ABoxDrawsItsFillBorderAndRadiusInWindowPixels()
     {
         var doc = Fixture();
         var rect = Assert.Single(Of(doc, "card"));
@@ -50,7 +50,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Text_runs_sit_side_by_side_in_their_colours_centred_in_the_content_box()
+    public void TextRunsSitSideBySideInTheirColoursCentredInTheContentBox()
     {
         var doc = Fixture();
         var runs = Of(doc, "text");
@@ -69,7 +69,7 @@ public class DrawListTests
     [InlineData("contain", 0f, 125f, 100f, 50f, 0f, 0f, 32f, 16f)]
     [InlineData("cover", 0f, 100f, 100f, 100f, 8f, 0f, 16f, 16f)]
     [InlineData("half", 25f, 137.5f, 50f, 25f, 0f, 0f, 32f, 16f)]
-    public void Background_images_follow_their_background_size(string cls, float x, float y, float w, float h, float sx, float sy, float sw, float sh)
+    public void BackgroundImagesFollowTheirBackgroundSize(string cls, float x, float y, float w, float h, float sx, float sy, float sw, float sh)
     {
         var doc = Fixture(cls.Length == 0 ? [] : [cls]);
         var image = Assert.Single(Of(doc, "pic"));
@@ -81,7 +81,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Opacity_fades_and_scale_grows_the_subtree_about_its_origin()
+    public void OpacityFadesAndScaleGrowsTheSubtreeAboutItsOrigin()
     {
         var doc = Fixture();
         var card = doc.Named("card");
@@ -97,7 +97,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void An_unchanged_document_keeps_its_draw_list()
+    public void AnUnchangedDocumentKeepsItsDrawList()
     {
         var doc = Fixture();
         int version = doc.DrawList.Version;
@@ -110,7 +110,7 @@ public class DrawListTests
     }
 
     [Fact]
-    public void Pictures_of_image_elements_fit_their_content_box_and_take_their_size_by_default()
+    public void PicturesOfImageElementsFitTheirContentBoxAndTakeTheirSizeByDefault()
     {
         var sprite = new Sprite("ui/test/star.png", 8, 4, new Vector2(0.5f));
         var doc = Docs.Create("#fixed { width: 80px; height: 80px; background-image-tint: #FF0000; }", root =>

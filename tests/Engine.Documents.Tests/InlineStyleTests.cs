@@ -13,7 +13,7 @@ public class InlineStyleTests
     [InlineData(".box { display: none; }", StyleKeyword.Unset, null, false)]
     [InlineData(".box { display: none; }", StyleKeyword.Specified, DisplayStyle.Flex, true)]
     [InlineData(".box { display: none; }", StyleKeyword.Specified, DisplayStyle.None, false)]
-    public void Inline_display_tells_flex_none_and_unset_apart(string css, StyleKeyword keyword, DisplayStyle? value, bool displayed)
+    public void InlineDisplayTellsFlexNoneAndUnsetApart(string css, StyleKeyword keyword, DisplayStyle? value, bool displayed)
     {
         var doc = Docs.Create(css + " .box { height: 10px; background-color: #FFFFFF; }", root => root.Append(new Element("box"), "box"));
         var box = doc.Named("box");
@@ -27,7 +27,7 @@ public class InlineStyleTests
     }
 
     [Fact]
-    public void Display_values_compare_by_keyword_and_value()
+    public void DisplayValuesCompareByKeywordAndValue()
     {
         var element = new Element();
         Assert.True(element.Style.Display == StyleKeyword.Unset);
@@ -44,7 +44,7 @@ public class InlineStyleTests
     [InlineData(StyleKeyword.Specified, 40f, LengthUnit.Percent)]
     [InlineData(StyleKeyword.Auto, 0f, LengthUnit.Pixel)]
     [InlineData(StyleKeyword.Unset, 0f, LengthUnit.Pixel)]
-    public void Copying_the_inline_width_into_the_height_copies_value_unit_and_keyword(StyleKeyword keyword, float value, LengthUnit unit)
+    public void CopyingTheInlineWidthIntoTheHeightCopiesValueUnitAndKeyword(StyleKeyword keyword, float value, LengthUnit unit)
     {
         var element = new Element();
         element.Style.Width = keyword == StyleKeyword.Specified ? new Length(value, unit) : new StyleValue<Length>(keyword);
@@ -55,7 +55,7 @@ public class InlineStyleTests
     }
 
     [Fact]
-    public void Opacity_scale_and_background_inline_values_override_the_sheet()
+    public void OpacityScaleAndBackgroundInlineValuesOverrideTheSheet()
     {
         var doc = Docs.Create(".box { opacity: 0.5; scale: 2; background-image: url(\"a.png\"); background-size: cover; }",
             root => root.Append(new Element("box"), "box"));
@@ -79,7 +79,7 @@ public class InlineStyleTests
     }
 
     [Fact]
-    public void Auto_is_refused_where_it_means_nothing()
+    public void AutoIsRefusedWhereItMeansNothing()
     {
         var element = new Element("x");
         Assert.Throws<ArgumentException>(() => element.Style.Opacity = StyleKeyword.Auto);

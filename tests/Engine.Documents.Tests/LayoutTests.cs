@@ -68,14 +68,14 @@ public class LayoutTests
     [InlineData("s3", 200f, 650f, 100f, 20f)]
     [InlineData("m1", 565f, 670f, 100f, 30f)]
     [InlineData("m2", 415f, 670f, 150f, 30f)]
-    public void Rectangles_follow_the_flex_rules_to_the_pixel(string name, float x, float y, float width, float height)
+    public void RectanglesFollowTheFlexRulesToThePixel(string name, float x, float y, float width, float height)
     {
         var doc = FlowDocument();
         Assert.Equal(new LayoutRect(x, y, width, height), doc.Named(name).LayoutRect);
     }
 
     [Fact]
-    public void Labels_take_the_size_of_their_text_and_buttons_stretch_across_a_column()
+    public void LabelsTakeTheSizeOfTheirTextAndButtonsStretchAcrossAColumn()
     {
         var doc = Docs.Create("Label { font-size: 20px; } #row { flex-direction: row; align-items: flex-start; }", root =>
         {
@@ -89,7 +89,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void The_layout_callback_fires_on_the_first_layout_and_when_a_rectangle_changes()
+    public void TheLayoutCallbackFiresOnTheFirstLayoutAndWhenARectangleChanges()
     {
         var doc = Docs.Create("#box { width: 50%; height: 100px; }", root => root.Append(new Element("box")));
         var root = doc.Root;
@@ -118,7 +118,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void The_first_layout_reaches_handlers_registered_before_it()
+    public void TheFirstLayoutReachesHandlersRegisteredBeforeIt()
     {
         var engineLog = new Engine.Logging.EngineLog();
         var doc = new Document(engineLog);
@@ -132,7 +132,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void A_handler_that_squares_a_box_sees_the_old_size_and_the_same_update_lays_out_the_new_one()
+    public void AHandlerThatSquaresABoxSeesTheOldSizeAndTheSameUpdateLaysOutTheNewOne()
     {
         var engineLog = new Engine.Logging.EngineLog();
         var doc = new Document(engineLog);
@@ -153,7 +153,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void Hidden_elements_take_no_space_and_come_back_where_they_were()
+    public void HiddenElementsTakeNoSpaceAndComeBackWhereTheyWere()
     {
         var doc = Docs.Create(".item { height: 10px; }", root =>
         {
@@ -172,7 +172,7 @@ public class LayoutTests
     }
 
     [Fact]
-    public void A_handler_error_is_logged_and_the_other_handlers_still_run()
+    public void AHandlerErrorIsLoggedAndTheOtherHandlersStillRun()
     {
         var sink = new Engine.Logging.MemoryLogSink();
         var engineLog = new Engine.Logging.EngineLog();

@@ -24,7 +24,7 @@ public class RichTextTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Colour_tags_split_a_label_into_runs(string text, TextRun[] expected)
+    public void ColourTagsSplitALabelIntoRuns(string text, TextRun[] expected)
     {
         var label = new Label(text: text);
         Assert.Equal(expected.Length, label.Runs.Count);

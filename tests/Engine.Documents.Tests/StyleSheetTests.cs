@@ -25,7 +25,7 @@ public class StyleSheetTests
     [InlineData(".a:focus { width: 1px; }", 1, "\":focus\" is not supported")]
     [InlineData(".a { }\n}\n.b { }", 2, "unexpected \"}")]
     [InlineData("/* fine */\n.a { }\ntrailing", 3, "is not a rule")]
-    public void Bad_sheets_name_the_file_the_line_and_the_fault(string css, int line, string reason)
+    public void BadSheetsNameTheFileTheLineAndTheFault(string css, int line, string reason)
     {
         var e = Assert.Throws<ContentException>(() => Docs.Sheet(css, "ui/test/bad.css"));
         Assert.Equal("ui/test/bad.css", e.File);
@@ -34,7 +34,7 @@ public class StyleSheetTests
     }
 
     [Fact]
-    public void A_background_image_that_cannot_load_is_a_content_error_at_its_line()
+    public void ABackgroundImageThatCannotLoadIsAContentErrorAtItsLine()
     {
         var e = Assert.Throws<ContentException>(() => StyleSheetParser.Parse("ui/s.css", ".a {\n background-image: url(\"ui/missing.png\");\n}",
             path => throw new ContentException(path, "", "the file does not exist")));
@@ -43,7 +43,7 @@ public class StyleSheetTests
     }
 
     [Fact]
-    public void Comments_shorthands_and_every_listed_property_parse()
+    public void CommentsShorthandsAndEveryListedPropertyParse()
     {
         var sheet = Docs.Sheet("""
             /* header */
@@ -90,7 +90,7 @@ public class StyleSheetTests
     }
 
     [Fact]
-    public void Specificity_then_order_decides_and_child_combinators_need_a_direct_parent()
+    public void SpecificityThenOrderDecidesAndChildCombinatorsNeedADirectParent()
     {
         var (_, _, buy, text) = CascadeFixture();
         Assert.Equal(30f, text.ComputedStyle.FontSize);
@@ -101,7 +101,7 @@ public class StyleSheetTests
     }
 
     [Fact]
-    public void Pointer_states_select_rules_and_inline_styles_win_over_every_rule()
+    public void PointerStatesSelectRulesAndInlineStylesWinOverEveryRule()
     {
         var (doc, _, buy, _) = CascadeFixture();
         Assert.Equal(Color.Clear, buy.ComputedStyle.BackgroundColor);
@@ -122,7 +122,7 @@ public class StyleSheetTests
     }
 
     [Fact]
-    public void Names_classes_and_kinds_keep_their_case_when_matched()
+    public void NamesClassesAndKindsKeepTheirCaseWhenMatched()
     {
         var doc = Docs.Create("#EnhanceButton.StarUnshown { width: 3px; } #enhancebutton { height: 7px; } BUTTON { opacity: 0.5; }",
             root => root.Append(new Button("EnhanceButton"), "StarUnshown"));
@@ -133,7 +133,7 @@ public class StyleSheetTests
     }
 
     [Fact]
-    public void Later_sheets_win_ties_and_inherited_values_follow_the_parent()
+    public void LaterSheetsWinTiesAndInheritedValuesFollowTheParent()
     {
         var doc = Docs.Create(".a { color: #FF0000; font-size: 12px; }", root => root.Append(new Element("a"), "a").Append(new Label("l")));
         doc.AddStyleSheet(Docs.Sheet(".a { color: #0000FF; }"));

@@ -38,7 +38,7 @@ public class UIDocumentTests
     }
 
     [Fact]
-    public void A_document_component_loads_its_file_and_lays_out_in_the_frame()
+    public void ADocumentComponentLoadsItsFileAndLaysOutInTheFrame()
     {
         var (tw, ui, reader) = Panel();
         using var _ = tw;
@@ -58,7 +58,7 @@ public class UIDocumentTests
     }
 
     [Fact]
-    public void Timed_changes_run_on_scaled_game_time()
+    public void TimedChangesRunOnScaledGameTime()
     {
         var (tw, ui, _) = Panel();
         using var _ = tw;
@@ -79,7 +79,7 @@ public class UIDocumentTests
     }
 
     [Fact]
-    public void Pointer_input_reaches_the_enabled_documents_and_a_disabled_one_neither_updates_nor_reacts()
+    public void PointerInputReachesTheEnabledDocumentsAndADisabledOneNeitherUpdatesNorReacts()
     {
         var (tw, ui, _) = Panel();
         using var _ = tw;
@@ -118,7 +118,7 @@ public class UIDocumentTests
     }
 
     [Fact]
-    public void A_missing_document_file_is_one_clear_logged_error()
+    public void AMissingDocumentFileIsOneClearLoggedError()
     {
         using var tw = new TestWorld();
         Engine.Content.ContentDatabase.Attach(tw.World, Docs.Content);

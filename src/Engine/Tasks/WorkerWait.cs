@@ -25,7 +25,10 @@ internal sealed class WorkerWait<T>(Task work, TaskLifetime lifetime) : Schedule
         if (!work.IsCompleted) return false;
         if (work.IsCanceled) _core.SetException(new OperationCanceledException("The worker step was cancelled."));
         else if (work.Exception is { } failure) _core.SetException(failure.InnerExceptions.Count == 1 ? failure.InnerException! : failure);
+        // The work has completed here, so reading its result does not block.
+#pragma warning disable RS0030
         else _core.SetResult(work is Task<T> withResult ? withResult.Result : default!);
+#pragma warning restore RS0030
         return true;
     }
 

@@ -140,8 +140,11 @@ public class CharacterVisualEffectsTests
         using var rig = new Rig(withBar: false, withVfx: false);
         rig.Effects.OnCharacterTookDamage(1f, 10f);
         Assert.Equal(new Color(1f, 0f, 0f), rig.Sprites[0].DrawColor);
+        // Dying twice is the case under test; the sprites show what each call did.
+#pragma warning disable CA2012
         rig.Effects.OnCharacterDied();
         rig.Effects.OnCharacterDied();
+#pragma warning restore CA2012
         Assert.All(rig.Sprites, s => Assert.False(s.Enabled));
         Assert.Empty(rig.Test.Errors);
     }

@@ -13,7 +13,7 @@ public class PlayerWeaponManagerTests
         string.Join(", ", rig.Equipped().Select(w => w.ObjectUIIdentifierSo!.ObjectName));
 
     [Fact]
-    public void ThreeStagesTwoModels_EveryThirdPurchaseReplacesTheWeaponUntilTheLastModel()
+    public void ThreeStagesTwoModelsEveryThirdPurchaseReplacesTheWeaponUntilTheLastModel()
     {
         // Club steps 2, axe steps 4; the hero starts at Damage 10.
         using var rig = new HeroWeaponRig(3, ["wooden_club", "stone_axe"]);
@@ -84,7 +84,7 @@ public class PlayerWeaponManagerTests
     }
 
     [Fact]
-    public void OneStage_EveryPurchaseReplacesWhileANextModelExistsWithTwoDamageSteps()
+    public void OneStageEveryPurchaseReplacesWhileANextModelExistsWithTwoDamageSteps()
     {
         using var rig = new HeroWeaponRig(1, ["wooden_club", "stone_axe", "grove_sword"]);
         rig.Start();
@@ -101,7 +101,7 @@ public class PlayerWeaponManagerTests
     }
 
     [Fact]
-    public void OneModel_TheStagesCycleAndTheWeaponStays()
+    public void OneModelTheStagesCycleAndTheWeaponStays()
     {
         using var rig = new HeroWeaponRig(2, ["wooden_club"]);
         rig.Start();
