@@ -122,4 +122,28 @@ public class EventBusTests
         _bus.Publish(new Message());
         Assert.Equal(["A", "A"], _calls);
     }
+
+    [Fact]
+    public void ANullHandlerIsRefusedAndTheTypeKeepsWorking()
+    {
+        _bus.Subscribe(Handler("A"));
+        Assert.Throws<ArgumentNullException>(() => _bus.Subscribe<Message>(null!));
+        _bus.Subscribe(Handler("B"));
+        _bus.Publish(new Message());
+        Assert.Equal(["A", "B"], _calls);
+    }
+
+    [Fact]
+    public void ADisposedBusRefusesPublishAndSubscribeNamingItselfAndTheMessageType()
+    {
+        _bus.Subscribe(Handler("A"));
+        _bus.Dispose();
+        var published = Assert.Throws<ObjectDisposedException>(() => _bus.Publish(new Message()));
+        var subscribed = Assert.Throws<ObjectDisposedException>(() => _bus.Subscribe<Other>(_ => { }));
+        Assert.All([published.Message, subscribed.Message], m => Assert.Contains("EventBus", m));
+        Assert.Contains(nameof(Message), published.Message);
+        Assert.Contains(nameof(Other), subscribed.Message);
+        _bus.Unsubscribe(Handler("A")); // nothing is left to remove
+        Assert.Empty(_calls);
+    }
 }

@@ -170,7 +170,7 @@ public class StartupRoadTests
         game.World.FindObjectsOfType(scopes, includeInactive: true);
         Assert.Single(scopes);
         Assert.NotSame(firstBus, secondBus);
-        firstBus.Publish("from the old run");
+        Assert.Throws<ObjectDisposedException>(() => firstBus.Publish("from the old run"));
         Assert.Equal(0, handled);
         Assert.Equal(0, ((EventBus)firstBus).HandlerCount<string>());
         Assert.Equal(2, game.Remote.SizeQueries.Count);

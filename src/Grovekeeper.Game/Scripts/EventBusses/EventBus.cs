@@ -9,8 +9,12 @@ namespace EventBusses;
 /// handler returns; the change itself stays.</para>
 /// <para>The bus keeps its handlers (and so their objects) alive until they are unsubscribed. It
 /// logs nothing, has no locks and is for the main thread only. Publishing allocates nothing.</para>
-/// <para>Disposing the bus (its scope ends) drops every subscription; a disposed bus delivers
-/// nothing and keeps nothing, so handlers of an ended run can never run again.</para>
+/// <para>A handler must be present: subscribing null is an argument error, so no absent entry can
+/// break its type for good.</para>
+/// <para>Disposing the bus (its scope ends) drops every subscription, so handlers of an ended run
+/// can never run again. Publishing on or subscribing to a disposed bus is an error naming the bus
+/// and the message type: whatever still holds a retired bus fails instead of going quiet.
+/// Unsubscribing from it does nothing, as there is nothing left to remove.</para>
 /// </remarks>
 public sealed class EventBus : IEventBus, IDisposable
 {
@@ -19,7 +23,8 @@ public sealed class EventBus : IEventBus, IDisposable
 
     public void Publish<T>(T evt)
     {
-        if (_disposed || !_handlers.TryGetValue(typeof(T), out var entry)) return;
+        ThrowIfDisposed<T>("published");
+        if (!_handlers.TryGetValue(typeof(T), out var entry)) return;
         var list = (HandlerList<T>)entry;
         int version = list.Version;
         var items = list.Items;
@@ -33,7 +38,8 @@ public sealed class EventBus : IEventBus, IDisposable
 
     public void Subscribe<T>(Action<T> handler)
     {
-        if (_disposed) return;
+        ArgumentNullException.ThrowIfNull(handler);
+        ThrowIfDisposed<T>("subscribed to");
         if (!_handlers.TryGetValue(typeof(T), out var entry))
         {
             entry = new HandlerList<T>();
@@ -59,6 +65,12 @@ public sealed class EventBus : IEventBus, IDisposable
     {
         _disposed = true;
         _handlers.Clear();
+    }
+
+    private void ThrowIfDisposed<T>(string use)
+    {
+        if (_disposed)
+            throw new ObjectDisposedException(nameof(EventBus), $"The {nameof(EventBus)} was disposed when its scope ended; {typeof(T).Name} cannot be {use} on it.");
     }
 
     private sealed class HandlerList<T>
