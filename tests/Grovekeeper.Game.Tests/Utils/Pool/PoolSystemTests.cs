@@ -120,4 +120,28 @@ public sealed class PoolSystemTests : IDisposable
         Assert.True(spawned.Exists());
         Assert.NotSame(doomed, spawned);
     }
+
+    [Fact]
+    public void OnlyFreeCopiesAreQueuedAndNoCopyIsHandedToTwoUsers()
+    {
+        var pool = Build(("Coin", true, 3));
+        var inUse = pool.SpawnGameObject("Coin")!;
+        inUse.GetComponent<PoolableObject>()!.Enabled = false; // still active, still its user's
+        var bounced = pool.SpawnGameObject("Coin")!;
+        bounced.SetActive(false);
+        bounced.SetActive(true); // its user takes it back while it waits in the queue
+        bounced.SetActive(false);
+        Assert.Equal(2, pool.poolDictionary["Coin"].Count);
+
+        var last = pool.SpawnGameObject("Coin")!;
+        Assert.Equal(3, new[] { inUse, bounced, last }.Distinct().Count());
+        Assert.Same(bounced, pool.SpawnGameObject("Coin"));
+        Assert.Throws<InvalidOperationException>(() => pool.SpawnGameObject("Coin"));
+
+        bounced.SetActive(false);
+        _test.World.Destroy(last);
+        _test.Step();
+        Assert.Equal([bounced], pool.poolDictionary["Coin"]);
+        Assert.Empty(_test.Errors);
+    }
 }

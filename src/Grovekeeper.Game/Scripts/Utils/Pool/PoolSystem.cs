@@ -10,6 +10,10 @@ namespace Utils.Pool;
 /// <para>The pool never grows: it makes copies only when it wakes. Copies sit at the top level of
 /// the scene, at their template's own pose, each with a <see cref="PoolableObject"/> that knows its
 /// tag and this pool. Tags match exactly, letter case included.</para>
+/// <para>A copy is handed out only while it is free: alive and inactive. A queued object that is
+/// active again (its user switched it back on) or destroyed is dropped from the queue instead, and
+/// a copy's own return on disable queues it only when its object is deactivated and not already
+/// queued, so no copy ever serves two users.</para>
 /// <para>Building stops with an error at the first entry that has no template (while it has copies
 /// to make) or repeats an earlier tag; the pools before it stay usable. Main thread only.</para>
 /// </remarks>
@@ -21,14 +25,22 @@ public sealed class PoolSystem : Component
     /// <summary>The queue of each tag, built when the pool wakes; the head is handed out next.</summary>
     [NonSerialized] public Dictionary<string, Queue<GameObject>> poolDictionary = new(StringComparer.Ordinal);
 
+    private readonly HashSet<GameObject> _queued = [];
+
     protected override void OnWake()
     {
         poolDictionary = new Dictionary<string, Queue<GameObject>>(StringComparer.Ordinal);
+        _queued.Clear();
         for (int i = 0; i < pools.Count; i++)
         {
             var entry = pools[i];
             var queue = new Queue<GameObject>();
-            for (int n = 0; n < entry.size; n++) queue.Enqueue(MakeCopy(entry, i));
+            for (int n = 0; n < entry.size; n++)
+            {
+                var copy = MakeCopy(entry, i);
+                queue.Enqueue(copy);
+                _queued.Add(copy);
+            }
             if (!poolDictionary.TryAdd(entry.tag, queue))
                 throw new InvalidOperationException($"PoolSystem on \"{Name}\": pools[{i}] repeats the tag \"{entry.tag}\"; every pool needs a tag of its own.");
         }
@@ -49,7 +61,7 @@ public sealed class PoolSystem : Component
     /// <summary>
     /// Activates and returns the next object of the <paramref name="poolTag"/> pool, as it was left
     /// (the caller places it); null, with a warning, when no pool has that tag. An empty pool is an
-    /// error. Objects destroyed while queued are dropped, never handed out.
+    /// error. Queued objects that were destroyed or are active again are dropped, never handed out.
     /// </summary>
     public GameObject? SpawnGameObject(string poolTag)
     {
@@ -61,7 +73,8 @@ public sealed class PoolSystem : Component
         while (queue.Count > 0)
         {
             var obj = queue.Dequeue();
-            if (!obj.Exists()) continue;
+            _queued.Remove(obj);
+            if (!obj.Exists() || obj.ActiveSelf) continue;
             obj.SetActive(true);
             return obj;
         }
@@ -74,6 +87,13 @@ public sealed class PoolSystem : Component
         if (!poolDictionary.TryGetValue(poolTag, out var queue))
             throw new InvalidOperationException($"PoolSystem on \"{Name}\" has no pool with the tag \"{poolTag}\"; \"{obj.Name}\" was not queued.");
         queue.Enqueue(obj);
+        _queued.Add(obj);
+    }
+
+    /// <summary>Queues a copy of this pool whose object was deactivated, unless it is queued already.</summary>
+    internal void ReturnDeactivated(string poolTag, GameObject copy)
+    {
+        if (!_queued.Contains(copy)) ReturnToPool(poolTag, copy);
     }
 
     /// <summary>One pool to build: its tag, the template of its copies and how many copies to make.</summary>
