@@ -120,4 +120,23 @@ public sealed class InteractionTests : IDisposable
         Assert.Equal(["begin", "end"], _chestProbe.Calls.Select(c => c.Call));
         Assert.Equal(["Chest", "Lid", "Chest", "Chest", "Lid", "Lid"], _rung);
     }
+
+    [Fact]
+    public void SwitchingTheInteractorOffAndOnInsideAContactPairsEveryBeginWithOneEnd()
+    {
+        Build(heroTag: "Player", interactionTag: "Player");
+        var interactor = _hero.GetComponent<BasicInterractor>()!;
+        _hero.Transform.Position = Vector3.Zero;
+        _test.Step(2);
+        interactor.Enabled = false;
+        _test.Step(2);
+        interactor.Enabled = true;
+        _test.Step(2);
+        _hero.Transform.Position = new Vector3(10, 0, 0);
+        _test.Step();
+        Assert.Equal(["begin", "stay", "end", "begin", "stay", "end"], _chestProbe.Calls.Select(c => c.Call));
+        Assert.Equal(_chestProbe.Calls, _lidProbe.Calls);
+        Assert.Equal(6, _rung.Count(n => n == "Chest")); // one ring for each begin, two for each end
+        Assert.Empty(_test.Errors);
+    }
 }

@@ -14,7 +14,10 @@ namespace CommonComponents;
 /// <para>Calls come from the physics step on the main thread (an end also from a disable, when a
 /// volume is switched off or its object deactivated or destroyed). When this component is disabled
 /// or its own object deactivated or destroyed, it no longer hears its contacts, so it ends each one
-/// it is still in for the receivers itself: every begin they hear is matched by one end.</para>
+/// it is still in for the receivers itself. Switched on again inside a contact, it hears the contact
+/// last and tells the receivers it begins, at that step, and only then that it lasts: every
+/// receiver hears exactly one begin and one end for each contact it is told about, and hears a
+/// contact last only between them.</para>
 /// <para>The receiver lists are reused, so a lasting contact allocates nothing; a receiver that
 /// starts another delivery gets a list of its own.</para>
 /// </remarks>
@@ -50,6 +53,11 @@ public sealed class BasicInterractor : Component, IVolumeReceiver
 
     void IVolumeReceiver.OnVolumeStay(Volume other)
     {
+        if (!_touching.Contains(other))
+        {
+            ((IVolumeReceiver)this).OnVolumeBegin(other);
+            return;
+        }
         var receivers = Collect(ref _spareUpdateReceivers, other.GameObject);
         try
         {
