@@ -180,6 +180,26 @@ public class BottomScreenTests
     }
 
     [Fact]
+    public void AWindowResizeDuringAPulseLeavesTheFrameItsOwnSize()
+    {
+        using var ui = new GameplayScreenWorld();
+        var documents = DocumentSystem.Of(ui.Game.World);
+        documents.Viewport = new Vector2(720, 1280);
+        ui.Game.StepSeconds(1.25);
+        var frame = PictureFrame(ui);
+        Assert.Equal(FrameSize, frame.LayoutRect.Width);
+
+        ui.Upgrade("rare");
+        ui.Game.StepSeconds(0.5);
+        documents.Viewport = new Vector2(721, 1280); // the root moves while the frame is enlarged
+        ui.Game.StepSeconds(1);
+        ui.Upgrade("epic");
+        ui.Game.StepSeconds(1.25);
+        Assert.Equal(FrameSize, frame.LayoutRect.Width);
+        Assert.Equal(FrameSize, frame.LayoutRect.Height);
+    }
+
+    [Fact]
     public void APulseBeforeTheFirstLayoutAppliesTheStageAndLeavesTheFrameAsLaidOut()
     {
         using var ui = new GameplayScreenWorld();

@@ -29,8 +29,9 @@ namespace UI.Screens;
 /// frame (named <see cref="ScaleUpTweenId"/>; a new pulse kills the last one, which puts the frame
 /// back to its laid-out size) and applies the stage's backgrounds and stars at the pulse's peak.
 /// A shine behind the picture breathes without end.</para>
-/// <para>The frame's laid-out size is taken at every layout change of the document root; before the
-/// first layout a pulse leaves the frame's size alone. Numbers use the current culture.</para>
+/// <para>The frame's laid-out size is taken at every layout change of the document root while no
+/// pulse runs (a pulse's enlarged frame is never taken for its size); before the first layout a
+/// pulse leaves the frame's size alone. Numbers use the current culture.</para>
 /// <para>Made by the gameplay UI when it wakes, injected when it starts. <see cref="Dispose"/> ends
 /// what the panel started: both subscriptions, its last pulse and the shine. Main thread only.</para>
 /// </remarks>
@@ -166,11 +167,12 @@ public sealed class BottomScreen : UIView
         _eventBus.Publish(new OnUpgradeButtonPressed());
     }
 
-    /// <summary>Squares the picture frame to its inline width and records its laid-out size.</summary>
+    /// <summary>Squares the picture frame to its inline width and, unless a pulse runs, records its laid-out size.</summary>
     public void InitializeOnStart(LayoutChange evt)
     {
         var style = _imageContainer.Style;
         style.Height = style.Width;
+        if (PulseResizesFrame) return;
         _initialImageContainerSizeX = _imageContainer.LayoutRect.Width;
         _initialImageContainerSizeY = _imageContainer.LayoutRect.Height;
     }
@@ -229,6 +231,9 @@ public sealed class BottomScreen : UIView
         int firstUnlit = Math.Max(stage.StarCount, 0);
         for (int i = _stars.Count - 1; i >= firstUnlit; i--) ToolkitUtils.ChangeClasses(_stars[i], StarUnshown, "");
     }
+
+    /// <summary>Whether a pulse that started from a laid-out size is playing, so the frame is not at its own size.</summary>
+    private bool PulseResizesFrame => _pulseSize > 0f && _scaleUp.IsActive && !_scaleUp.IsComplete;
 
     private void SetContainerSize(float pixels)
     {
