@@ -61,7 +61,8 @@ public sealed class WindowHost : Game
     {
         _textures = new TextureCache(GraphicsDevice, _session.Content);
         _fonts = new FontLibrary(_session.Content);
-        _renderer = new WorldRenderer(GraphicsDevice, _textures, _fonts);
+        // A top-down game: among equal layers and orders, whatever stands lower on the screen is in front.
+        _renderer = new WorldRenderer(GraphicsDevice, _textures, _fonts) { OrdersByDepth = true };
         _documents = new DocumentLayer(_session.World, GraphicsDevice, _textures, _fonts,
             Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
         HapticFeedback.Of(_session.World).Device = _rumble;

@@ -33,4 +33,11 @@ public sealed class FillImage : Renderer
 
     /// <summary>The filled part's corners in world space; empty without a sprite.</summary>
     public SpriteQuad GetQuad() => _sprite is null ? default : SpriteQuad.Of(_sprite, Transform.WorldMatrix, FillAmount);
+
+    /// <summary>The box around the filled part; none without a sprite.</summary>
+    public override bool TryGetBounds(out RenderBounds bounds)
+    {
+        bounds = _sprite is null ? default : RenderBounds.Of(GetQuad());
+        return _sprite is not null;
+    }
 }

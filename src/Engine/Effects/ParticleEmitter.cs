@@ -144,6 +144,16 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>A particle's size now, in world units.</summary>
     public float SizeOf(in Particle p) => p.Size * MathX.Lerp(_sizeAtBirth, _sizeAtDeath, p.LifeFraction);
 
+    /// <summary>The box around the live particles (each a square of its size now); none while there are no particles.</summary>
+    public override bool TryGetBounds(out RenderBounds bounds)
+    {
+        bounds = default;
+        if (_count == 0) return false;
+        bounds = RenderBounds.Around(_particles[0].Position, SizeOf(_particles[0]) * 0.5f);
+        for (int i = 1; i < _count; i++) bounds = bounds.Including(_particles[i].Position, SizeOf(_particles[i]) * 0.5f);
+        return true;
+    }
+
     /// <summary>Starts a new emission cycle, on this effect and (by default) on every effect below it.</summary>
     public void Play(bool withChildren = true)
     {

@@ -75,6 +75,15 @@ public sealed class TrailRenderer : Renderer
 
     public float WidthAt(float ageFraction) => MathX.Lerp(_startWidth, _endWidth, MathX.Clamp01(ageFraction));
 
+    /// <summary>The box around the points and the object, as wide as the trail's widest end.</summary>
+    public override bool TryGetBounds(out RenderBounds bounds)
+    {
+        float half = MathF.Max(MathF.Abs(_startWidth), MathF.Abs(_endWidth)) * 0.5f;
+        bounds = RenderBounds.Around(Transform.Position, half);
+        for (int i = 0; i < _count; i++) bounds = bounds.Including(GetPoint(i).Position, half);
+        return true;
+    }
+
     /// <summary>Removes every point.</summary>
     public void Clear()
     {

@@ -44,6 +44,10 @@ public class Camera : Component
             eye.Y + (1f - 2f * screenPosition.Y / screenSize.Y) * halfHeight);
     }
 
+    /// <summary>What the camera sees on a screen <paramref name="aspect"/> times as wide as it is tall.</summary>
+    public CameraView View(float aspect) =>
+        new(Transform.Position, Transform.Rotation, _orthographicSize * aspect, _orthographicSize);
+
     protected internal override void OnEnable() => World.Registry<Camera>().Add(this);
 
     protected internal override void OnDisable() => World.Registry<Camera>().Remove(this);

@@ -122,4 +122,11 @@ public class SpriteRenderer : Renderer
 
     /// <summary>The sprite's corners in world space; empty when there is no sprite.</summary>
     public SpriteQuad GetQuad() => _sprite is null ? default : SpriteQuad.Of(_sprite, Transform.WorldMatrix, 1f);
+
+    /// <summary>The box around the sprite's quad; none without a sprite.</summary>
+    public override bool TryGetBounds(out RenderBounds bounds)
+    {
+        bounds = _sprite is null ? default : RenderBounds.Of(GetQuad());
+        return _sprite is not null;
+    }
 }

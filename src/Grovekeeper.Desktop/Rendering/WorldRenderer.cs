@@ -9,9 +9,9 @@ namespace Grovekeeper.Desktop.Rendering;
 
 /// <summary>Draws a world: every renderer through the main camera, then the screen overlay.</summary>
 /// <remarks>
-/// <para>World pass: renderers in <see cref="RenderQueue"/> order (sorting layer, sorting order,
-/// enable order), each kind by its painter, all into one quad batch that flushes only when the
-/// texture or blend changes. The camera's object position and orthographic size are what the
+/// <para>World pass: the renderers the view may show, in <see cref="RenderQueue"/> order (sorting
+/// layer, sorting order, depth when <see cref="OrdersByDepth"/> is on, enable order), each kind by
+/// its painter, all into one quad batch that flushes only when the texture or blend changes. The camera's object position and orthographic size are what the
 /// camera brain left there, shake included; the camera looks along its object's -Z axis, so a
 /// camera turned (-90, 0, 0) looks down on the XZ ground. Quads go through each object's world
 /// matrix, so rotations about Y mirror and rotations about Z turn; particles face the camera.</para>
@@ -21,6 +21,12 @@ namespace Grovekeeper.Desktop.Rendering;
 /// </remarks>
 public sealed class WorldRenderer : IDisposable
 {
+    /// <summary>
+    /// How far beyond the view's edges a renderer's box may lie and still be drawn, in world units:
+    /// room for what the painters add around a box, such as outlines a few texels wide.
+    /// </summary>
+    public const float CullMargin = 0.25f;
+
     private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;
     private readonly RenderQueue _queue = new();
@@ -48,6 +54,16 @@ public sealed class WorldRenderer : IDisposable
     /// <summary>Renderers drawn in the latest frame's world pass.</summary>
     public int LastRendererCount { get; private set; }
 
+    /// <summary>Renderers the latest frame's world pass skipped because they lay outside the view.</summary>
+    public int LastCulledCount { get; private set; }
+
+    /// <summary>Whether renderers of equal layer and order draw by depth, lower on the screen in front (see <see cref="RenderQueue"/>).</summary>
+    public bool OrdersByDepth
+    {
+        get => _queue.OrdersByDepth;
+        set => _queue.OrdersByDepth = value;
+    }
+
     /// <summary>Draws into the current render target, whose size is <paramref name="targetWidth"/> by <paramref name="targetHeight"/>.</summary>
     public void Draw(World world, int targetWidth, int targetHeight)
     {
@@ -55,6 +71,7 @@ public sealed class WorldRenderer : IDisposable
         _device.Clear(Xna.Color(camera?.Background ?? Engine.Color.Black));
         LastDrawCalls = 0;
         LastRendererCount = 0;
+        LastCulledCount = 0;
         if (camera is not null) DrawWorld(world, camera, targetWidth, targetHeight);
 
         var screen = InputState.Of(world).ScreenSize;
@@ -66,29 +83,28 @@ public sealed class WorldRenderer : IDisposable
 
     private void DrawWorld(World world, Camera camera, int targetWidth, int targetHeight)
     {
-        float halfH = camera.OrthographicSize, halfW = halfH * targetWidth / targetHeight;
-        var eye = camera.Transform.Position;
+        var view = camera.View(targetWidth / (float)targetHeight);
+        var eye = view.Eye;
         var turn = System.Numerics.Quaternion.Conjugate(camera.Transform.Rotation);
-        var view = Matrix.CreateTranslation(-eye.X, -eye.Y, -eye.Z) * Matrix.CreateFromQuaternion(new Quaternion(turn.X, turn.Y, turn.Z, turn.W));
-        _batch.Begin(view * Matrix.CreateOrthographicOffCenter(-halfW, halfW, -halfH, halfH, -1000f, 1000f));
-        var right = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitX, camera.Transform.Rotation);
-        var up = System.Numerics.Vector3.Transform(System.Numerics.Vector3.UnitY, camera.Transform.Rotation);
-        float pixelsPerUnit = targetHeight / (2f * halfH);
+        var toCamera = Matrix.CreateTranslation(-eye.X, -eye.Y, -eye.Z) * Matrix.CreateFromQuaternion(new Quaternion(turn.X, turn.Y, turn.Z, turn.W));
+        _batch.Begin(toCamera * Matrix.CreateOrthographicOffCenter(-view.HalfWidth, view.HalfWidth, -view.HalfHeight, view.HalfHeight, -1000f, 1000f));
+        float pixelsPerUnit = targetHeight / (2f * view.HalfHeight);
 
-        _queue.Gather(world);
+        _queue.Gather(world, view, CullMargin);
         for (int i = 0; i < _queue.Count; i++)
         {
             switch (_queue[i])
             {
                 case SpriteRenderer sprite: _sprites.Draw(sprite, world); break;
                 case FillImage fill: _sprites.Draw(fill, world); break;
-                case ParticleEmitter particles: _effects.Draw(particles, world, right, up); break;
+                case ParticleEmitter particles: _effects.Draw(particles, world, view.Right, view.Up); break;
                 case TrailRenderer trail: _effects.Draw(trail); break;
                 case WorldText text: _text.Draw(text, pixelsPerUnit); break;
             }
         }
         _batch.Flush();
         LastRendererCount = _queue.Count;
+        LastCulledCount = _queue.CulledCount;
         LastDrawCalls = _batch.DrawCalls;
     }
 

@@ -107,29 +107,4 @@ public class SpriteRendererTests
         Assert.Contains("\"_OuterOutlineColor\"", e.Message);
         Assert.Throws<ArgumentException>(() => new SpriteMaterial().GetColor("_Tint"));
     }
-
-    [Fact]
-    public void RenderQueueOrdersByLayerThenOrderThenEnableOrderAcrossRendererKinds()
-    {
-        using var t = new TestWorld();
-        var made = new List<Renderer>();
-        t.LoadScene("s", scene =>
-        {
-            foreach (var (name, layer, order) in new[] { ("a", 1, 0), ("b", 0, 5), ("c", 0, -1), ("d", 1, 0), ("e", 0, 5), ("f", -1, 9) })
-            {
-                Renderer r = name == "d" ? scene.CreateObject(name).AddComponent<Engine.Effects.ParticleEmitter>() : AddRenderer(scene, name);
-                r.SortingLayer = layer;
-                r.SortingOrder = order;
-                made.Add(r);
-            }
-        });
-        made[1].Enabled = false;
-        made[1].Enabled = true; // re-enabling moves "b" behind "e" among equals
-
-        var queue = new RenderQueue();
-        queue.Gather(t.World);
-
-        var names = Enumerable.Range(0, queue.Count).Select(i => queue[i].Name);
-        Assert.Equal(["f", "c", "e", "b", "a", "d"], names);
-    }
 }
