@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Content;
 using Engine.Documents;
 using Engine.Documents.Elements;
 using Engine.Documents.Loading;
@@ -27,7 +26,7 @@ public class DocumentBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var content = ContentDatabase.Attach(new World(), new FolderContentFiles(LocateContent()));
+        var content = BenchContent.Open(new World());
         _document = new DocumentLoader(content).Load("ui/test/panel.xml", new EngineLog());
         _document.SetViewport(540f, 960f);
         _document.Update(Frame);
@@ -66,15 +65,5 @@ public class DocumentBenchmarks
         var children = e.Children;
         for (int i = 0; i < children.Count; i++) sum += Walk(children[i]);
         return sum;
-    }
-
-    private static string LocateContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "ui", "test"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("No content/ui/test folder above the benchmark binaries.");
     }
 }

@@ -3,9 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Characters.Enemy;
 using Characters.Player;
 using Engine;
-using Engine.Testing;
 using Factories;
-using Grovekeeper.Hosting;
 
 namespace Grovekeeper.Benchmarks;
 
@@ -21,7 +19,7 @@ public class GameplayFrameBenchmarks
 {
     private const float Frame = 1f / 60f;
     private const float RingRadius = 40f;
-    private DirectoryInfo _folder = null!;
+    private BenchGame _game = null!;
     private World _world = null!;
     private readonly List<EnemyBehaviour> _enemies = [];
 
@@ -31,13 +29,8 @@ public class GameplayFrameBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _folder = Directory.CreateTempSubdirectory("grovekeeper-bench-");
-        var remote = new ScriptedRemoteContent();
-        _world = GameWorld.Create(new GameSetup { PersistentDataPath = _folder.FullName, RemoteContent = (_, _) => remote }, out _);
-        _world.Scenes.LoadNow(GameWorld.SplashScene);
-        while (remote.SizeQueries.Count == 0) _world.Step(Frame);
-        ScriptedRemoteContent.Succeed(remote.SizeQueries[0], 0);
-        while (_world.Scenes.ActiveName != "Gameplay") _world.Step(Frame);
+        _game = BenchGame.InGameplay();
+        _world = _game.World;
 
         // The scene's own spawn loops would change N while measuring; the benchmark spawns through the same factory instead.
         var manager = _world.FindObjectOfType<EnemyFactoryManager>()!;
@@ -69,9 +62,5 @@ public class GameplayFrameBenchmarks
     public void GameplayFrame() => _world.Step(Frame);
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _world.Dispose();
-        _folder.Delete(recursive: true);
-    }
+    public void Cleanup() => _game.Dispose();
 }

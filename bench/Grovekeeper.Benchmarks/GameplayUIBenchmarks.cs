@@ -1,7 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Testing;
-using Grovekeeper.Hosting;
 using UI;
 
 namespace Grovekeeper.Benchmarks;
@@ -16,16 +14,19 @@ namespace Grovekeeper.Benchmarks;
 public class GameplayUIBenchmarks
 {
     private const float Frame = 1f / 60f;
-    private readonly List<DirectoryInfo> _folders = [];
+    private BenchGame _gameWithoutUI = null!;
+    private BenchGame _gameWithUI = null!;
     private World _withoutUI = null!;
     private World _withUI = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _withoutUI = EnterGameplay();
+        _gameWithoutUI = BenchGame.InGameplay();
+        _withoutUI = _gameWithoutUI.World;
         _withoutUI.Destroy(_withoutUI.FindObjectOfType<GameplayUI>()!.GameObject);
-        _withUI = EnterGameplay();
+        _gameWithUI = BenchGame.InGameplay();
+        _withUI = _gameWithUI.World;
         for (int i = 0; i < 600; i++)
         {
             _withoutUI.Step(Frame);
@@ -33,26 +34,11 @@ public class GameplayUIBenchmarks
         }
     }
 
-    private World EnterGameplay()
-    {
-        var folder = Directory.CreateTempSubdirectory("grovekeeper-bench-");
-        _folders.Add(folder);
-        var remote = new ScriptedRemoteContent();
-        var world = GameWorld.Create(new GameSetup { PersistentDataPath = folder.FullName, RemoteContent = (_, _) => remote }, out _);
-        world.Scenes.LoadNow(GameWorld.SplashScene);
-        while (remote.SizeQueries.Count == 0) world.Step(Frame);
-        ScriptedRemoteContent.Succeed(remote.SizeQueries[0], 0);
-        while (world.Scenes.ActiveName != "Gameplay") world.Step(Frame);
-        world.Step(Frame);
-        return world;
-    }
-
     [GlobalCleanup]
     public void Cleanup()
     {
-        _withoutUI.Dispose();
-        _withUI.Dispose();
-        foreach (var folder in _folders) folder.Delete(recursive: true);
+        _gameWithoutUI.Dispose();
+        _gameWithUI.Dispose();
     }
 
     [Benchmark(Baseline = true)]

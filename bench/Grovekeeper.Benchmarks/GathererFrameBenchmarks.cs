@@ -2,7 +2,6 @@ using System.Numerics;
 using AI.OrvelExample.Entities;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Content;
 using Engine.Physics.Navigation;
 using Engine.Testing;
 
@@ -38,7 +37,7 @@ public class GathererFrameBenchmarks
     {
         var test = new TestWorld();
         var world = test.World;
-        var content = ContentDatabase.Open(world, MemoryContentFiles.RealContent, typeof(Gatherer).Assembly, typeof(NavAgent).Assembly);
+        var content = BenchContent.Open(world);
         var worker = content.LoadTemplate("scenes/examples/gatherer/worker.template.json");
         var bush = content.LoadTemplate("scenes/examples/gatherer/pile.template.json");
         test.LoadScene("Gatherers", scene =>

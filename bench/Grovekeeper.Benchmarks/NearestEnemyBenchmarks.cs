@@ -33,13 +33,9 @@ public class NearestEnemyBenchmarks
     {
         _test = new TestWorld();
         var world = _test.World;
-        world.Tags.Define("Enemy");
-        world.Layers.Define(7, "Enemy");
+        var files = new MemoryContentFiles(BenchContent.Files);
+        var content = BenchContent.Open(world, files);
         _mask = world.Layers.Mask("Enemy");
-        var files = new MemoryContentFiles();
-        var content = ContentDatabase.Attach(world, files);
-        content.RegisterAssembly(typeof(Character).Assembly);
-        content.RegisterAssembly(typeof(NearestEnemyBenchmarks).Assembly);
         files.Add("tuning.asset.json", """{ "type": "Characters.CharacterDataHolder", "fields": {} }""");
         files.Add("hero.asset.json", """
             { "type": "DataSave.Runtime.CharacterProperties", "fields": { "PropertySaveDatas": [

@@ -54,7 +54,7 @@ public class SpriteDrawBenchmarks
         _host = new GraphicsHost();
         _host.RunOneFrame();
         var device = _host.GraphicsDevice;
-        var content = new FolderContentFiles(FolderContentFiles.Locate(AppContext.BaseDirectory));
+        var content = BenchContent.Files;
         var sprite = new Sprite("sprites/hero/hero_idle_0.png", 128, 128, new Vector2(0.5f, 0.0781f), 100f);
 
         var random = new Random(7);

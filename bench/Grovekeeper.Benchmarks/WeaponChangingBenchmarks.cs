@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Content;
 using Engine.Rendering;
 using EventBusses;
 using Events;
@@ -54,7 +53,7 @@ public class WeaponChangingBenchmarks
     {
         _bus = new EventBus();
         _widgetWorld = new World();
-        var content = ContentDatabase.Open(_widgetWorld, new FolderContentFiles(FolderContentFiles.Locate(AppContext.BaseDirectory)), typeof(WeaponChanging).Assembly);
+        var content = BenchContent.Open(_widgetWorld);
         var stage = content.Load<WeaponStagesSO>("data/weapons/stages/rare.asset.json");
         _messages =
         [

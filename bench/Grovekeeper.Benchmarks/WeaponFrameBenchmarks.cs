@@ -64,13 +64,8 @@ public class WeaponFrameBenchmarks
     {
         var test = new TestWorld();
         var world = test.World;
-        world.Tags.Define("Enemy");
-        world.Layers.Define(7, "Enemy");
-        var files = new MemoryContentFiles();
-        content = ContentDatabase.Attach(world, files);
-        content.RegisterAssembly(typeof(Character).Assembly);
-        content.RegisterAssembly(typeof(CircleCollider).Assembly);
-        content.RegisterAssembly(typeof(WeaponFrameBenchmarks).Assembly);
+        var files = new MemoryContentFiles(BenchContent.Files);
+        content = BenchContent.Open(world, files);
         files.Add("tuning.asset.json", """{ "type": "Characters.CharacterDataHolder", "fields": {} }""");
         files.Add("life.asset.json", """
             { "type": "DataSave.Runtime.CharacterProperties", "fields": { "PropertySaveDatas": [

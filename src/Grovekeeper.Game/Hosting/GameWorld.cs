@@ -33,7 +33,7 @@ public static class GameWorld
                 RemoteContentSource.Resolve(setup.ContentSource, setup.ContentSourceFromEnvironment, () => RemoteContentSource.LocateShipped(shipped.Root)),
                 cache, world.Log));
             content = new RemoteContentOverlay(shipped, cache);
-            Configure(world, content);
+            OpenContent(world, content);
             CurrentWorld.Set(world);
             return world;
         }
@@ -45,10 +45,11 @@ public static class GameWorld
     }
 
     /// <summary>
-    /// Tags, layers and the scene order come from the content folder; content files may name the
-    /// game's types, the physics components and the UI document component.
+    /// Gives <paramref name="world"/> the game's content database: tags, layers and the scene order
+    /// come from <paramref name="content"/>; content files may name the game's types, the physics
+    /// components and the UI document component.
     /// </summary>
-    private static void Configure(World world, IContentFiles content) =>
+    public static ContentDatabase OpenContent(World world, IContentFiles content) =>
         ContentDatabase.Open(world, content,
             typeof(GameWorld).Assembly, typeof(Engine.Physics.Body2D).Assembly, typeof(Engine.Documents.UIDocument).Assembly);
 }
