@@ -57,6 +57,26 @@ public class StartupRoadTests
     }
 
     [Fact]
+    public void TheTitleStaysInPlaceFromTheSplashThroughTheLoader()
+    {
+        using var game = new GameTestWorld();
+        game.Start();
+        int frames = 0;
+        for (; game.ActiveScene != "Gameplay"; frames++)
+        {
+            if (game.Remote.SizeQueries is [var size] && !size.IsDone) ScriptedRemoteContent.Succeed(size, 0);
+            var titles = game.World.Registry<Engine.Rendering.Renderer>().Items
+                .OfType<Engine.Rendering.SpriteRenderer>()
+                .Where(r => r.Sprite?.Path == "sprites/splash/title.png")
+                .Select(r => r.Transform.Position);
+            Assert.Equal([new System.Numerics.Vector3(0f, 3f, 0f)], titles);
+            Assert.True(frames < 60, "the road never reached the gameplay scene");
+            game.Step();
+        }
+        Assert.True(frames > 24, $"the splash and the loader showed for only {frames} frames");
+    }
+
+    [Fact]
     public void TheEngineLogIsOffBeforeTheLoaderWritesItsFirstLine()
     {
         using var game = new GameTestWorld();

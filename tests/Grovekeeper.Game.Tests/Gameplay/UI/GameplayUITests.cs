@@ -35,4 +35,16 @@ public class GameplayUITests
         Assert.Equal(1, ui.Data.CharacterResource.CoinCount);
         Assert.Empty(ui.UnexpectedErrors);
     }
+
+    [Fact]
+    public void UntilTheFirstWeaponArrivesThePanelShowsNoFiguresOfItsOwn()
+    {
+        using var ui = new GameplayScreenWorld(letTheFirstWeaponArrive: false);
+        string[] weaponLabels = ["ItemNameField", "LevelText", "ATKCalculationText", "ATKSpeedCalculationText"];
+        Assert.All(weaponLabels, name => Assert.Equal("", ui.Label(name).Text));
+
+        ui.Game.StepSeconds(global::WeaponSystem.Managers.PlayerWeaponManager.FirstWeaponDelay + GameTestWorld.Frame);
+        Assert.All(weaponLabels, name => Assert.NotEqual("", ui.Label(name).Text));
+        Assert.StartsWith("LV. ", ui.Label("LevelText").Text);
+    }
 }
