@@ -1,3 +1,5 @@
+using JetBrains.Annotations;
+
 namespace Engine;
 
 /// <summary>
@@ -16,6 +18,7 @@ namespace Engine;
 /// marked <see cref="Serialization.SerializeAttribute"/>; everything else starts from the
 /// component's own initialisers in every copy.</para>
 /// </remarks>
+[UsedImplicitly(ImplicitUseKindFlags.InstantiatedWithFixedConstructorSignature, ImplicitUseTargetFlags.WithInheritors)]
 public abstract partial class Component : EngineObject
 {
     private GameObject? _gameObject;

@@ -1,9 +1,12 @@
+using JetBrains.Annotations;
+
 namespace Engine;
 
 /// <summary>
 /// Base of tuning data made outside the code: loaded once per world, shared by every scene, never
 /// written back by the game.
 /// </summary>
+[UsedImplicitly(ImplicitUseKindFlags.InstantiatedWithFixedConstructorSignature, ImplicitUseTargetFlags.WithInheritors)]
 public abstract class DataAsset
 {
     /// <summary>The asset's name (its file name without extension, when it comes from content).</summary>

@@ -19,6 +19,7 @@ namespace Engine;
 /// </remarks>
 public sealed partial class World : IDisposable
 {
+    private string? _persistentDataPath;
     private readonly List<IFrameStep>[] _steps;
     private readonly Dictionary<Type, object> _features = [];
     private readonly Dictionary<Type, object> _registries = [];
@@ -97,11 +98,16 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>
-    /// The folder where the game keeps files of its own (downloaded content, saves): the local
-    /// application-data folder + "Grovekeeper" unless the host or a test points it elsewhere.
+    /// The folder where the game keeps files of its own (downloaded content, saves). The host sets
+    /// it (the platform's application-data folder + the game's name, or a folder a test chooses);
+    /// reading it before then is an error, so no file lands in a folder nobody chose.
     /// </summary>
-    public string PersistentDataPath { get; set; } =
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Grovekeeper");
+    public string PersistentDataPath
+    {
+        get => _persistentDataPath ?? throw new InvalidOperationException(
+            "The world has no persistent data folder: the host sets World.PersistentDataPath before anything keeps files.");
+        set => _persistentDataPath = value;
+    }
 
     /// <summary>The live, enabled components of a kind that register themselves (renderers, colliders, cameras).</summary>
     public ComponentRegistry<T> Registry<T>() where T : Component

@@ -12,6 +12,10 @@ public sealed class HostSession : IDisposable
     /// <summary>Environment variable that moves the persistent data folder (tests point it at a temporary folder).</summary>
     public const string DataFolderVariable = "GROVEKEEPER_DATA_DIR";
 
+    /// <summary>The game's own folder in the platform's local application data (~/.local/share/Grovekeeper on Linux).</summary>
+    public static string DefaultDataFolder { get; } = Path.Combine(
+        Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Grovekeeper");
+
     private readonly FrameClock _clock;
 
     private HostSession(World world, IContentFiles content, HostOptions options)
@@ -41,7 +45,7 @@ public sealed class HostSession : IDisposable
             world = GameWorld.Create(new GameSetup
             {
                 Seed = options.Seed,
-                PersistentDataPath = Environment.GetEnvironmentVariable(DataFolderVariable) is { Length: > 0 } data ? data : null,
+                PersistentDataPath = Environment.GetEnvironmentVariable(DataFolderVariable) is { Length: > 0 } data ? data : DefaultDataFolder,
                 ContentSource = options.ContentSource,
                 ContentSourceFromEnvironment = Environment.GetEnvironmentVariable(RemoteContentSource.EnvironmentVariable),
                 AttachLog = log => log.AddSink(new TextWriterLogSink(Console.Error), evenWhenOff: options.Trace),

@@ -49,7 +49,7 @@ public sealed class TestWorld : IDisposable
         for (int i = 0; i < frames; i++) World.Step(frameTime);
     }
 
-    /// <summary>Steps frames for <paramref name="seconds"/> of real time (rounded to whole frames).</summary>
+    /// <summary>Steps frames for <paramref name="seconds"/> of game time (rounded to whole frames).</summary>
     public void StepSeconds(double seconds, float frameTime = DefaultFrameTime) =>
         Step((int)Math.Round(seconds / frameTime), frameTime);
 

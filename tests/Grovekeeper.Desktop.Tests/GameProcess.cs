@@ -7,8 +7,19 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    /// <summary>One temporary persistent data folder for every game this test run starts.</summary>
-    public static readonly string DataFolder = Directory.CreateTempSubdirectory("grovekeeper-data-").FullName;
+    /// <summary>One temporary persistent data folder for every game this test run starts, removed when the run ends.</summary>
+    public static readonly string DataFolder = MakeDataFolder();
+
+    private static string MakeDataFolder()
+    {
+        var folder = Directory.CreateTempSubdirectory("grovekeeper-data-").FullName;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { } // a game still shutting down holds a file: the OS's temp clean-up gets it
+        };
+        return folder;
+    }
 
     public static Result Run(TimeSpan timeout, params string[] args) => RunIn(DataFolder, timeout, args);
 

@@ -1,3 +1,5 @@
+using JetBrains.Annotations;
+
 namespace Engine.Composition;
 
 /// <summary>
@@ -5,5 +7,6 @@ namespace Engine.Composition;
 /// arguments the container resolves by type, a field it fills, or the constructor it uses to make
 /// a registered class.
 /// </summary>
+[MeansImplicitUse(ImplicitUseKindFlags.Access | ImplicitUseKindFlags.Assign)]
 [AttributeUsage(AttributeTargets.Method | AttributeTargets.Field | AttributeTargets.Constructor)]
 public sealed class InjectAttribute : Attribute;

@@ -1,9 +1,12 @@
+using JetBrains.Annotations;
+
 namespace Engine.Content;
 
 /// <summary>
 /// The entry a data-asset class offers in the editor's asset-creation menu: its menu path, the
 /// default file name of a new asset and, for some, an explicit order. Inert at run time.
 /// </summary>
+[MeansImplicitUse(ImplicitUseKindFlags.InstantiatedWithFixedConstructorSignature)]
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class AssetMenuAttribute : Attribute
 {

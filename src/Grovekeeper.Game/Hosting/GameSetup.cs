@@ -13,8 +13,8 @@ public sealed record GameSetup
     /// <summary>The shipped content folder; found above the executable when null.</summary>
     public string? ContentFolder { get; init; }
 
-    /// <summary>Where downloaded content and saves go; the platform's default when null.</summary>
-    public string? PersistentDataPath { get; init; }
+    /// <summary>Where downloaded content and saves go (the host's choice: see the desktop host).</summary>
+    public required string PersistentDataPath { get; init; }
 
     /// <summary>Remote content source (folder or http(s) address) from the command line, if given.</summary>
     public string? ContentSource { get; init; }

@@ -25,7 +25,7 @@ public static class GameWorld
         setup.AttachLog?.Invoke(world.Log);
         try
         {
-            if (setup.PersistentDataPath is { } data) world.PersistentDataPath = data;
+            world.PersistentDataPath = setup.PersistentDataPath;
             var baseDirectory = AppContext.BaseDirectory;
             var shipped = new FolderContentFiles(setup.ContentFolder ?? FolderContentFiles.Locate(baseDirectory));
             var cache = new RemoteContentCache(Path.Combine(world.PersistentDataPath, RemoteContentCache.DefaultFolderName), world.Log);

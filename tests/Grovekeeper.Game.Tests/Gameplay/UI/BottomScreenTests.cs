@@ -13,7 +13,6 @@ namespace Grovekeeper.Game.Tests.Gameplay.UI;
 
 public class BottomScreenTests
 {
-    private const float Frame = GameTestWorld.Frame;
     private const float FrameSize = 288f; // the picture frame's laid-out size in the gameplay document
 
     private static bool PriceReadyLook(GameplayScreenWorld ui)
