@@ -20,6 +20,12 @@ public abstract class DataAsset
 
     internal bool Loaded { get; set; }
 
+    /// <summary>
+    /// Checks the values a content file gave the asset; throws a <see cref="Content.ContentException"/>
+    /// for bad ones. Runs while the file loads, so a bad asset fails its load as a whole.
+    /// </summary>
+    protected internal virtual void CheckContent() { }
+
     /// <summary>Runs once when the asset is loaded into a world.</summary>
     protected internal virtual void OnLoad() { }
 

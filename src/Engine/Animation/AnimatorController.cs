@@ -12,7 +12,7 @@ namespace Engine.Animation;
 /// Each frame an animator tests the transitions from any state first, then those of its current
 /// state, in file order; the first whose conditions all hold fires, and only one fires per
 /// frame.</para>
-/// <para>Names are resolved once (<see cref="Validate"/>, also run when the asset loads): an
+/// <para>Names are resolved once (<see cref="Validate"/>, also run while its file loads): an
 /// unknown state or parameter, a test that does not suit its parameter's kind, a duplicate name or
 /// two parameter names with the same id are a <see cref="ContentException"/> naming the file and
 /// the field.</para>
@@ -42,6 +42,8 @@ public sealed class AnimatorController : DataAsset
     public IReadOnlyList<AnimatorState> States => _states;
 
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
+
+    protected internal override void CheckContent() => Validate();
 
     protected internal override void OnLoad() => Validate();
 

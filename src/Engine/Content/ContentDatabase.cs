@@ -43,6 +43,12 @@ public sealed class ContentDatabase
 
     public IContentFiles Files { get; }
 
+    /// <summary>
+    /// The scene files the game loads by build index, in order; a manifest must list them first, each
+    /// at its index (more scenes may follow). Empty when the game loads none by index.
+    /// </summary>
+    public IReadOnlyList<string> RequiredScenes { get; private set; } = [];
+
     /// <summary>Gives <paramref name="world"/> its content database (one per world).</summary>
     public static ContentDatabase Attach(World world, IContentFiles files)
     {
@@ -56,9 +62,18 @@ public sealed class ContentDatabase
     /// Attaches a database, registers the assemblies whose types content names, loads the settings
     /// (when the file exists) and fills the world's scene order from the manifest.
     /// </summary>
-    public static ContentDatabase Open(World world, IContentFiles files, params Assembly[] assemblies)
+    public static ContentDatabase Open(World world, IContentFiles files, params Assembly[] assemblies) =>
+        Open(world, files, [], assemblies);
+
+    /// <summary>
+    /// As <see cref="Open(World, IContentFiles, Assembly[])"/>, for a game that loads
+    /// <paramref name="requiredScenes"/> at build indices 0, 1, 2, ...: the manifest must begin with
+    /// exactly those files (see <see cref="RequiredScenes"/>).
+    /// </summary>
+    public static ContentDatabase Open(World world, IContentFiles files, IReadOnlyList<string> requiredScenes, params Assembly[] assemblies)
     {
         var database = Attach(world, files);
+        database.RequiredScenes = [.. requiredScenes];
         foreach (var assembly in assemblies) database.RegisterAssembly(assembly);
         if (files.Exists(SettingsPath)) database.LoadSettings();
         database.AddScenes();
@@ -120,6 +135,14 @@ public sealed class ContentDatabase
         Remember(path, asset);
         var fields = members.FirstOrDefault(m => m.Key == "fields");
         if (fields.Key is not null) new ValueReader(this, file, null).Fill(asset, ObjectTreeParser.Fields(type, fields.Value, fields.Path, file));
+        try
+        {
+            asset.CheckContent();
+        }
+        catch (Exception e) when (e is not ContentException)
+        {
+            throw file.Error(JsonPath.Root, $"checking the {type.Name} failed: {e.Message}", e);
+        }
         return asset;
     });
 
@@ -224,17 +247,31 @@ public sealed class ContentDatabase
     public IReadOnlyList<SceneFile> AddScenes(string manifestPath = ManifestPath)
     {
         if (World.Scenes.Count != 0) throw new InvalidOperationException("The scene order comes from the manifest, so the world must have no scenes yet.");
+        var scenes = ReadSceneOrder(manifestPath);
+        foreach (var scene in scenes) World.Scenes.Add(scene);
+        return scenes;
+    }
+
+    /// <summary>Reads and checks a manifest and every scene file it names, without changing the world's scene order.</summary>
+    public IReadOnlyList<SceneFile> ReadSceneOrder(string manifestPath = ManifestPath)
+    {
         var file = JsonFile.Read(Files, manifestPath);
         var members = file.Members(file.Root, JsonPath.Root, "scenes");
         if (members.Count == 0) throw file.Error(JsonPath.Root, "the manifest needs a \"scenes\" array");
+        var (list, listPath) = (members[0].Value, members[0].Path);
         var scenes = new List<SceneFile>();
-        foreach (var (item, at) in file.Items(members[0].Value, members[0].Path))
+        foreach (var (item, at) in file.Items(list, listPath))
         {
             var scenePath = file.String(item, at);
+            int index = scenes.Count;
+            if (index < RequiredScenes.Count && scenePath != RequiredScenes[index])
+                throw file.Error(at, $"build index {index} must be \"{RequiredScenes[index]}\", the scene the game loads there (found \"{scenePath}\")");
             CheckReference(scenePath, file, at, ".scene.json");
             scenes.Add(LoadScene(scenePath));
         }
-        foreach (var scene in scenes) World.Scenes.Add(scene);
+        if (scenes.Count < RequiredScenes.Count)
+            throw file.Error(listPath, $"the game loads {RequiredScenes.Count} scenes by build index, in this order: " +
+                                       $"{string.Join(", ", RequiredScenes)}; the manifest names {scenes.Count}");
         return scenes;
     }
 

@@ -19,6 +19,8 @@ public sealed class JsonFile
         MaxDepth = 64,
     };
 
+    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
+
     private JsonFile(string path, JsonElement root)
     {
         Path = path;
@@ -52,9 +54,10 @@ public sealed class JsonFile
         return Parse(path, bytes);
     }
 
-    /// <summary>Parses JSON text that belongs to <paramref name="path"/>.</summary>
+    /// <summary>Parses JSON text that belongs to <paramref name="path"/>; a leading UTF-8 byte order mark is skipped.</summary>
     public static JsonFile Parse(string path, ReadOnlyMemory<byte> utf8)
     {
+        if (utf8.Span.StartsWith(Utf8ByteOrderMark)) utf8 = utf8[Utf8ByteOrderMark.Length..];
         // The parser checks the text of strings only when they are read; check it all up front.
         var chars = new char[utf8.Length];
         if (Utf8.ToUtf16(utf8.Span, chars, out int valid, out _, replaceInvalidSequences: false) != OperationStatus.Done)

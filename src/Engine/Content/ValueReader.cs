@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using Engine.Rendering;
 
@@ -15,22 +16,30 @@ namespace Engine.Content;
 /// names a sprite, a data asset, a template (for template, object or component fields: the
 /// template's root) or a file of a kind the database has a loader for. Each file is loaded once and
 /// every reference to it is the same object.</para>
+/// <para>null empties a reference. A string, list, array or record declared without '?' needs a
+/// value: null there is an error, as it is for a value type.</para>
 /// </remarks>
 internal sealed class ValueReader(ContentDatabase database, JsonFile file, IReadOnlyDictionary<string, object>? ids)
 {
     private const int MaxDepth = 32;
+    private readonly NullabilityInfoContext _nullability = new();
 
     public void Fill(object target, IEnumerable<FieldNode> fields)
     {
-        foreach (var node in fields) node.Field.SetValue(target, Read(node.Field.FieldType, node.Value, node.Path, 0));
+        foreach (var node in fields) Set(target, node, 0);
     }
 
-    private object? Read(Type type, JsonElement value, string path, int depth)
+    private void Set(object target, FieldNode node, int depth) =>
+        node.Field.SetValue(target, Read(node.Field.FieldType, _nullability.Create(node.Field), node.Value, node.Path, depth));
+
+    private object? Read(Type type, NullabilityInfo nullability, JsonElement value, string path, int depth)
     {
         if (depth > MaxDepth) throw file.Error(path, $"values nest deeper than {MaxDepth} levels");
         if (value.ValueKind == JsonValueKind.Null)
         {
             if (type.IsValueType && Nullable.GetUnderlyingType(type) is null) throw file.Error(path, $"null is not a {type.Name}");
+            if (nullability.ReadState == NullabilityState.NotNull && NeedsValue(type) is { } needed)
+                throw file.Error(path, $"null is not allowed here: give {needed}");
             return null;
         }
         type = Nullable.GetUnderlyingType(type) ?? type;
@@ -50,12 +59,25 @@ internal sealed class ValueReader(ContentDatabase database, JsonFile file, IRead
         if (typeof(DataAsset).IsAssignableFrom(type)) return database.AssetAt(PathValue(value, path), type, file, path);
         if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type)) return SceneReference(type, value, path);
         if (database.HasLoader(type)) return database.LoadedAt(type, PathValue(value, path), file, path);
-        if (type.IsArray && type.GetArrayRank() == 1) return ReadArray(type.GetElementType()!, value, path, depth);
-        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return ReadList(type, value, path, depth);
-        if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !type.IsAbstract && !typeof(Delegate).IsAssignableFrom(type))
-            return ReadRecord(type, value, path, depth);
+        if (IsArray(type)) return ReadArray(type.GetElementType()!, nullability.ElementType!, value, path, depth);
+        if (IsList(type)) return ReadList(type, nullability.GenericTypeArguments[0], value, path, depth);
+        if (IsRecord(type)) return ReadRecord(type, value, path, depth);
         throw file.Error(path, $"fields of type {type.Name} cannot be set from content");
     }
+
+    private static bool IsArray(Type type) => type.IsArray && type.GetArrayRank() == 1;
+
+    private static bool IsList(Type type) => type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>);
+
+    private static bool IsRecord(Type type) =>
+        type.IsDefined(typeof(SerializableAttribute), inherit: false) && !type.IsAbstract && !typeof(Delegate).IsAssignableFrom(type);
+
+    /// <summary>What to write in place of null for a type that always holds a value, or null for references (which may be empty).</summary>
+    private static string? NeedsValue(Type type) =>
+        type == typeof(string) ? "a string (\"\" for an empty one)"
+        : IsArray(type) || IsList(type) ? "a list ([] for an empty one)"
+        : IsRecord(type) ? $"a {type.Name} object ({{}} for its defaults)"
+        : null;
 
     private static bool IsInteger(Type type) =>
         type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) ||
@@ -144,19 +166,19 @@ internal sealed class ValueReader(ContentDatabase database, JsonFile file, IRead
         throw file.Error(path, $"{what} has no {type.Name}");
     }
 
-    private Array ReadArray(Type elementType, JsonElement value, string path, int depth)
+    private Array ReadArray(Type elementType, NullabilityInfo elementNullability, JsonElement value, string path, int depth)
     {
         var items = file.Items(value, path).ToList();
         var array = Array.CreateInstance(elementType, items.Count);
-        for (int i = 0; i < items.Count; i++) array.SetValue(Read(elementType, items[i].Value, items[i].Path, depth + 1), i);
+        for (int i = 0; i < items.Count; i++) array.SetValue(Read(elementType, elementNullability, items[i].Value, items[i].Path, depth + 1), i);
         return array;
     }
 
-    private IList ReadList(Type listType, JsonElement value, string path, int depth)
+    private IList ReadList(Type listType, NullabilityInfo elementNullability, JsonElement value, string path, int depth)
     {
         var elementType = listType.GetGenericArguments()[0];
         var list = (IList)Activator.CreateInstance(listType)!;
-        foreach (var (item, at) in file.Items(value, path)) list.Add(Read(elementType, item, at, depth + 1));
+        foreach (var (item, at) in file.Items(value, path)) list.Add(Read(elementType, elementNullability, item, at, depth + 1));
         return list;
     }
 
@@ -171,8 +193,7 @@ internal sealed class ValueReader(ContentDatabase database, JsonFile file, IRead
         {
             throw file.Error(path, $"{type.Name} cannot be made: {e.InnerException?.Message ?? e.Message}", e);
         }
-        foreach (var node in ObjectTreeParser.Fields(type, value, path, file))
-            node.Field.SetValue(record, Read(node.Field.FieldType, node.Value, node.Path, depth + 1));
+        foreach (var node in ObjectTreeParser.Fields(type, value, path, file)) Set(record, node, depth + 1);
         return record;
     }
 }

@@ -13,6 +13,13 @@ public static class GameWorld
     public const int SplashScene = 0;
 
     /// <summary>
+    /// The scene files the game loads by build index: the splash (0), the loader the splash moves on
+    /// to (1) and the gameplay the loader moves on to (2). The scene manifest must list them so.
+    /// </summary>
+    public static IReadOnlyList<string> SceneOrder { get; } =
+        Array.AsReadOnly(["scenes/splash.scene.json", "scenes/loader.scene.json", "scenes/gameplay.scene.json"]);
+
+    /// <summary>
     /// Creates the world and makes it the current world of the game's static shortcuts
     /// (<see cref="CurrentWorld"/>). Content is read through the remote-content overlay: a verified
     /// downloaded copy of a file wins over the shipped one. The host's log sinks are attached first,
@@ -50,6 +57,6 @@ public static class GameWorld
     /// components and the UI document component.
     /// </summary>
     public static ContentDatabase OpenContent(World world, IContentFiles content) =>
-        ContentDatabase.Open(world, content,
+        ContentDatabase.Open(world, content, SceneOrder,
             typeof(GameWorld).Assembly, typeof(Engine.Physics.Body2D).Assembly, typeof(Engine.Documents.UIDocument).Assembly);
 }

@@ -32,6 +32,10 @@ public class ContentErrorTests
         { Sample("\"tint\": \"#GG0000\""), Bad, $"{At}.tint", "is not a colour" },
         { Sample("\"levels\": [1, \"two\"]"), Bad, $"{At}.levels[1]", "expected a whole number" },
         { Sample("\"stats\": { \"mana\": 3 }"), Bad, $"{At}.stats.mana", "Stats has no field \"mana\"" },
+        { Sample("\"levels\": null"), Bad, $"{At}.levels", "null is not allowed here: give a list ([] for an empty one)" },
+        { Sample("\"names\": [\"a\", null]"), Bad, $"{At}.names[1]", "null is not allowed here: give a string" },
+        { Sample("\"stats\": null"), Bad, $"{At}.stats", "give a Stats object ({} for its defaults)" },
+        { Sample("\"history\": [{ \"tags\": null }]"), Bad, $"{At}.history[0].tags", "give a list" },
         { Sample("\"friend\": { \"ref\": \"ghost\" }"), Bad, $"{At}.friend.ref", "no object or component has the id \"ghost\"" },
         { Sample("\"friendBody\": { \"ref\": \"a\" }"), Bad, $"{At}.friendBody.ref", "object \"a\" has no SpriteRenderer" },
         { Sample("\"icon\": \"test/sprites/ghost.png\""), Bad, $"{At}.icon", "refers to \"test/sprites/ghost.png\", which does not exist" },
@@ -95,6 +99,65 @@ public class ContentErrorTests
         Assert.Equal((path, location, reason), (e.File, e.Location, e.Reason));
         Assert.Equal(0, t.World.Scenes.Count);
         Assert.False(t.World.Tags.IsDefined("Boss"));
+    }
+
+    [Theory]
+    [InlineData("null", "$.fields.states", "null is not allowed here: give a list")]
+    [InlineData("[]", "$.fields.states", "the controller has no states")]
+    [InlineData("[{ \"name\": \"Walk\" }, { \"name\": \"Walk\" }]", "$.fields.states[1].name", "state \"Walk\" is listed twice")]
+    public void ABadDataAssetFailsItsLoadAndIsNotAdded(string states, string location, string reason)
+    {
+        const string path = "test/assets/animator.asset.json";
+        using var w = new ContentWorld(new MemoryContentFiles(MemoryContentFiles.RealContent)
+            .Add(path, $$"""{ "type": "AnimatorController", "fields": { "states": {{states}} } }"""));
+
+        var e = Assert.Throws<ContentException>(() => w.Database.LoadAsset(path));
+
+        Assert.Equal((path, location), (e.File, e.Location));
+        Assert.Contains(reason, e.Reason);
+        Assert.Empty(w.World.Assets.All);
+        Assert.Empty(w.Test.Errors);
+    }
+
+    public static TheoryData<string, string, string> SceneOrders => new()
+    {
+        // the manifest's scene list, place, words of the reason
+        { "\"scenes/a.scene.json\", \"scenes/b.scene.json\"", "$.scenes",
+            "the game loads 3 scenes by build index, in this order: scenes/a.scene.json, scenes/b.scene.json, scenes/c.scene.json; the manifest names 2" },
+        { "", "$.scenes", "the manifest names 0" },
+        { "\"scenes/a.scene.json\", \"scenes/c.scene.json\", \"scenes/b.scene.json\"", "$.scenes[1]",
+            "build index 1 must be \"scenes/b.scene.json\", the scene the game loads there (found \"scenes/c.scene.json\")" },
+        { "\"scenes/b.scene.json\", \"scenes/a.scene.json\", \"scenes/c.scene.json\"", "$.scenes[0]", "build index 0 must be \"scenes/a.scene.json\"" },
+        { "\"scenes/a.scene.json\", \"scenes/b.scene.json\", \"scenes/b.scene.json\"", "$.scenes[2]", "build index 2 must be \"scenes/c.scene.json\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SceneOrders))]
+    public void TheManifestMustNameTheScenesTheGameLoadsAtTheirIndices(string list, string location, string reason)
+    {
+        string[] required = ["scenes/a.scene.json", "scenes/b.scene.json", "scenes/c.scene.json"];
+        var files = new MemoryContentFiles(MemoryContentFiles.RealContent).Add(ContentDatabase.ManifestPath, $$"""{ "scenes": [{{list}}] }""");
+        foreach (var scene in required) files.Add(scene, """{ "objects": [] }""");
+        using var t = new Testing.TestWorld();
+
+        var e = Assert.Throws<ContentException>(() => ContentDatabase.Open(t.World, files, required));
+
+        Assert.Equal((ContentDatabase.ManifestPath, location), (e.File, e.Location));
+        Assert.Contains(reason, e.Reason);
+        Assert.Equal(0, t.World.Scenes.Count);
+    }
+
+    [Fact]
+    public void ScenesAfterTheRequiredOnesAreAllowed()
+    {
+        var files = new MemoryContentFiles(MemoryContentFiles.RealContent)
+            .Add(ContentDatabase.ManifestPath, """{ "scenes": ["scenes/a.scene.json", "test/scenes/scoped.scene.json"] }""")
+            .Add("scenes/a.scene.json", """{ "objects": [] }""");
+        using var t = new Testing.TestWorld();
+
+        ContentDatabase.Open(t.World, files, ["scenes/a.scene.json"], typeof(ContentErrorTests).Assembly);
+
+        Assert.Equal(2, t.World.Scenes.Count);
     }
 
     [Fact]

@@ -160,4 +160,19 @@ public class ContentLoadingTests
         Assert.Same(holder.first, w.Database.Load<Note>("test/hello.note"));
         Assert.Equal(1, reads);
     }
+
+    [Fact]
+    public void FilesSavedWithAUtf8ByteOrderMarkLoad()
+    {
+        var files = new MemoryContentFiles(MemoryContentFiles.RealContent);
+        foreach (var path in (string[])["test/scenes/values.scene.json", "test/assets/greeting.asset.json", "test/sprites/sprout.sprite.json", ContentDatabase.SettingsPath])
+            files.Add(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(Path.Combine(MemoryContentFiles.RealContent.Root, path))]);
+        using var w = new ContentWorld(files);
+
+        var sample = w.LoadScene("test/scenes/values.scene.json").RootObjects.Single(go => go.Name == "Sample").GetComponent<ValueSample>()!;
+
+        Assert.Equal("Hello", sample.greeting!.greeting);
+        Assert.Equal((new Vector2(0.5f, 0f), 32f), (sample.icon!.Pivot, sample.icon.PixelsPerUnit));
+        Assert.Empty(w.Test.Errors);
+    }
 }
