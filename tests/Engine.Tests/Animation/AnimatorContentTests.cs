@@ -40,8 +40,7 @@ public class AnimatorContentTests
                 "transitions": [ { "from": "Idle", "to": "Jump" } ] } }
             """);
         using var content = new ContentWorld(files);
-        var controller = content.Database.Load<AnimatorController>("test/bad.asset.json");
-        var e = Assert.Throws<ContentException>(controller.Validate);
+        var e = Assert.Throws<ContentException>(() => content.Database.Load<AnimatorController>("test/bad.asset.json"));
         Assert.Equal("test/bad.asset.json", e.File);
         Assert.Equal("$.fields.transitions[0].to", e.Location);
         Assert.Contains("\"Jump\"", e.Reason);
