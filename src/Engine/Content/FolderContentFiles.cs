@@ -36,7 +36,7 @@ public sealed class FolderContentFiles : IContentFiles
         return true;
     }
 
-    /// <summary>Finds the repository's or the installed game's content folder by walking up from <paramref name="start"/>.</summary>
+    /// <summary>The "content" folder in <paramref name="start"/> (a published game) or, failing that, the nearest one above it (the source tree).</summary>
     public static string Locate(string start)
     {
         for (var dir = new DirectoryInfo(start); dir is not null; dir = dir.Parent)

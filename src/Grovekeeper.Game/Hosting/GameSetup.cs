@@ -10,7 +10,7 @@ public sealed record GameSetup
     /// <summary>Seed of the world's random generator.</summary>
     public int Seed { get; init; } = 12345;
 
-    /// <summary>The shipped content folder; found above the executable when null.</summary>
+    /// <summary>The shipped content folder; when null, the "content" folder beside the executable (a published build) or the nearest above it (the source tree).</summary>
     public string? ContentFolder { get; init; }
 
     /// <summary>Where downloaded content and saves go (the host's choice: see the desktop host).</summary>
