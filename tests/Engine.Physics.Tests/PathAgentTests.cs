@@ -138,4 +138,56 @@ public class PathAgentTests
         Assert.Equal(Vector2.Zero, body.Velocity);
         Assert.Equal(-4f, agent.DesiredVelocity.X, 4);
     }
+
+    [Fact]
+    public void AgentsOfManyRadiiSideBySideEachKeepTheirOwnClearance()
+    {
+        using var s = new PhysicsScene();
+        // A wall along x = 0 with a gap at y = 0 whose centre is 0.7 from the trees on either side.
+        for (int i = -8; i <= 8; i++)
+            if (Math.Abs(i) >= 2) s.Circle($"Tree{i}", 0f, i * 0.5f, 0.3f);
+        var narrow = Agent(s, -3f, 0f, radius: 0.3f);
+        var wide = Agent(s, -3f, 0.2f, radius: 0.8f);
+        // More radii than the grid keeps walkable cells for, asked for in every frame between the two.
+        var others = Enumerable.Range(0, 10).Select(i => Agent(s, -3f, -0.2f, radius: 0.31f + 0.01f * i)).ToList();
+        foreach (var agent in others.Append(narrow).Append(wide))
+        {
+            agent.MovementEnabled = false;
+            agent.Destination = new Vector3(3f, 0f, 0f);
+        }
+
+        s.Step(3);
+
+        Assert.InRange(narrow.RemainingDistance, 5.9f, 6.1f);
+        Assert.True(wide.RemainingDistance > 9f, $"the wide agent would squeeze through the gap ({wide.RemainingDistance})");
+    }
+
+    [Fact]
+    public void SearchesBeyondTheFrameBudgetWaitAndEveryWaitingAgentGetsItsTurn()
+    {
+        using var s = new PhysicsScene();
+        RowOfTrees(s);
+        var hero = s.Create("Hero", 3f, 3f);
+        var agents = Enumerable.Range(0, 20).Select(i => Agent(s, -3f, -0.5f + i * 0.05f)).ToList();
+        foreach (var agent in agents)
+        {
+            agent.MovementEnabled = false;
+            agent.GameObject.AddComponent<DestinationSetter>().Target = hero.Transform;
+        }
+        s.World.Navigation2D().SearchBudget = 1;
+        s.Step(20);
+        Assert.All(agents, a => Assert.True(a.DesiredVelocity.Y > 0f, "first paths go round the top of the row"));
+
+        // The hero crosses to below the row and keeps moving, so every agent is due a new search in every frame.
+        int HeadingDown() => agents.Count(a => a.DesiredVelocity.Y < 0f);
+        hero.Transform.Position = new Vector3(3f, -3f, 0f);
+        s.Step();
+        Assert.Equal(1, HeadingDown());
+        for (int frame = 0; frame < 40; frame++)
+        {
+            hero.Transform.Position += new Vector3(0f, -0.001f, 0f);
+            s.Step();
+        }
+        Assert.Equal(agents.Count, HeadingDown());
+    }
 }

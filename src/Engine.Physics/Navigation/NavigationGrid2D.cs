@@ -13,10 +13,17 @@ namespace Engine.Physics.Navigation;
 /// nearest obstacle, so agents of every radius share one grid; paths keep an agent's radius clear
 /// to within a cell.</para>
 /// <para>A grid that would exceed <see cref="MaxCells"/> cells gets larger cells.</para>
+/// <para>Agents that already walk a path search again at most <see cref="SearchBudget"/> times per
+/// frame between them; the rest keep walking their path, its end moved along, and search in the
+/// next frames, those kept waiting first. So agents that began together spread their searches over
+/// frames instead of all searching in the same one.</para>
 /// </remarks>
 public sealed class NavigationGrid2D
 {
     public const int MaxCells = 1 << 22;
+
+    /// <summary>Searches per frame for agents that already walk a path, unless set otherwise.</summary>
+    public const int DefaultSearchBudget = 24;
 
     private readonly PhysicsWorld2D _physics;
     private readonly PathGrid _grid = new();
@@ -25,6 +32,8 @@ public sealed class NavigationGrid2D
     private float _largestRadius = 0.5f;
     private int _builtFrom = -1;
     private bool _settingsChanged = true;
+    private int _searchBudget = DefaultSearchBudget;
+    private int _searchesLeft;
 
     public NavigationGrid2D(World world) => _physics = world.Physics2D();
 
@@ -36,6 +45,17 @@ public sealed class NavigationGrid2D
         {
             _cellSize = Checks.Positive(value, "The navigation grid's cell size");
             _settingsChanged = true;
+        }
+    }
+
+    /// <summary>How many searches agents that already walk a path may make in one frame between them; at least 1.</summary>
+    public int SearchBudget
+    {
+        get => _searchBudget;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "The navigation grid's search budget must be at least 1 search per frame.");
+            _searchBudget = value;
         }
     }
 
@@ -52,6 +72,17 @@ public sealed class NavigationGrid2D
     {
         EnsureBuilt(radius);
         return _search.FindPath(_grid, start, goal, radius, path);
+    }
+
+    /// <summary>Gives the frame's agents the whole budget again.</summary>
+    internal void BeginFrame() => _searchesLeft = _searchBudget;
+
+    /// <summary>Takes one search of this frame's budget; false once it is spent.</summary>
+    internal bool TakeSearch()
+    {
+        if (_searchesLeft <= 0) return false;
+        _searchesLeft--;
+        return true;
     }
 
     /// <summary>Whether an agent of <paramref name="radius"/> can go straight from <paramref name="a"/> to a walkable <paramref name="b"/>.</summary>

@@ -13,7 +13,8 @@ namespace Engine.Physics.Navigation;
 /// destination the agent can walk to straight needs no search; otherwise it searches the
 /// <see cref="NavigationGrid2D"/> (A*, then pulled straight), and while the destination keeps moving
 /// it searches again at most every <see cref="SearchInterval"/> seconds of game time, meanwhile
-/// moving the path's end along.</para>
+/// moving the path's end along; when the grid's <see cref="NavigationGrid2D.SearchBudget"/> for the
+/// frame is spent, the search waits for a later frame the same way.</para>
 /// <para>With a movable <see cref="Body2D"/> (dynamic or kinematic, simulated) on its object the agent
 /// drives the body's velocity and the physics step moves it; otherwise it moves the object itself.</para>
 /// <para>The path and <see cref="RemainingDistance"/> stay up to date while movement is switched off
@@ -112,18 +113,19 @@ public sealed class PathAgent : Component
     }
 
     /// <summary>One frame of the agent: path, wanted velocity, movement, remaining distance.</summary>
-    internal void Tick(NavigationGrid2D grid, float dt, double now)
+    /// <returns>False when the agent wanted to search again but found the frame's budget spent.</returns>
+    internal bool Tick(NavigationGrid2D grid, float dt, double now)
     {
-        if (!HasDestination) return;
+        if (!HasDestination) return true;
         var t = Transform;
         var position = new Vector2(t.Position.X, t.Position.Y);
-        UpdatePath(grid, position, now);
+        bool searched = UpdatePath(grid, position, now);
         if (!_path.HasPath)
         {
             DesiredVelocity = Vector2.Zero;
             RemainingDistance = float.PositiveInfinity;
             StopBody();
-            return;
+            return searched;
         }
 
         var (direction, toCorner) = _path.Heading(position);
@@ -148,27 +150,32 @@ public sealed class PathAgent : Component
         }
         _path.Pass(position, CornerTolerance);
         RemainingDistance = _path.Remaining(position);
+        return searched;
     }
 
-    private void UpdatePath(NavigationGrid2D grid, Vector2 position, double now)
+    /// <summary>Brings the path up to date; false when a search was due but the frame's budget was spent.</summary>
+    private bool UpdatePath(NavigationGrid2D grid, Vector2 position, double now)
     {
         var goal = new Vector2(_destination.X, _destination.Y);
         grid.EnsureBuilt(_radius);
-        if (_path.HasPath && goal == _searchedGoal && grid.Version == _searchedVersion) return;
+        if (_path.HasPath && goal == _searchedGoal && grid.Version == _searchedVersion) return true;
         if (grid.IsStraightWayClear(position, goal, _radius))
         {
             _path.Corners.Clear();
             _path.Corners.Add(goal);
             Searched(goal, grid.Version, now: _searchedAt, reachedGoal: true);
-            return;
+            return true;
         }
-        if (_path.HasPath && now - _searchedAt < SearchInterval)
+        bool due = !_path.HasPath || now - _searchedAt >= SearchInterval;
+        bool allowed = due && (!_path.HasPath || grid.TakeSearch());
+        if (!allowed)
         {
             if (_searchReachedGoal) _path.MoveEnd(goal);
-            return;
+            return !due;
         }
         bool reached = grid.FindPath(position, goal, _radius, _path.Corners);
         Searched(goal, grid.Version, now, reached);
+        return true;
     }
 
     private void Searched(Vector2 goal, int version, double now, bool reachedGoal)

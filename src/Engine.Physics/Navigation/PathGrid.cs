@@ -12,14 +12,19 @@ namespace Engine.Physics.Navigation;
 /// A cell is walkable for an agent of radius r when it lies in an area (or the grid has none) and
 /// its clearance is greater than r. Outside its bounds the grid is either all walkable (open
 /// ground, where the obstacles end) or not walkable at all (the edge of the areas).
+/// The walkable cells are kept for the last few radii asked for (agents of different kinds walk
+/// side by side), each until the grid changes.
 /// </remarks>
 internal sealed class PathGrid
 {
     private float[] _clearance = [];
     private bool[] _area = [];
     private float[] _height = [];
-    private bool[] _free = [];
-    private float _freeRadius = float.NaN;
+    /// <summary>How many radii keep their walkable cells at once; the one asked for longest ago makes room.</summary>
+    private const int RadiusClasses = 8;
+
+    private readonly List<FreeCellsEntry> _free = [];
+    private long _freeUses;
     private bool _hasAreas;
     private bool _outsideWalkable;
 
@@ -47,7 +52,7 @@ internal sealed class PathGrid
         _hasAreas = hasAreas;
         _outsideWalkable = outsideWalkable;
         int n = CellCount;
-        _freeRadius = float.NaN;
+        ForgetFreeCells();
         if (_clearance.Length < n) _clearance = new float[n];
         Array.Fill(_clearance, cap, 0, n);
         if (hasAreas)
@@ -69,7 +74,7 @@ internal sealed class PathGrid
                 _area[i] = true;
                 _height[i] = height;
             }
-        _freeRadius = float.NaN;
+        ForgetFreeCells();
     }
 
     /// <summary>Lowers the clearance of the cells near <paramref name="obstacle"/>.</summary>
@@ -84,7 +89,7 @@ internal sealed class PathGrid
                 float d = obstacle.SignedDistance(CentreOf(x, y));
                 if (d < _clearance[i]) _clearance[i] = d;
             }
-        _freeRadius = float.NaN;
+        ForgetFreeCells();
     }
 
     public bool InBounds(int x, int y) => (uint)x < (uint)Width && (uint)y < (uint)Height;
@@ -98,8 +103,7 @@ internal sealed class PathGrid
 
     public float HeightAt(int x, int y) => _hasAreas && InBounds(x, y) ? _height[y * Width + x] : 0f;
 
-    public bool IsWalkable(int x, int y, float radius) =>
-        InBounds(x, y) ? FreeCells(radius)[y * Width + x] : _outsideWalkable;
+    public bool IsWalkable(int x, int y, float radius) => IsWalkable(FreeCells(radius), x, y);
 
     /// <summary>
     /// For every cell, whether an agent of <paramref name="radius"/> may stand in it. Worked out
@@ -108,14 +112,44 @@ internal sealed class PathGrid
     public ReadOnlySpan<bool> FreeCells(float radius)
     {
         int n = CellCount;
-        if (radius != _freeRadius)
+        long use = ++_freeUses;
+        FreeCellsEntry? oldest = null;
+        foreach (var entry in _free)
         {
-            if (_free.Length < n) _free = new bool[n];
-            for (int i = 0; i < n; i++) _free[i] = (!_hasAreas || _area[i]) && _clearance[i] > radius;
-            _freeRadius = radius;
+            if (entry.Radius == radius)
+            {
+                entry.LastUse = use;
+                return entry.Cells.AsSpan(0, n);
+            }
+            if (oldest is null || entry.LastUse < oldest.LastUse) oldest = entry;
         }
-        return _free.AsSpan(0, n);
+        var slot = oldest is not null && (oldest.LastUse == 0 || _free.Count >= RadiusClasses) ? oldest : NewFreeCellsEntry();
+        if (slot.Cells.Length < n) slot.Cells = new bool[n];
+        var cells = slot.Cells;
+        for (int i = 0; i < n; i++) cells[i] = (!_hasAreas || _area[i]) && _clearance[i] > radius;
+        slot.Radius = radius;
+        slot.LastUse = use;
+        return cells.AsSpan(0, n);
     }
+
+    private FreeCellsEntry NewFreeCellsEntry()
+    {
+        var entry = new FreeCellsEntry();
+        _free.Add(entry);
+        return entry;
+    }
+
+    /// <summary>The grid changed: every kept radius is worked out again when next asked for (the arrays stay for reuse).</summary>
+    private void ForgetFreeCells()
+    {
+        foreach (var entry in _free)
+        {
+            entry.Radius = float.NaN;
+            entry.LastUse = 0;
+        }
+    }
+
+    private bool IsWalkable(ReadOnlySpan<bool> free, int x, int y) => InBounds(x, y) ? free[y * Width + x] : _outsideWalkable;
 
     public bool IsWalkable(Vector2 p, float radius)
     {
@@ -126,9 +160,10 @@ internal sealed class PathGrid
     /// <summary>Whether every cell the segment crosses is walkable; a segment through a cell corner needs both side cells.</summary>
     public bool LineOfSight(Vector2 a, Vector2 b, float radius)
     {
+        var free = FreeCells(radius);
         var (x, y) = CellOf(a);
         var (ex, ey) = CellOf(b);
-        if (!IsWalkable(x, y, radius)) return false;
+        if (!IsWalkable(free, x, y)) return false;
         Vector2 d = b - a;
         int stepX = Math.Sign(d.X), stepY = Math.Sign(d.Y);
         float tDeltaX = stepX != 0 ? CellSize / MathF.Abs(d.X) : float.PositiveInfinity;
@@ -150,14 +185,14 @@ internal sealed class PathGrid
             }
             else
             {
-                if (!IsWalkable(x + stepX, y, radius) || !IsWalkable(x, y + stepY, radius)) return false;
+                if (!IsWalkable(free, x + stepX, y) || !IsWalkable(free, x, y + stepY)) return false;
                 x += stepX;
                 y += stepY;
                 tMaxX += tDeltaX;
                 tMaxY += tDeltaY;
                 guard--;
             }
-            if (!IsWalkable(x, y, radius)) return false;
+            if (!IsWalkable(free, x, y)) return false;
         }
         return true;
     }
@@ -168,6 +203,7 @@ internal sealed class PathGrid
     /// </summary>
     public bool TryNearestWalkable(Vector2 p, float radius, float maxDistance, out int cellX, out int cellY)
     {
+        var free = FreeCells(radius);
         var (px, py) = CellOf(p);
         cellX = cellY = -1;
         float best = float.PositiveInfinity;
@@ -179,7 +215,7 @@ internal sealed class PathGrid
                 for (int x = px - ring; x <= px + ring; x++)
                 {
                     if (Math.Abs(x - px) != ring && Math.Abs(y - py) != ring) continue;
-                    if (!InBounds(x, y) || !IsWalkable(x, y, radius)) continue;
+                    if (!InBounds(x, y) || !free[y * Width + x]) continue;
                     float d = Vector2.Distance(ClosestPointInCell(x, y, p), p);
                     if (d < best && d <= maxDistance)
                     {
@@ -203,5 +239,13 @@ internal sealed class PathGrid
         var (x0, y0) = CellOf(min);
         var (x1, y1) = CellOf(max);
         return (Math.Max(x0, 0), Math.Max(y0, 0), Math.Min(x1, Width - 1), Math.Min(y1, Height - 1));
+    }
+
+    /// <summary>The walkable cells for one radius; a radius of NaN marks an entry to be worked out again.</summary>
+    private sealed class FreeCellsEntry
+    {
+        public float Radius = float.NaN;
+        public bool[] Cells = [];
+        public long LastUse;
     }
 }

@@ -17,8 +17,9 @@ public sealed class WalkingTowardsPlayer : IState
     /// <summary>Horizontal wanted speed at or within which the model keeps its last facing.</summary>
     public const float FacingDeadZone = 0.1f;
 
-    private static readonly Vector3 FacingRight = Vector3.Zero;
-    private static readonly Vector3 FacingLeft = new(0f, 180f, 0f);
+    // Kept as the transform stores them, so an unchanged facing is recognised and not set again.
+    private static readonly Quaternion FacingRight = Quaternion.Normalize(MathX.FromEuler(Vector3.Zero));
+    private static readonly Quaternion FacingLeft = Quaternion.Normalize(MathX.FromEuler(0f, 180f, 0f));
 
     private readonly CharacterAnimationController _animationController;
     private readonly Transform _playerTransform;
@@ -41,8 +42,13 @@ public sealed class WalkingTowardsPlayer : IState
     public void Tick()
     {
         float x = _pathAgent.DesiredVelocity.X;
-        if (x > FacingDeadZone) _modelTransform.LocalEulerAngles = FacingRight;
-        else if (x < -FacingDeadZone) _modelTransform.LocalEulerAngles = FacingLeft;
+        if (x > FacingDeadZone) Face(FacingRight);
+        else if (x < -FacingDeadZone) Face(FacingLeft);
+    }
+
+    private void Face(Quaternion rotation)
+    {
+        if (_modelTransform.LocalRotation != rotation) _modelTransform.LocalRotation = rotation;
     }
 
     public void OnEnter()
