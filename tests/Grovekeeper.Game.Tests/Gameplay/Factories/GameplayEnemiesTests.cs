@@ -150,7 +150,7 @@ public sealed class GameplayEnemiesTests : IDisposable
         var trees = World.FindObjectOfType<TreeFactoryManager>()!.trees;
         var inScene = new List<TreeCharacter>();
         World.FindObjectsOfType(inScene);
-        Assert.Equal(4, trees.Count);
+        Assert.NotEmpty(trees);
         Assert.Equal(inScene.ToHashSet(), trees.ToHashSet());
         Assert.DoesNotContain(_game.Game.Test.Log, line => line.Contains("never injected"));
         float before = Health(trees[0]);

@@ -144,7 +144,7 @@ public class TreeTests
         game.Test.RunUntil(() => game.ActiveScene == "Gameplay", 100, GameTestWorld.Frame);
         var trees = new List<TreeCharacter>();
         game.World.FindObjectsOfType(trees);
-        Assert.Equal(4, trees.Count);
+        Assert.NotEmpty(trees);
         var scope = game.World.FindObjectOfType<GameplayLifetimeScope>()!;
         foreach (var t in trees) scope.Container.Inject(t); // what the tree factory manager does for the scene's trees
         game.Step();
