@@ -51,6 +51,7 @@ public sealed class WindowHost : Game
 
     public static int Run(HostOptions options)
     {
+        DisplayCheck.Require();
         using var session = HostSession.Create(options);
         using (var host = new WindowHost(session)) host.Run();
         if (options.Frames is not null) Console.WriteLine(session.Summary());

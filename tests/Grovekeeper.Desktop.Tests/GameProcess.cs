@@ -24,14 +24,25 @@ internal static class GameProcess
     public static Result Run(TimeSpan timeout, params string[] args) => RunIn(DataFolder, timeout, args);
 
     /// <summary>Runs a game whose persistent data folder is <paramref name="dataFolder"/>.</summary>
-    public static Result RunIn(string dataFolder, TimeSpan timeout, params string[] args)
+    public static Result RunIn(string dataFolder, TimeSpan timeout, params string[] args) => Start(dataFolder, timeout, display: true, args);
+
+    /// <summary>Runs a game where no display can be reached: no X or Wayland display named or found, and no Xvfb.</summary>
+    public static Result RunWithoutDisplay(TimeSpan timeout, params string[] args) => Start(DataFolder, timeout, display: false, args);
+
+    private static Result Start(string dataFolder, TimeSpan timeout, bool display, string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Grovekeeper.dll");
         Assert.True(File.Exists(dll), $"The game executable was not built next to the tests ({dll}).");
-        bool needsDisplay = !args.Contains("--headless") && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var psi = needsDisplay
+        bool needsXvfb = display && !args.Contains("--headless") && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var psi = needsXvfb
             ? new ProcessStartInfo("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", dll, .. args])
             : new ProcessStartInfo("dotnet", [dll, .. args]);
+        if (!display)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+            psi.Environment["XDG_RUNTIME_DIR"] = dataFolder;
+        }
         psi.RedirectStandardOutput = true;
         psi.RedirectStandardError = true;
         psi.Environment["ALSOFT_DRIVERS"] = "null";

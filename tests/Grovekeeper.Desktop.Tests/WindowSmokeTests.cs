@@ -43,6 +43,20 @@ public class WindowSmokeTests
     }
 
     [Fact]
+    public void WithoutADisplayTheWindowRefusesToStartAndHeadlessStillRuns()
+    {
+        var window = GameProcess.RunWithoutDisplay(TimeSpan.FromSeconds(20), "--frames", "600");
+        Assert.Equal(1, window.ExitCode);
+        Assert.Contains("needs a display", window.Error);
+        Assert.Contains("Xvfb", window.Error);
+        Assert.Contains("--headless", window.Error);
+        Assert.DoesNotContain("Usage:", window.Error);
+
+        var headless = GameProcess.RunWithoutDisplay(TimeSpan.FromSeconds(30), "--headless", "--dt", "0.02", "--frames", "5");
+        Assert.Equal(0, headless.ExitCode);
+    }
+
+    [Fact]
     public void HeadlessRunStepsExactTimeAndReportsTheScene()
     {
         var run = GameProcess.Run(TimeSpan.FromSeconds(30), "--headless", "--dt", "0.02", "--frames", "50");
