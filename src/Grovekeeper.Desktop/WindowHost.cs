@@ -13,8 +13,9 @@ namespace Grovekeeper.Desktop;
 /// Each MonoGame update steps the world once (through <see cref="FrameClock"/>); each draw renders
 /// the world into an off-screen frame of the letterboxed size and presents it centred on black
 /// bars. The screenshot is that frame, so it never contains the bars. Before each step the mouse
-/// and keyboard are fed to the world's input state and the first gamepad becomes the haptics
-/// device. Only one window host may run per process (a MonoGame limit).
+/// (its button changes as SDL delivered them, then its state) and keyboard are fed to the world's
+/// input state and the first gamepad becomes the haptics device. Only one window host may run per
+/// process (a MonoGame limit).
 /// </remarks>
 public sealed class WindowHost : Game
 {
@@ -24,6 +25,8 @@ public sealed class WindowHost : Game
     private readonly HostSession _session;
     private readonly GraphicsDeviceManager _graphics;
     private readonly GamepadRumble _rumble = new();
+    private readonly PointerEventQueue _pointer = new();
+    private SdlPointerEvents? _pointerEvents;
     private TextureCache? _textures;
     private FontLibrary? _fonts;
     private WorldRenderer? _renderer;
@@ -67,6 +70,7 @@ public sealed class WindowHost : Game
         _documents = new DocumentLayer(_session.World, GraphicsDevice, _textures, _fonts,
             Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
         HapticFeedback.Of(_session.World).Device = _rumble;
+        _pointerEvents = SdlPointerEvents.TryStart(_pointer, _session.World.Log);
         InputState.Of(_session.World).SetScreenSize(new System.Numerics.Vector2(ReferenceWidth, ReferenceHeight));
         _present = new SpriteBatch(GraphicsDevice);
     }
@@ -75,7 +79,7 @@ public sealed class WindowHost : Game
     {
         if (_session.Finished) return;
         var frame = Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        DesktopInput.Feed(InputState.Of(_session.World), frame, IsActive);
+        DesktopInput.Feed(InputState.Of(_session.World), _pointer, frame, IsActive);
         _rumble.Update(gameTime.ElapsedGameTime.TotalSeconds);
         _session.Step(gameTime.ElapsedGameTime.TotalSeconds);
         ApplyTargetFrameRate();
@@ -146,6 +150,7 @@ public sealed class WindowHost : Game
     {
         if (disposing)
         {
+            _pointerEvents?.Dispose();
             _frame?.Dispose();
             _present?.Dispose();
             _documents?.Dispose();

@@ -7,7 +7,11 @@ using XnaKeys = Microsoft.Xna.Framework.Input.Keys;
 namespace Grovekeeper.Desktop.Devices;
 
 /// <summary>Feeds the world's input state from the mouse (standing in for touch) and the keyboard, once per frame.</summary>
-/// <remarks>The mouse position is mapped from the window to the virtual screen through the letterboxed frame.</remarks>
+/// <remarks>
+/// The mouse position is mapped from the window to the virtual screen through the letterboxed
+/// frame. Presses and releases come through a <see cref="PointerEventQueue"/> as well as the
+/// sampled button, so a click shorter than a frame still reaches the game as a press and a release.
+/// </remarks>
 public static class DesktopInput
 {
     private static readonly (EngineKey Key, XnaKeys Xna)[] Keys =
@@ -16,15 +20,16 @@ public static class DesktopInput
         (EngineKey.A, XnaKeys.A), (EngineKey.D, XnaKeys.D), (EngineKey.W, XnaKeys.W), (EngineKey.S, XnaKeys.S),
     ];
 
-    public static void Feed(InputState input, Rectangle frame, bool windowActive)
+    /// <param name="pointer">Button changes recorded since the last frame; each frame shows the oldest one first.</param>
+    public static void Feed(InputState input, PointerEventQueue pointer, Rectangle frame, bool windowActive)
     {
         var mouse = Mouse.GetState();
         var keyboard = Keyboard.GetState();
         var screen = input.ScreenSize;
-        var position = new System.Numerics.Vector2(
-            (mouse.X - frame.X) * screen.X / Math.Max(1, frame.Width),
-            (mouse.Y - frame.Y) * screen.Y / Math.Max(1, frame.Height));
-        input.SetPointer(windowActive && mouse.LeftButton == ButtonState.Pressed, position);
+        var toScreen = System.Numerics.Matrix3x2.CreateTranslation(-frame.X, -frame.Y)
+            * System.Numerics.Matrix3x2.CreateScale(screen.X / Math.Max(1, frame.Width), screen.Y / Math.Max(1, frame.Height));
+        if (!windowActive) pointer.Clear();
+        pointer.Feed(input, windowActive && mouse.LeftButton == ButtonState.Pressed, new System.Numerics.Vector2(mouse.X, mouse.Y), toScreen);
         foreach (var (key, xna) in Keys) input.SetKey(key, windowActive && keyboard.IsKeyDown(xna));
     }
 }

@@ -284,4 +284,29 @@ public class BottomScreenTests
         input.SetPointer(false, field);
         ui.Game.Step();
     }
+
+    [Fact]
+    public void ATapWhosePressAndReleaseFallBetweenTwoFramesBuysTheUpgrade()
+    {
+        using var ui = new GameplayScreenWorld();
+        ui.Coins = ui.PriceAt(0);
+        ui.Game.Step();
+        var input = InputState.Of(ui.Game.World);
+        var joystick = ui.Game.World.FindObjectOfType<OnScreenJoystick>()!;
+        var rect = ui.EnhanceButton.LayoutRect;
+        var tap = (rect.Position + rect.Size / 2) / ui.Root.LayoutRect.Size * input.ScreenSize;
+
+        // The device delivers both changes before the next frame samples it, which then reads "not held".
+        var pointer = new PointerEventQueue();
+        pointer.Press(tap);
+        pointer.Release(tap);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            pointer.Feed(input, false, tap, Matrix3x2.Identity);
+            ui.Game.Step();
+            Assert.False(joystick.IsHeld);
+        }
+        Assert.Equal(1, ui.Data.EnhanceButtonData.TemporaryButtonClickedCount);
+        Assert.Equal(0, ui.Coins);
+    }
 }
