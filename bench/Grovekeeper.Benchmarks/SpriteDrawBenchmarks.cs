@@ -29,6 +29,7 @@ public class SpriteDrawBenchmarks
     private World _world = null!;
     private World _everyKind = null!;
     private TextureCache _textures = null!;
+    private SpriteRegions _regions = null!;
     private FontLibrary _fonts = null!;
     private WorldRenderer _renderer = null!;
     private SpriteBatch _batch = null!;
@@ -88,7 +89,8 @@ public class SpriteDrawBenchmarks
         _textures = new TextureCache(device, content);
         _texture = _textures.Get(sprite.Path, _world.Log)!;
         _fonts = new FontLibrary(content);
-        _renderer = new WorldRenderer(device, _textures, _fonts);
+        _regions = new SpriteRegions(device, content);
+        _renderer = new WorldRenderer(device, _regions, _fonts);
         _batch = new SpriteBatch(device);
         _target = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
         device.SetRenderTarget(_target);
@@ -166,6 +168,7 @@ public class SpriteDrawBenchmarks
         _target.Dispose();
         _batch.Dispose();
         _renderer.Dispose();
+        _regions.Dispose();
         _fonts.Dispose();
         _textures.Dispose();
         _world.Dispose();

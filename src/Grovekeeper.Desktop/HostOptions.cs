@@ -13,7 +13,7 @@ public sealed record HostOptions
           --screenshot PATH  write the last frame as a PNG (with --frames: after the last frame)
           --headless         step the world with no window and no GPU (drawing skipped)
           --trace            copy every engine log line to standard error, also while the game has the log off
-          --test-scene NAME  start in a built-in test scene instead of the build order (sprites, documents)
+          --test-scene NAME  start in a built-in test scene instead of the build order (sprites, documents, atlas)
           --scene-file PATH  start in a scene file of the content folder that is not in the build order
           --content-source S remote content source: a folder or an http(s) address (default: the
                              GROVEKEEPER_CONTENT_SOURCE variable, else the shipped content-remote folder)

@@ -28,6 +28,7 @@ public sealed class WindowHost : Game
     private readonly PointerEventQueue _pointer = new();
     private SdlPointerEvents? _pointerEvents;
     private TextureCache? _textures;
+    private SpriteRegions? _regions;
     private FontLibrary? _fonts;
     private WorldRenderer? _renderer;
     private DocumentLayer? _documents;
@@ -66,7 +67,8 @@ public sealed class WindowHost : Game
         _textures = new TextureCache(GraphicsDevice, _session.Content);
         _fonts = new FontLibrary(_session.Content);
         // A top-down game: among equal layers and orders, whatever stands lower on the screen is in front.
-        _renderer = new WorldRenderer(GraphicsDevice, _textures, _fonts) { OrdersByDepth = true };
+        _regions = new SpriteRegions(GraphicsDevice, _session.Content);
+        _renderer = new WorldRenderer(GraphicsDevice, _regions, _fonts) { OrdersByDepth = true };
         _documents = new DocumentLayer(_session.World, GraphicsDevice, _textures, _fonts,
             Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
         HapticFeedback.Of(_session.World).Device = _rumble;
@@ -155,6 +157,7 @@ public sealed class WindowHost : Game
             _present?.Dispose();
             _documents?.Dispose();
             _renderer?.Dispose();
+            _regions?.Dispose();
             _fonts?.Dispose();
             _textures?.Dispose();
         }

@@ -16,6 +16,7 @@ public static class TestScenes
     {
         ["sprites"] = Sprites,
         ["documents"] = Documents.DocumentTestScene.Build,
+        ["atlas"] = AtlasTestScene.Build,
     };
 
     public static ISceneSource? Find(string name) =>

@@ -8,7 +8,7 @@ using XVector3 = Microsoft.Xna.Framework.Vector3;
 namespace Grovekeeper.Desktop.Rendering;
 
 /// <summary>Draws particle effects (one facing quad per particle) and trails (a ribbon through their points).</summary>
-public sealed class EffectPainter(QuadBatch batch, TextureCache textures, GeneratedTextures generated)
+public sealed class EffectPainter(QuadBatch batch, SpriteRegions regions)
 {
     /// <summary>Each particle is a square spanned by the camera's <paramref name="right"/> and <paramref name="up"/> axes, so it faces the camera.</summary>
     public void Draw(ParticleEmitter emitter, World world, NVector3 right, NVector3 up)
@@ -16,7 +16,7 @@ public sealed class EffectPainter(QuadBatch batch, TextureCache textures, Genera
         var across = Xna.Vector(right);
         var along = Xna.Vector(up);
         if (emitter.ParticleCount == 0) return;
-        var texture = emitter.Sprite is { } sprite ? textures.Get(sprite, world.Log) ?? generated.SoftDot : generated.SoftDot;
+        var picture = emitter.Sprite is { } sprite && regions.TryGet(sprite, world.Log, out var found) ? found : regions.SoftDot;
         foreach (ref readonly var p in emitter.Particles)
         {
             var color = emitter.ColorOf(p);
@@ -24,8 +24,8 @@ public sealed class EffectPainter(QuadBatch batch, TextureCache textures, Genera
             float h = emitter.SizeOf(p) * 0.5f;
             var c = Xna.Vector(p.Position);
             XVector3 x = across * h, y = along * h;
-            batch.Add(texture, BlendState.AlphaBlend, c - x - y, c + x - y, c + x + y, c - x + y,
-                Xna.Premultiplied(color), 0f, 0f, 1f, 1f);
+            batch.Add(picture.Texture, BlendState.AlphaBlend, c - x - y, c + x - y, c + x + y, c - x + y,
+                Xna.Premultiplied(color), picture.U0, picture.V0, picture.U1, picture.V1);
         }
     }
 
@@ -36,15 +36,17 @@ public sealed class EffectPainter(QuadBatch batch, TextureCache textures, Genera
         if (n == 0) return;
         var head = trail.Transform.Position;
         int count = n + 1;                                  // the points, then the object itself
+        var white = regions.White;
+        var plain = new XVector2(white.U(0.5f), (white.V0 + white.V1) * 0.5f);
         var prev = Edge(trail, 0, count, head, out var prevColor);
         for (int i = 1; i < count; i++)
         {
             var next = Edge(trail, i, count, head, out var nextColor);
-            batch.Add(generated.White, BlendState.AlphaBlend,
-                new VertexPositionColorTexture(prev.Left, prevColor, XVector2.Zero),
-                new VertexPositionColorTexture(next.Left, nextColor, XVector2.Zero),
-                new VertexPositionColorTexture(next.Right, nextColor, XVector2.Zero),
-                new VertexPositionColorTexture(prev.Right, prevColor, XVector2.Zero));
+            batch.Add(white.Texture, BlendState.AlphaBlend,
+                new VertexPositionColorTexture(prev.Left, prevColor, plain),
+                new VertexPositionColorTexture(next.Left, nextColor, plain),
+                new VertexPositionColorTexture(next.Right, nextColor, plain),
+                new VertexPositionColorTexture(prev.Right, prevColor, plain));
             prev = next;
             prevColor = nextColor;
         }

@@ -9,7 +9,7 @@ namespace Grovekeeper.Desktop.Rendering;
 
 /// <summary>What is drawn over the world in virtual-screen pixels: screen labels, then on-screen joysticks.</summary>
 /// <remarks>A joystick shows at 55 % opacity while it rests and fully while held.</remarks>
-public sealed class ScreenOverlay(QuadBatch batch, TextureCache textures, TextPainter text)
+public sealed class ScreenOverlay(QuadBatch batch, SpriteRegions regions, TextPainter text)
 {
     public void Draw(World world, NVector2 screenSize, float targetPixelsPerVirtualPixel)
     {
@@ -27,14 +27,12 @@ public sealed class ScreenOverlay(QuadBatch batch, TextureCache textures, TextPa
 
     private void Disc(World world, Sprite? sprite, NVector2 centre, float diameter, float alpha)
     {
-        if (sprite is null) return;
-        var texture = textures.Get(sprite, world.Log);
-        if (texture is null) return;
+        if (sprite is null || !regions.TryGet(sprite, world.Log, out var picture)) return;
         float h = diameter * 0.5f;
         var c = new XVector3(centre.X, centre.Y, 0f);
         // Screen space has y down, so the picture's bottom edge is at +h.
-        batch.Add(texture, BlendState.AlphaBlend,
+        batch.Add(picture.Texture, BlendState.AlphaBlend,
             c + new XVector3(-h, h, 0f), c + new XVector3(h, h, 0f), c + new XVector3(h, -h, 0f), c + new XVector3(-h, -h, 0f),
-            Xna.Premultiplied(Engine.Color.White.WithAlpha(alpha)), 0f, 0f, 1f, 1f);
+            Xna.Premultiplied(Engine.Color.White.WithAlpha(alpha)), picture.U0, picture.V0, picture.U1, picture.V1);
     }
 }

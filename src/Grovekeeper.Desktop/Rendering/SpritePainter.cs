@@ -15,7 +15,7 @@ namespace Grovekeeper.Desktop.Rendering;
 /// added on top in further additive passes (one per whole unit), so (2.5, 2.5, 1.5) shows the
 /// sprite 2.5 times as bright in red and green, saturating at white.</para>
 /// </remarks>
-public sealed class SpritePainter(QuadBatch batch, TextureCache textures, SilhouetteCache silhouettes)
+public sealed class SpritePainter(QuadBatch batch, SpriteRegions regions)
 {
     public const float OutlineTexels = 3f;
 
@@ -32,35 +32,33 @@ public sealed class SpritePainter(QuadBatch batch, TextureCache textures, Silhou
         var color = renderer.DrawColor;
         var outline = renderer.OutlineColor;
         if (color.A <= 0f && outline.A <= 0f) return;
-        var texture = textures.Get(sprite, world.Log);
-        if (texture is null) return;
+        if (!regions.TryGet(sprite, world.Log, out var picture)) return;
 
         var q = renderer.GetQuad();
         XVector3 bl = Xna.Vector(q.BottomLeft), br = Xna.Vector(q.BottomRight), tr = Xna.Vector(q.TopRight), tl = Xna.Vector(q.TopLeft);
-        float u0 = 0f, u1 = 1f;
-        if (renderer.FlipX) (u0, u1) = (u1, u0);
+        bool flip = renderer.FlipX;
 
         if (outline.A > 0f)
         {
-            var shape = silhouettes.Get(texture);
+            var shape = regions.Silhouette(sprite, picture);
             var across = (br - bl) * (OutlineTexels / sprite.Width);
             var up = (tl - bl) * (OutlineTexels / sprite.Height);
             var tint = Xna.Premultiplied(outline);
             foreach (var (x, y) in Around)
             {
                 var d = across * x + up * y;
-                batch.Add(shape, BlendState.AlphaBlend, bl + d, br + d, tr + d, tl + d, tint, u0, 0f, u1, 1f);
+                Add(shape, BlendState.AlphaBlend, bl + d, br + d, tr + d, tl + d, tint, flip);
             }
         }
         if (color.A <= 0f) return;
-        batch.Add(texture, BlendState.AlphaBlend, bl, br, tr, tl, Xna.Premultiplied(color), u0, 0f, u1, 1f);
+        Add(picture, BlendState.AlphaBlend, bl, br, tr, tl, Xna.Premultiplied(color), flip);
 
         float a = Math.Clamp(color.A, 0f, 1f);
         float r = color.R - 1f, g = color.G - 1f, b = color.B - 1f;
         while (r > 0f || g > 0f || b > 0f)
         {
             var extra = new Microsoft.Xna.Framework.Color(Math.Clamp(r, 0f, 1f) * a, Math.Clamp(g, 0f, 1f) * a, Math.Clamp(b, 0f, 1f) * a, 1f);
-            batch.Add(texture, Xna.Brighten, bl, br, tr, tl, extra, u0, 0f, u1, 1f);
+            Add(picture, Xna.Brighten, bl, br, tr, tl, extra, flip);
             r -= 1f;
             g -= 1f;
             b -= 1f;
@@ -70,10 +68,13 @@ public sealed class SpritePainter(QuadBatch batch, TextureCache textures, Silhou
     public void Draw(FillImage fill, World world)
     {
         if (fill.Sprite is not { } sprite || fill.FillAmount <= 0f || fill.Color.A <= 0f) return;
-        var texture = textures.Get(sprite, world.Log);
-        if (texture is null) return;
+        if (!regions.TryGet(sprite, world.Log, out var picture)) return;
         var q = fill.GetQuad();
-        batch.Add(texture, BlendState.AlphaBlend, Xna.Vector(q.BottomLeft), Xna.Vector(q.BottomRight), Xna.Vector(q.TopRight), Xna.Vector(q.TopLeft),
-            Xna.Premultiplied(fill.Color), 0f, 0f, fill.FillAmount, 1f);
+        batch.Add(picture.Texture, BlendState.AlphaBlend, Xna.Vector(q.BottomLeft), Xna.Vector(q.BottomRight), Xna.Vector(q.TopRight), Xna.Vector(q.TopLeft),
+            Xna.Premultiplied(fill.Color), picture.U0, picture.V0, picture.U(fill.FillAmount), picture.V1);
     }
+
+    private void Add(in AtlasRegion region, BlendState blend, in XVector3 bl, in XVector3 br, in XVector3 tr, in XVector3 tl,
+        Microsoft.Xna.Framework.Color color, bool flip) =>
+        batch.Add(region.Texture, blend, bl, br, tr, tl, color, flip ? region.U1 : region.U0, region.V0, flip ? region.U0 : region.U1, region.V1);
 }

@@ -3,14 +3,15 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Grovekeeper.Desktop.Rendering;
 
-/// <summary>One GPU texture per content PNG, made on first use and kept for the session.</summary>
+/// <summary>One GPU texture per content PNG, made on first use and kept for the session: the pictures of UI documents.</summary>
+/// <remarks>World sprites come from the atlas instead (see <see cref="SpriteRegions"/>).</remarks>
 public sealed class TextureCache(GraphicsDevice device, IContentFiles content) : IDisposable
 {
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private Engine.Rendering.Sprite? _lastSprite;
     private Texture2D? _lastTexture;
 
-    /// <summary>The texture of a sprite; runs of the same sprite (the usual case in a frame) skip the path lookup.</summary>
+    /// <summary>The texture of a sprite; runs of the same sprite skip the path lookup.</summary>
     public Texture2D? Get(Engine.Rendering.Sprite sprite, Engine.Logging.EngineLog log)
     {
         if (ReferenceEquals(sprite, _lastSprite)) return _lastTexture;
@@ -19,21 +20,10 @@ public sealed class TextureCache(GraphicsDevice device, IContentFiles content) :
         return _lastTexture;
     }
 
-    /// <summary>Logs (once) and returns null for a PNG that cannot be read, so one bad file does not stop drawing.</summary>
+    /// <summary>Logs (once) and returns null for a PNG that cannot be read.</summary>
     public Texture2D? Get(string path, Engine.Logging.EngineLog log)
     {
-        if (_textures.TryGetValue(path, out var texture)) return texture;
-        try
-        {
-            using var stream = content.Open(path);
-            texture = Texture2D.FromStream(device, stream, DefaultColorProcessors.PremultiplyAlpha);
-        }
-        catch (Exception e) when (e is ContentException or IOException or InvalidOperationException or ArgumentException)
-        {
-            log.Error($"Texture \"{path}\" cannot be loaded: {e.Message}");
-            texture = null;
-        }
-        _textures[path] = texture;
+        if (!_textures.TryGetValue(path, out var texture)) _textures[path] = texture = PictureFile.Load(device, content, path, log);
         return texture;
     }
 

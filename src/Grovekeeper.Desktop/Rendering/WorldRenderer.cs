@@ -11,7 +11,10 @@ namespace Grovekeeper.Desktop.Rendering;
 /// <remarks>
 /// <para>World pass: the renderers the view may show, in <see cref="RenderQueue"/> order (sorting
 /// layer, sorting order, depth when <see cref="OrdersByDepth"/> is on, enable order), each kind by
-/// its painter, all into one quad batch that flushes only when the texture or blend changes. The camera's object position and orthographic size are what the
+/// its painter, all into one quad batch that flushes only when the texture or blend changes. Sprites
+/// come from the atlas (<see cref="SpriteRegions"/>), so a layer of any number of sprite kinds is
+/// one draw call; what breaks a run is text (the font's own texture), brightening passes and
+/// pictures too large to share an atlas page. The camera's object position and orthographic size are what the
 /// camera brain left there, shake included; the camera looks along its object's -Z axis, so a
 /// camera turned (-90, 0, 0) looks down on the XZ ground. Quads go through each object's world
 /// matrix, so rotations about Y mirror and rotations about Z turn; particles face the camera.</para>
@@ -30,22 +33,19 @@ public sealed class WorldRenderer : IDisposable
     private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;
     private readonly RenderQueue _queue = new();
-    private readonly SilhouetteCache _silhouettes = new();
-    private readonly GeneratedTextures _generated;
     private readonly SpritePainter _sprites;
     private readonly EffectPainter _effects;
     private readonly TextPainter _text;
     private readonly ScreenOverlay _overlay;
 
-    public WorldRenderer(GraphicsDevice device, TextureCache textures, FontLibrary fonts)
+    public WorldRenderer(GraphicsDevice device, SpriteRegions regions, FontLibrary fonts)
     {
         _device = device;
         _batch = new QuadBatch(device);
-        _generated = new GeneratedTextures(device);
-        _sprites = new SpritePainter(_batch, textures, _silhouettes);
-        _effects = new EffectPainter(_batch, textures, _generated);
+        _sprites = new SpritePainter(_batch, regions);
+        _effects = new EffectPainter(_batch, regions);
         _text = new TextPainter(device, _batch, fonts);
-        _overlay = new ScreenOverlay(_batch, textures, _text);
+        _overlay = new ScreenOverlay(_batch, regions, _text);
     }
 
     /// <summary>Draw calls of the latest frame, both passes.</summary>
@@ -108,10 +108,5 @@ public sealed class WorldRenderer : IDisposable
         LastDrawCalls = _batch.DrawCalls;
     }
 
-    public void Dispose()
-    {
-        _batch.Dispose();
-        _silhouettes.Dispose();
-        _generated.Dispose();
-    }
+    public void Dispose() => _batch.Dispose();
 }
