@@ -103,6 +103,19 @@ public class TimerWithTextTests
     }
 
     [Fact]
+    public void ALengthSetBetweenEnablingAndStartCountsFromTheStart()
+    {
+        using var t = new Fixture(0f);
+        Assert.Equal(1, t.Reactions.Reached);
+        t.Timer.intervalBetweenEachSimulation = 5f; // another component's wake or enable
+        t.Step();
+        Assert.Equal(("0:05", 1), (t.Shown, t.Reactions.Reached));
+        Assert.True(t.Timer.timeDecreasingEnabled);
+        t.Step(40);
+        Assert.Equal(("0:00", 2), (t.Shown, t.Reactions.Reached));
+    }
+
+    [Fact]
     public void AFramePastZeroShowsZeroAndRaisesInThatFrame()
     {
         using var t = new Fixture(0.3f);
