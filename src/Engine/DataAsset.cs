@@ -26,6 +26,10 @@ public abstract class DataAsset
     /// </summary>
     protected internal virtual void CheckContent() { }
 
+    /// <summary>A content error at one of the asset's fields, located as its file's JSON path reads.</summary>
+    protected Content.ContentException FieldError(string field, string reason) =>
+        new(SourcePath ?? ToString(), (SourcePath is null ? "$." : "$.fields.") + field, reason);
+
     /// <summary>Runs once when the asset is loaded into a world.</summary>
     protected internal virtual void OnLoad() { }
 

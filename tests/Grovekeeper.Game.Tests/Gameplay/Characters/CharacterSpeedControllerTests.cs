@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Content;
 using Events;
+using Grovekeeper.Game.Tests.EventScripts.GameAssets;
 using PropertySystem;
 
 namespace Grovekeeper.Game.Tests.Gameplay.Characters;
@@ -72,11 +74,15 @@ public class CharacterSpeedControllerTests
         Assert.Empty(rig.Test.Errors);
     }
 
-    [Fact]
-    public void ADividerOfZeroIsAContentErrorNamingTheAssetAndTheField()
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-2")]
+    [InlineData("1e39")] // beyond a float
+    public void ADividerThatIsNotFiniteAndAboveZeroFailsTheTuningsLoadSoNoCharacterIsBuilt(string divider)
     {
-        using var rig = new CharacterRig("""{ "OnAttackedSpeedDivider": 0 }""");
-        rig.Add();
-        Assert.Contains(rig.Test.Errors, e => e.Contains("Tuning") && e.Contains("OnAttackedSpeedDivider must be a number other than 0"));
+        using var rig = new CharacterRig($$"""{ "OnAttackedSpeedDivider": {{divider}} }""");
+        var error = Assert.Throws<ContentException>(() => rig.Add());
+        Assert.Equal((AssetWorld.PathOf("Tuning"), "$.fields.OnAttackedSpeedDivider"), (error.File, error.Location));
+        Assert.Null(rig.World.FindObjectOfType<TestCharacter>());
     }
 }

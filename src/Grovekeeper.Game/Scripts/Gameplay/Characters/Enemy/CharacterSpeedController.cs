@@ -30,15 +30,11 @@ public sealed class CharacterSpeedController : IDisposable
     private CancellationTokenSource? _attackStateCts;
     private readonly BusSubscription<OnEnemyBeingAttacked> _strikes;
 
-    /// <exception cref="InvalidOperationException">The tuning's divider is 0 (or not a number), which would make Speed infinite.</exception>
     public CharacterSpeedController(CharacterPropertyManager characterPropertyManager, CharacterDataHolder dataHolder, Character connectedCharacter)
     {
         ArgumentNullException.ThrowIfNull(characterPropertyManager);
         ArgumentNullException.ThrowIfNull(dataHolder);
         ArgumentNullException.ThrowIfNull(connectedCharacter);
-        if (dataHolder.OnAttackedSpeedDivider == 0f || float.IsNaN(dataHolder.OnAttackedSpeedDivider))
-            throw new InvalidOperationException(
-                $"Character data holder \"{dataHolder.SourcePath ?? dataHolder.Name}\" of \"{connectedCharacter.Name}\": OnAttackedSpeedDivider must be a number other than 0 (a new asset has 1).");
         _characterPropertyManager = characterPropertyManager;
         _dataHolder = dataHolder;
         _connectedCharacter = connectedCharacter;
