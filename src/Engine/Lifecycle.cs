@@ -81,14 +81,36 @@ internal sealed class Lifecycle(World world)
         for (int i = 0; i < children.Count; i++) SyncTree(children[i].GameObject);
     }
 
-    /// <summary>Wakes and enables the components marked to wake first, pre-order.</summary>
-    public void WakeFirst(GameObject root)
+    /// <summary>
+    /// Wakes and enables the components marked to wake first, pre-order. Their scene rests on
+    /// them, so the first wake that fails stops the pass and its error is returned, not logged.
+    /// </summary>
+    public Exception? WakeFirst(GameObject root)
     {
         var components = root.Components;
         for (int i = 0; i < components.Count; i++)
-            if (Attribute.IsDefined(components[i].GetType(), typeof(WakeFirstAttribute), inherit: true)) Sync(components[i]);
+        {
+            var c = components[i];
+            if (!Attribute.IsDefined(c.GetType(), typeof(WakeFirstAttribute), inherit: true)) continue;
+            var go = c.GameObject;
+            if (!c.Woken && !c.IsDestroyed && go.CanRun && go.ActiveInHierarchy)
+            {
+                c.Woken = true;
+                try
+                {
+                    c.OnWake();
+                }
+                catch (Exception e)
+                {
+                    return e;
+                }
+            }
+            Sync(c);
+        }
         var children = root.Transform.Children;
-        for (int i = 0; i < children.Count; i++) WakeFirst(children[i].GameObject);
+        for (int i = 0; i < children.Count; i++)
+            if (WakeFirst(children[i].GameObject) is { } failure) return failure;
+        return null;
     }
 
     private void AfterEnable(Component c)

@@ -1,3 +1,6 @@
+using Engine.Composition;
+using Engine.Content;
+
 namespace Engine;
 
 /// <summary>The build order of scenes, the active scene and loading in single mode.</summary>
@@ -7,7 +10,9 @@ namespace Engine;
 /// A load builds the new scene first, with nothing running; if building fails, the error is
 /// logged, the half-built objects are dropped without running any moment and the current scene
 /// stays. Otherwise every object of the old scene is disabled, then destroyed, except those kept
-/// across loads, and the new scene's objects wake.
+/// across loads, and the new scene's objects wake. If a component the scene rests on (one that
+/// wakes first, such as its composition scope) fails to wake, nothing else in the scene wakes:
+/// the error is logged, the scene is dropped and no scene is active.
 /// </remarks>
 public sealed class SceneManager
 {
@@ -123,9 +128,28 @@ public sealed class SceneManager
         scene.IsLoaded = true;
         LoadCount++;
         var roots = scene.RootObjects.ToArray();
-        foreach (var root in roots) _world.Lifecycle.WakeFirst(root);
+        foreach (var root in roots)
+        {
+            if (_world.Lifecycle.WakeFirst(root) is not { } failure) continue;
+            Abandon(scene, failure);
+            return;
+        }
         foreach (var root in roots)
             if (!root.IsDestroyed) _world.Lifecycle.RefreshHierarchy(root);
+    }
+
+    /// <summary>
+    /// Ends a scene whose wake-first component (its composition scope) failed before anything else
+    /// in it woke: it would only run on broken, so it does not run at all and no scene is active.
+    /// </summary>
+    private void Abandon(Scene scene, Exception failure)
+    {
+        string context = $"Loading scene {scene.BuildIndex} \"{scene.Name}\" failed, so it does not run";
+        if (failure is CompositionException or ContentException) _world.Log.Error($"{context}: {failure.Message}");
+        else _world.Log.Exception(failure, context);
+        _world.Lifecycle.DestroyNow(scene.RootObjects.ToArray());
+        scene.IsLoaded = false;
+        Active = null;
     }
 
     private void CheckIndex(int buildIndex)

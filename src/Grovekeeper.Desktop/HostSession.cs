@@ -71,6 +71,8 @@ public sealed class HostSession : IDisposable
                 if (options.Scene >= world.Scenes.Count)
                     throw new StartupException($"--scene {options.Scene} does not exist: the build order has {world.Scenes.Count} scenes (0..{world.Scenes.Count - 1}).");
                 world.Scenes.LoadNow(options.Scene);
+                if (world.Scenes.Active is null)
+                    throw new StartupException($"--scene {options.Scene} could not start; the error above says why.");
             }
         }
         catch

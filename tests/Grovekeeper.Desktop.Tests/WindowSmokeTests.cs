@@ -73,6 +73,16 @@ public class WindowSmokeTests
     }
 
     [Fact]
+    public void TheGameplaySceneAloneStopsAtOnceNamingItsMissingParentScope()
+    {
+        var run = GameProcess.Run(TimeSpan.FromSeconds(30), "--headless", "--scene", "2", "--frames", "5");
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("names its parent scope InitialLifetimeScope, but no such scope is built", run.Error);
+        Assert.DoesNotContain("Exception", run.Error);
+        Assert.DoesNotContain("frames", run.Output);
+    }
+
+    [Fact]
     public void TraceShowsTheWarningsOfTheStartUp()
     {
         var data = Directory.CreateTempSubdirectory("grovekeeper-trace-").FullName;

@@ -79,7 +79,7 @@ public abstract class CompositionScope : Component
         if (_parentScope.Length == 0) return null;
         var parent = ScopeRegistry.Of(World).Latest(_parentScope);
         if (parent?._container is not { IsDisposed: false } container)
-            throw new CompositionException($"{name} names its parent scope {_parentScope}, but no such scope is built.");
+            throw new CompositionException($"{name} names its parent scope {_parentScope}, but no such scope is built: load a scene that builds one first.");
         return container;
     }
 }

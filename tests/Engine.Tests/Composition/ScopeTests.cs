@@ -189,6 +189,31 @@ public class ScopeTests
     }
 
     [Fact]
+    public void ASceneWhoseScopeCannotFindItsParentDoesNotRunAndLeavesNoSceneActive()
+    {
+        using var t = new TestWorld();
+        var journal = new Journal();
+        t.AddScene("menu", scene => AddRecorder<Recorder>(scene.CreateObject("Menu"), journal, "menu"));
+        t.AddScene("game", scene =>
+        {
+            AddRecorder<Service>(scene.CreateObject("Service"), journal, "service");
+            AddRecorder<Recorder>(scene.CreateObject("Hero"), journal, "hero");
+            var game = AddScope(scene.CreateObject("Game"), b => b.RegisterComponentInScene<Service>());
+            game.ParentScope = nameof(RootScope);
+        });
+        t.World.Scenes.LoadNow(0);
+        journal.Lines.Clear();
+        t.World.Scenes.LoadNow(1);
+        t.Step(3);
+
+        Assert.Equal(["menu:Disable", "menu:Destroy"], journal.Lines);
+        Assert.Null(t.World.Scenes.Active);
+        var error = Assert.Single(t.Errors);
+        Assert.Contains("scene 1 \"game\" failed", error);
+        Assert.Contains($"names its parent scope {nameof(RootScope)}", error);
+    }
+
+    [Fact]
     public void DisposingAScopeDisposesWhatItMadeInReverseOrderButNotItsInstances()
     {
         using var t = new TestWorld();
