@@ -59,6 +59,9 @@ public sealed class Document
 
     public EngineLog Log { get; }
 
+    /// <summary>Content-relative path of the file the document was loaded from; null for a document built by code.</summary>
+    public string? SourcePath { get; init; }
+
     /// <summary>The document's root element; it always covers the whole viewport.</summary>
     public Element Root { get; }
 

@@ -44,7 +44,7 @@ public sealed class DocumentLoader(ContentDatabase content)
             throw Error(path, rootTag, $"the root tag is <{rootTag.Name.LocalName}>; a UI document starts with <Document>");
         var root = new Element();
         ApplyCommonAttributes(path, rootTag, root, allowed: []);
-        var document = new Document(log, root);
+        var document = new Document(log, root) { SourcePath = path };
         foreach (var node in rootTag.Nodes())
         {
             if (node is XElement { Name.LocalName: "Style" } style)

@@ -1,9 +1,12 @@
+using Engine.Content;
 using Engine.Documents;
 using Engine.Documents.Elements;
 using EventBusses;
 using Events;
 using Initialization;
 using UI;
+using UI.Screens;
+using Utils.UIComponents.Documents;
 
 namespace Grovekeeper.Game.Tests.Gameplay.UI;
 
@@ -46,5 +49,22 @@ public class GameplayUITests
         ui.Game.StepSeconds(global::WeaponSystem.Managers.PlayerWeaponManager.FirstWeaponDelay + GameTestWorld.Frame);
         Assert.All(weaponLabels, name => Assert.NotEqual("", ui.Label(name).Text));
         Assert.StartsWith("LV. ", ui.Label("LevelText").Text);
+    }
+
+    [Theory]
+    [InlineData("bottom", "ATKSpeedCalculationText")]
+    [InlineData("bottom", "ImageShine")]
+    [InlineData("slider", "CollectedCoinText")]
+    public void AScreenWhoseDocumentLacksOneOfItsElementsFailsAtConstructionNamingBoth(string screen, string missing)
+    {
+        using var game = new GameTestWorld();
+        var document = DocumentSystem.Of(game.World).Loader.Load("ui/gameplay.xml", game.World.Log);
+        var element = document.Root.Find(missing)!;
+        element.Parent!.Remove(element);
+
+        var error = Assert.Throws<ContentException>(() => screen == "bottom"
+            ? new BottomScreen(document.Root)
+            : (UIView)new CoinCollectionSliderScreen(document.Root));
+        Assert.Equal(("ui/gameplay.xml", $"element \"{missing}\""), (error.File, error.Location));
     }
 }

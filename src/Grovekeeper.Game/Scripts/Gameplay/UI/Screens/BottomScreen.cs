@@ -88,17 +88,17 @@ public sealed class BottomScreen : UIView
 
     protected override void SetVisualElements()
     {
-        _shineElement = _rootElement.Find("ImageShine")!;
-        _imageContainer = _rootElement.Find("ImageContainer")!;
-        _backgroundImage = _rootElement.Find("ImageColorBG")!;
-        _innerBackground = _rootElement.Find("ImageMainColor")!;
+        _shineElement = Require<Element>("ImageShine");
+        _imageContainer = Require<Element>("ImageContainer");
+        _backgroundImage = Require<Element>("ImageColorBG");
+        _innerBackground = Require<Element>("ImageMainColor");
         _stars = _rootElement.FindAll("InnerStar");
-        _enhanceButton = _rootElement.Find<Button>("EnhanceButton")!;
-        _priceLabel = _rootElement.Find<Label>("EnhanceCoin")!;
-        _levelLabel = _rootElement.Find<Label>("LevelText")!;
-        _attackSpeedLabel = _rootElement.Find<Label>("ATKSpeedCalculationText")!;
-        _damageLabel = _rootElement.Find<Label>("ATKCalculationText")!;
-        _itemNameLabel = _rootElement.Find<Label>("ItemNameField")!;
+        _enhanceButton = Require<Button>("EnhanceButton");
+        _priceLabel = Require<Label>("EnhanceCoin");
+        _levelLabel = Require<Label>("LevelText");
+        _attackSpeedLabel = Require<Label>("ATKSpeedCalculationText");
+        _damageLabel = Require<Label>("ATKCalculationText");
+        _itemNameLabel = Require<Label>("ItemNameField");
         Show();
         _rootElement.LayoutChanged += InitializeOnStart;
     }

@@ -50,8 +50,8 @@ public sealed class CoinCollectionSliderScreen : UIView
 
     protected override void SetVisualElements()
     {
-        _slider = _rootElement.Find("SliderFill")!;
-        _coinCountHolder = _rootElement.Find<Label>("CollectedCoinText")!;
+        _slider = Require<Element>("SliderFill");
+        _coinCountHolder = Require<Label>("CollectedCoinText");
         Show();
     }
 

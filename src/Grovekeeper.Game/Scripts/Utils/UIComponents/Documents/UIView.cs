@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Documents.Elements;
 using Engine.Documents.Styles;
 
@@ -13,6 +14,9 @@ namespace Utils.UIComponents.Documents;
 /// <see cref="RegisterButtonCallbacks"/>, all before the constructor returns. The hooks run from
 /// the base constructor, after the subclass's field initialisers and before its constructor body,
 /// so a subclass keeps its constructor body empty: whatever the hooks store stays.</para>
+/// <para>A screen looks its elements up with <see cref="Require{T}"/>: a document that lacks one is
+/// an error at construction that names the document and the element, never a failure later in a
+/// handler that uses it.</para>
 /// <para>Several screens may share one root; each construction hides it and a hook that calls
 /// <see cref="Show"/> shows it again. Visibility is the root's inline display alone.</para>
 /// <para>The animated variants start timed style changes that run in the document's update on
@@ -47,6 +51,13 @@ public abstract class UIView : IDisposable
 
     /// <summary>Attaches the subclass's button handlers; runs during construction, after <see cref="SetVisualElements"/>.</summary>
     protected abstract void RegisterButtonCallbacks();
+
+    /// <summary>The first element of kind <typeparamref name="T"/> named <paramref name="name"/> below the root.</summary>
+    /// <exception cref="ContentException">The document has no such element.</exception>
+    protected T Require<T>(string name) where T : Element =>
+        _rootElement.Find<T>(name) ?? throw new ContentException(
+            _rootElement.Document?.SourcePath ?? "a UI document built by code", $"element \"{name}\"",
+            $"{GetType().Name} needs {(typeof(T) == typeof(Element) ? "an element" : "a " + typeof(T).Name)} named \"{name}\" below the screen's root, and the document has none");
 
     /// <summary>Displays the root (inline display flex).</summary>
     public virtual void Show() => _rootElement.Style.Display = DisplayStyle.Flex;
