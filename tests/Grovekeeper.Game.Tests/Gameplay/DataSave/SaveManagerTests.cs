@@ -127,32 +127,66 @@ public class SaveManagerTests
         Assert.True(float.IsPositiveInfinity(record.PermanentValue) && float.IsNaN(record.TemporaryValue));
     }
 
+    private const string Nine = """{ "EnhanceButtonData": { "ButtonClickedCount": 9 }, """;
+
+    public static TheoryData<string, string, bool> FilesThatAreNotGameData()
+    {
+        (string Text, string Place)[] files =
+        [
+            (Nine + """ "SettingsData": """, ""),
+            (Nine + """ "PlayerProgressData": { "Level": "two" } }""", "$.PlayerProgressData.Level"),
+            (Nine + """ "PropertySaves": { "PropertySaveDatas": null } }""", "$.PropertySaves.PropertySaveDatas"),
+            (Nine + """ "PropertySaves": { "PropertySaveDatas": [ null ] } }""", "$.PropertySaves.PropertySaveDatas[0]"),
+            (Nine + """ "PropertySaves": { "PropertySaveDatas": [ { "Id": "hero", "PropertyData": { "PropertyQuery": 0 } }, { "Id": "hero", "PropertyData": null } ] } }""",
+                "$.PropertySaves.PropertySaveDatas[1].PropertyData"),
+            (Nine + """ "PropertySaves": { "PropertySaveDatas": [ { "Id": "hero" } ] } }""", "$.PropertySaves.PropertySaveDatas[0].PropertyData"),
+            (Nine + """ "PlayerProgressData": { "LevelInfos": [ { "Level": 0 }, null ] } }""", "$.PlayerProgressData.LevelInfos[1]"),
+            (Nine + """ "TutorialData": null }""", "$.TutorialData"),
+            ("""[ 1, 2 ]""", "$ must be an object"),
+        ];
+        var data = new TheoryData<string, string, bool>();
+        foreach (var (text, place) in files)
+            foreach (bool asynchronous in new[] { false, true })
+                data.Add(text, place, asynchronous);
+        return data;
+    }
+
     [Theory]
-    [InlineData("""{ "EnhanceButtonData": { "ButtonClickedCount": 9 }, "SettingsData": """, "")]
-    [InlineData("""{ "EnhanceButtonData": { "ButtonClickedCount": 9 }, "PlayerProgressData": { "Level": "two" } }""", "$.PlayerProgressData.Level")]
-    [InlineData("""{ "EnhanceButtonData": { "ButtonClickedCount": 9 }, "PropertySaves": { "PropertySaveDatas": null } }""", "$.PropertySaves.PropertySaveDatas")]
-    [InlineData("""{ "EnhanceButtonData": { "ButtonClickedCount": 9 }, "TutorialData": null }""", "$.TutorialData")]
-    [InlineData("""[ 1, 2 ]""", "$ must be an object")]
-    public void AFileThatIsNotGameDataChangesNothingAndNamesTheFileAndThePlace(string text, string place)
+    [MemberData(nameof(FilesThatAreNotGameData))]
+    public void AFileThatIsNotGameDataChangesNothingAndNamesTheFileAndThePlace(string text, string place, bool asynchronous)
     {
         using var save = new SaveWorld();
         var entry = AddEntry(save.Data, "hero", PropertyQuery.Health, 5, 5);
+        var levels = save.Data.PlayerProgressData.LevelInfos;
         File.WriteAllText(save.FilePath, text);
 
-        var error = Assert.Throws<InvalidDataException>(() => GameDataSaveController.LoadGameDataNormal(save.Data));
+        InvalidDataException error;
+        if (asynchronous)
+        {
+            var load = GameDataSaveController.LoadGameData(save.Data);
+            save.Test.RunUntilOnTheClock(() => load.IsCompleted);
+            error = Assert.IsType<InvalidDataException>(load.Exception?.InnerException);
+            Assert.StartsWith("LoadDataAsync Error: " + error.Message, Assert.Single(save.Test.Errors));
+        }
+        else
+        {
+            error = Assert.Throws<InvalidDataException>(() => GameDataSaveController.LoadGameDataNormal(save.Data));
+        }
 
         Assert.Contains(save.FilePath, error.Message);
         Assert.Contains(place, error.Message);
         Assert.Equal(0, save.Data.EnhanceButtonData.ButtonClickedCount);
         Assert.NotNull(save.Data.TutorialData);
+        Assert.Same(levels, save.Data.PlayerProgressData.LevelInfos);
         Assert.Same(entry, Assert.Single(save.Data.PropertySaves.PropertySaveDatas));
     }
 
     [Fact]
-    public void EverySaveReplacesTheWholeFileAndLeavesNoTemporaryFile()
+    public void EverySaveReplacesTheWholeFileAndTakesOverTheTemporaryFileACrashLeft()
     {
         using var save = new SaveWorld();
         File.WriteAllText(save.FilePath, new string('x', 100_000));
+        File.WriteAllText(save.FilePath + ".tmp", new string('y', 200_000));
         save.Data.Save();
         var text = File.ReadAllText(save.FilePath);
         Assert.StartsWith("{", text);
@@ -178,22 +212,42 @@ public class SaveManagerTests
     }
 
     [Fact]
-    public async Task TheAsynchronousSaveLogsItsTextAndTheLoadReadsItBack()
+    public void TheAsynchronousSaveWritesOnAWorkerAndReportsBackInTheNextFrame()
     {
         using var save = new SaveWorld();
         save.Data.TutorialData.Section = 3;
-        await GameDataSaveController.SaveGameData(save.Data);
+        var task = GameDataSaveController.SaveGameData(save.Data);
+        WaitOnTheClock(() => File.Exists(save.FilePath), "the worker to rename the file into place");
+        Thread.Sleep(20);
+        Assert.False(task.IsCompleted, "the save reports back in a frame, not on the worker");
+        save.Test.Step();
+        Assert.True(task.IsCompletedSuccessfully);
         var text = File.ReadAllText(save.FilePath);
         Assert.Equal("Saved Data " + text, Assert.Single(save.Test.LogSink.Entries, e => e.Level == LogLevel.Warning).Message);
+        Assert.Equal([save.FilePath], Directory.GetFiles(save.Folder));
 
         save.Data.TutorialData.Section = 1;
-        await GameDataSaveController.LoadGameData(save.Data);
+        var load = GameDataSaveController.LoadGameData(save.Data);
+        save.Test.RunUntilOnTheClock(() => load.IsCompleted);
+        Assert.True(load.IsCompletedSuccessfully);
         Assert.Equal(3, save.Data.TutorialData.Section);
         Assert.Empty(save.Test.Errors);
     }
 
     [Fact]
-    public async Task AFailedAsynchronousSaveIsLoggedAndPassedOnButAFailedLoadOnlyLogged()
+    public void AFailedAsynchronousWriteIsLoggedAndReachesTheCallerWithNothingLeftBehind()
+    {
+        using var save = new SaveWorld();
+        Directory.CreateDirectory(save.FilePath);
+        var task = GameDataSaveController.SaveGameData(save.Data);
+        save.Test.RunUntilOnTheClock(() => task.IsCompleted);
+        Assert.True(task.Exception?.InnerException is IOException or UnauthorizedAccessException, $"{task.Exception}");
+        Assert.StartsWith("Save failed: ", Assert.Single(save.Test.Errors));
+        Assert.Empty(Directory.GetFiles(save.Folder));
+    }
+
+    [Fact]
+    public async Task AFailedSaveFailsTheLoadThatRanItBecauseTheFileWasMissing()
     {
         using var save = new SaveWorld();
         var blocked = Path.Combine(save.Folder, "blocked");
@@ -202,7 +256,7 @@ public class SaveManagerTests
         await Assert.ThrowsAnyAsync<IOException>(() => SaveManager.SaveDataAsync(save.Test.World, save.Data, blocked, "GameData.json"));
         Assert.StartsWith("Save failed: System.IO.IOException: ", Assert.Single(save.Test.Errors));
 
-        await SaveManager.LoadDataAsync(save.Test.World, save.Data, blocked, "GameData.json");
+        await Assert.ThrowsAnyAsync<IOException>(() => SaveManager.LoadDataAsync(save.Test.World, save.Data, blocked, "GameData.json"));
         Assert.Equal(3, save.Test.Errors.Count);
         Assert.StartsWith("Save failed: ", save.Test.Errors[1]);
         Assert.StartsWith("LoadDataAsync Error: ", save.Test.Errors[2]);
@@ -223,6 +277,16 @@ public class SaveManagerTests
         Assert.True(delete.IsCompletedSuccessfully);
         Assert.False(File.Exists(save.FilePath));
         Assert.Equal("File deleted: " + save.FilePath, save.Test.Log[^1]);
+    }
+
+    private static void WaitOnTheClock(Func<bool> condition, string what)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) throw new TimeoutException($"Timed out waiting for {what}.");
+            Thread.Sleep(1);
+        }
     }
 
     private static string[] Keys(JsonElement element) => element.EnumerateObject().Select(p => p.Name).ToArray();

@@ -107,6 +107,25 @@ public class CharacterPropertyManagerTests
     }
 
     [Fact]
+    public void AfterALoadReplacedTheSavedEntriesAWriteStillChangesTheLiveRecordOnly()
+    {
+        using var save = new DataSave.SaveWorld();
+        var manager = new CharacterPropertyManager(new CharacterProperties(true, "hero", new PropertyData(PropertyQuery.Health, 100, 100)));
+        manager.Inject(save.Data);
+        manager.Initialize();
+        File.WriteAllText(save.FilePath, """{ "PropertySaves": { "PropertySaveDatas": [] } }""");
+        GameDataSaveController.LoadGameDataNormal(save.Data);
+
+        manager.SetProperty(PropertyQuery.Health, 40, 0);
+
+        var live = manager.GetProperty(PropertyQuery.Health);
+        Assert.Equal((100f, 40f), Values(live));
+        var entry = Assert.Single(save.Data.PropertySaves.PropertySaveDatas);
+        Assert.NotSame(live, entry.PropertyData);
+        Assert.Equal((100f, 100f), Values(entry.PropertyData));
+    }
+
+    [Fact]
     public void ASaveableCharacterWithoutGameDataSaysSo()
     {
         var manager = new CharacterPropertyManager(new CharacterProperties(true, "hero", new PropertyData(PropertyQuery.Health, 1, 1)));

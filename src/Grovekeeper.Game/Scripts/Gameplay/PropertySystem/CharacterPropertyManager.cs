@@ -72,10 +72,15 @@ public sealed class CharacterPropertyManager
         if (_characterProperties.IsSaveable) SaveToGameData(p);
     }
 
+    /// <remarks>
+    /// The saved entries are asked with a copy of the live record: when they have no entry of this
+    /// kind (a loaded save file replaced them since this character started), the new entry must not
+    /// be the live record itself, or writing the permanent value into it would undo every change.
+    /// </remarks>
     private void SaveToGameData(PropertyData data)
     {
         var saves = GameDataOrThrow().PropertySaves;
-        var entry = saves.GetProperty(data, _characterProperties.EntityId);
+        var entry = saves.GetProperty(data.Clone(), _characterProperties.EntityId);
         entry.PropertyData!.SetDataInternally(data.PermanentValue, data.PermanentValue);
         saves.SaveProperty(entry);
     }

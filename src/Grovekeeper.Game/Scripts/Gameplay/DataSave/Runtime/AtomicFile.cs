@@ -4,19 +4,24 @@ namespace DataSave.Runtime;
 
 /// <summary>Replaces a file's whole text so that it is always either the old text or the new one, never a part.</summary>
 /// <remarks>
-/// The text goes to a temporary file in the same folder, is flushed to the disk and then renamed
-/// over the target. A failed write removes its temporary file and leaves the target untouched.
+/// The text goes to a temporary file beside the target, is flushed to the disk and then renamed
+/// over the target. Each target has one temporary name ("GameData.json.tmp"): a write that a crash
+/// cut short leaves at most that one file, and the next write of the target takes it over, so no
+/// run of crashes can pile up copies. A failed write removes its temporary file and leaves the
+/// target untouched. Two writes of one target must not overlap.
 /// </remarks>
 internal static class AtomicFile
 {
+    public const string TemporarySuffix = ".tmp";
+
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
 
     public static void WriteAllText(string fullPath, string text)
     {
-        var temp = TemporaryPathFor(fullPath);
+        var temp = fullPath + TemporarySuffix;
         try
         {
-            using (var stream = Create(temp, useAsync: false))
+            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
             {
                 stream.Write(Utf8.GetBytes(text));
                 stream.Flush(flushToDisk: true);
@@ -29,31 +34,6 @@ internal static class AtomicFile
             throw;
         }
     }
-
-    public static async Task WriteAllTextAsync(string fullPath, string text)
-    {
-        var temp = TemporaryPathFor(fullPath);
-        try
-        {
-            await using (var stream = Create(temp, useAsync: true))
-            {
-                await stream.WriteAsync(Utf8.GetBytes(text));
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, fullPath, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-    }
-
-    /// <summary>A name of its own per write, so that two writes never share a temporary file.</summary>
-    private static string TemporaryPathFor(string fullPath) => $"{fullPath}.{Guid.NewGuid():N}.tmp";
-
-    private static FileStream Create(string path, bool useAsync) =>
-        new(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 4096, useAsync);
 
     private static void TryDelete(string path)
     {

@@ -71,10 +71,42 @@ internal static class SaveFileJson
             {
                 throw new JsonException($"{at}: {e.Message}", e);
             }
-            if (read is null && !member.PropertyType.IsValueType && member.PropertyType != typeof(string))
-                throw new JsonException($"{at} is null; the game data needs a value there.");
+            if (read is null) RefuseNull(member.PropertyType, at);
+            else RefuseNullsInside(read, at);
             changes.Add((member, target, read));
         }
+    }
+
+    /// <summary>Refuses a missing record or list anywhere inside a value read from the text: its entries and their records too.</summary>
+    private static void RefuseNullsInside(object value, string path)
+    {
+        var info = Options.GetTypeInfo(value.GetType());
+        switch (info.Kind)
+        {
+            case JsonTypeInfoKind.Enumerable when value is System.Collections.IEnumerable items and not string:
+                int i = 0;
+                foreach (var item in items)
+                {
+                    string at = $"{path}[{i++}]";
+                    if (item is null) throw new JsonException($"{at} is null; the game data needs an entry there.");
+                    RefuseNullsInside(item, at);
+                }
+                break;
+            case JsonTypeInfoKind.Object:
+                foreach (var member in info.Properties)
+                {
+                    if (member.Get is null) continue;
+                    string at = $"{path}.{member.Name}";
+                    if (member.Get(value) is { } inner) RefuseNullsInside(inner, at);
+                    else RefuseNull(member.PropertyType, at);
+                }
+                break;
+        }
+    }
+
+    private static void RefuseNull(Type type, string at)
+    {
+        if (!type.IsValueType && type != typeof(string)) throw new JsonException($"{at} is null; the game data needs a value there.");
     }
 
     private static void LeaveOutAssetIdentity(JsonTypeInfo info)

@@ -9,14 +9,16 @@ namespace DataSave.Runtime;
 /// <para>Every write replaces the whole file atomically (<see cref="AtomicFile"/>): an interrupted
 /// save leaves the previous file. A read checks the whole text before it changes anything: a
 /// file that is not the data's JSON leaves the data as it was.</para>
-/// <para>Log lines go to the engine log of the world each operation is given. The asynchronous operations
-/// resume on the main thread when started inside a frame; the file deletion alone runs on a worker
-/// thread. Nothing guards against two operations on one file at once: callers must not overlap
-/// them.</para>
+/// <para>Log lines go to the engine log of the world each operation is given. The asynchronous
+/// operations resume on the main thread when started inside a frame. The asynchronous save writes,
+/// flushes and renames on a worker thread and the deletion deletes there; both come back to their
+/// caller at the next frame's task phase, with their failure if they failed. The asynchronous load
+/// fails with the same error as the synchronous one. Nothing guards against two operations on one
+/// file at once: callers must not overlap them.</para>
 /// </remarks>
 public static class SaveManager
 {
-    /// <summary>Writes <paramref name="data"/>; a failure is logged as "Save failed: ..." and ends the task.</summary>
+    /// <summary>Writes <paramref name="data"/> on a worker thread; a failure is logged as "Save failed: ..." and ends the task.</summary>
     public static async Task SaveDataAsync<T>(World world, T data, string path, string fileName) where T : class
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -27,7 +29,7 @@ public static class SaveManager
             var fullPath = FullPath(path, fileName);
             var text = SaveFileJson.Write(data);
             world.Log.Warning("Saved Data " + text);
-            await AtomicFile.WriteAllTextAsync(fullPath, text);
+            await world.Scheduler.RunOnWorker(() => AtomicFile.WriteAllText(fullPath, text));
         }
         catch (Exception e)
         {
@@ -62,7 +64,8 @@ public static class SaveManager
         AtomicFile.WriteAllText(FullPath(path, fileName), SaveFileJson.Write(gameData));
     }
 
-    /// <summary>Reads the file over <paramref name="data"/>, first writing it when there is none. Failures are logged as "LoadDataAsync Error: ..." and end the task normally.</summary>
+    /// <summary>Reads the file over <paramref name="data"/>, first writing it when there is none. A failure is logged as "LoadDataAsync Error: ..." and ends the task.</summary>
+    /// <exception cref="InvalidDataException">The file is not the data's JSON; nothing was changed.</exception>
     public static async Task LoadDataAsync<T>(World world, T data, string path, string fileName) where T : class
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -77,6 +80,7 @@ public static class SaveManager
         catch (Exception e)
         {
             world.Log.Error("LoadDataAsync Error: " + e.Message + Environment.NewLine + e.StackTrace);
+            throw;
         }
     }
 

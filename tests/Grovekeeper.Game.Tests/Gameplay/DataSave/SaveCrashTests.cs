@@ -1,0 +1,55 @@
+using System.Diagnostics;
+using DataSave.Runtime;
+
+namespace Grovekeeper.Game.Tests.Gameplay.DataSave;
+
+public class SaveCrashTests
+{
+    private const int Trials = 10;
+
+    [Fact]
+    public void AProcessKilledInTheMiddleOfSavesLeavesAWholeFileAndTheNextSaveLeavesNoTemporaryFile()
+    {
+        using var save = new SaveWorld();
+        var random = new Random(15);
+        for (int trial = 0; trial < Trials; trial++)
+        {
+            KillWhileSaving(save.Folder, TimeSpan.FromMilliseconds(random.Next(0, 60)));
+
+            // Either an older save or a newer one, but whole: it reads back as game data.
+            using var reader = new SaveWorld();
+            File.Copy(save.FilePath, reader.FilePath);
+            GameDataSaveController.LoadGameDataNormal(reader.Data);
+            Assert.Equal(5000, reader.Data.PropertySaves.PropertySaveDatas.Count);
+            Assert.True(reader.Data.EnhanceButtonData.ButtonClickedCount >= 1);
+            Assert.Subset(new HashSet<string> { save.FilePath, save.FilePath + ".tmp" }, Directory.GetFiles(save.Folder).ToHashSet());
+        }
+
+        save.Data.Save();
+        Assert.Equal([save.FilePath], Directory.GetFiles(save.Folder));
+    }
+
+    /// <summary>Starts the saving child, lets it finish its first save, waits <paramref name="delay"/> more and kills it.</summary>
+    private static void KillWhileSaving(string folder, TimeSpan delay)
+    {
+        var child = Path.Combine(AppContext.BaseDirectory, "Grovekeeper.SaveLoop.dll");
+        var start = new ProcessStartInfo("dotnet", [child, folder]) { RedirectStandardOutput = true, RedirectStandardError = true };
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("The saving child did not start.");
+        try
+        {
+            var first = process.StandardOutput.ReadLineAsync();
+            Assert.True(first.Wait(TimeSpan.FromSeconds(20)), "the child did not finish its first save in time");
+            if (first.Result != "saved")
+            {
+                process.WaitForExit();
+                Assert.Fail($"The saving child failed: {process.StandardError.ReadToEnd()}");
+            }
+            Thread.Sleep(delay);
+        }
+        finally
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+    }
+}
