@@ -99,6 +99,12 @@ public abstract partial class Component : EngineObject
     /// <summary>Hook for engine parts that stop with their component (routines, for one).</summary>
     partial void OnDisabledByEngine();
 
+    /// <summary>
+    /// What is wrong with the field values a content file gave this component, or null. Asked once the
+    /// fields of a scene or template file are set, so a fault fails that build as a whole.
+    /// </summary>
+    protected internal virtual string? ContentFault() => null;
+
     protected internal virtual void OnWake() { }
 
     protected internal virtual void OnEnable() { }

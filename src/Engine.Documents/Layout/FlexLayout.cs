@@ -19,6 +19,9 @@ namespace Engine.Documents.Layout;
 /// right and bottom (both of a pair stretch them); without offsets they sit at the content box's
 /// start. Relative offsets move an element after the flow placed it.</para>
 /// <para>Text does not wrap: a label's content size is one line of its text.</para>
+/// <para>A pass costs time in proportion to the number of elements, however deep they nest: the
+/// size an element wants from its content is worked out once per pass and reused by every
+/// ancestor that measures it.</para>
 /// </remarks>
 internal sealed class FlexLayout
 {
@@ -30,6 +33,7 @@ internal sealed class FlexLayout
     public void Run(Document document, Element root, float width, float height)
     {
         _document = document;
+        ForgetIntrinsicSizes(root);
         ref var box = ref root.Box;
         box = default;
         ResolvePaddings(root, width);
@@ -350,6 +354,25 @@ internal sealed class FlexLayout
             : originY + cb.PaddingTop + b.MarginTop;
     }
 
+    private static void ForgetIntrinsicSizes(Element e)
+    {
+        e.Box.HasIntrinsic = false;
+        var children = e.Children;
+        for (int i = 0; i < children.Count; i++) ForgetIntrinsicSizes(children[i]);
+    }
+
+    /// <summary>The border-box size an element wants with nothing known from its parent; measured once per pass.</summary>
+    private Vector2 Intrinsic(Element e)
+    {
+        if (!e.Box.HasIntrinsic)
+        {
+            var size = Measure(e, float.NaN, float.NaN, true);
+            e.Box.Intrinsic = size;
+            e.Box.HasIntrinsic = true;
+        }
+        return e.Box.Intrinsic;
+    }
+
     private static void ClearSubtree(Element e)
     {
         e.Box.X = e.Box.Y = e.Box.Width = e.Box.Height = 0f;
@@ -375,7 +398,7 @@ internal sealed class FlexLayout
         {
             var child = children[i];
             if (!InFlow(child)) continue;
-            var size = Measure(child, float.NaN);
+            var size = Intrinsic(child);
             var cs = child.ComputedStyle;
             float mx = cs.MarginLeft.ResolveOrZero(float.NaN) + cs.MarginRight.ResolveOrZero(float.NaN);
             float my = cs.MarginTop.ResolveOrZero(float.NaN) + cs.MarginBottom.ResolveOrZero(float.NaN);

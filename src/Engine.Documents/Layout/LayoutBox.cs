@@ -21,4 +21,9 @@ internal struct LayoutBox
     public float MainOffset, CrossOffset;
 
     public bool Frozen;
+
+    /// <summary>The size the element wants with nothing known from its parent, once <see cref="HasIntrinsic"/> is set in a pass.</summary>
+    public System.Numerics.Vector2 Intrinsic;
+
+    public bool HasIntrinsic;
 }

@@ -79,6 +79,9 @@ internal static class DeclarationParser
         ["transition"] = Transition,
     };
 
+    /// <summary>Every property a sheet may set.</summary>
+    public static IEnumerable<string> PropertyNames => Parsers.Keys;
+
     /// <summary>Parses <paramref name="name"/>: <paramref name="value"/> into <paramref name="output"/>.</summary>
     /// <exception cref="StyleSyntaxException">The property is unknown or the value is not valid for it.</exception>
     public static void Parse(string name, string value, List<Declaration> output, Func<string, Sprite> loadSprite)

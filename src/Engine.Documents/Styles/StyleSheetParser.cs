@@ -14,7 +14,8 @@ namespace Engine.Documents.Styles;
 /// ":hover" and ":active" (pressed), joined by descendant (space) and child (&gt;) combinators, in
 /// comma-separated lists. Anything else (at-rules, other combinators and pseudo-classes, unknown
 /// properties, bad values, unclosed rules, stray text) is a <see cref="ContentException"/> naming
-/// the file and line.
+/// the file and line; so is whatever the library throws on a sheet, at the line of the rule it
+/// stumbled on.
 /// </remarks>
 public static class StyleSheetParser
 {
@@ -26,8 +27,7 @@ public static class StyleSheetParser
     {
         text = text.Replace("\r\n", "\n", StringComparison.Ordinal);
         var lines = new LineMap(text);
-        var parsed = new StylesheetParser(includeUnknownRules: true, includeUnknownDeclarations: true,
-            tolerateInvalidSelectors: true, tolerateInvalidValues: true, tolerateInvalidConstraints: true).Parse(text);
+        var parsed = ParseWithLibrary(path, text, lines);
         var rules = new List<StyleRule>();
         var declarations = new List<Declaration>();
         int cursor = 0;
@@ -39,32 +39,125 @@ public static class StyleSheetParser
             CheckGap(path, text, lines, cursor, start);
             cursor = end;
             int line = lines.LineOf(start);
-            string ruleText = text[start..end];
-            if (node is not ExCSS.StyleRule styleRule)
-                throw new ContentException(path, $"line {line}", $"\"{Snippet(ruleText)}\" is not supported: a sheet holds only style rules");
-
-            int open = ruleText.IndexOf('{');
-            if (open < 0) throw new ContentException(path, $"line {line}", $"\"{Snippet(ruleText)}\" is not a rule (a selector, then declarations in braces)");
-            int close = ruleText.TrimEnd().Length - 1;
-            if (close <= open || ruleText[close] != '}') throw new ContentException(path, $"line {line}", $"the rule \"{Snippet(ruleText)}\" is not closed with '}}'");
-
-            List<Selector> selectors;
             try
             {
-                selectors = ToSelectors(styleRule.Selector, ruleText[..open].Trim());
+                AddRule(path, text, lines, node, start, end, rules, declarations, loadSprite);
             }
-            catch (StyleSyntaxException e)
+            catch (Exception e) when (e is not ContentException)
             {
-                throw new ContentException(path, $"line {line}", e.Message);
+                throw LibraryFault(path, $"line {line}", e);
             }
-
-            declarations.Clear();
-            ParseBlock(path, text, lines, start + open + 1, start + close, declarations, loadSprite);
-            var block = declarations.ToArray();
-            foreach (var selector in selectors) rules.Add(new StyleRule(selector, block, rules.Count));
         }
         CheckGap(path, text, lines, cursor, text.Length);
         return new StyleSheet(path, rules);
+    }
+
+    private static void AddRule(string path, string text, LineMap lines, StylesheetNode node, int start, int end,
+        List<StyleRule> rules, List<Declaration> declarations, Func<string, Sprite> loadSprite)
+    {
+        int line = lines.LineOf(start);
+        string ruleText = text[start..end];
+        if (node is not ExCSS.StyleRule styleRule)
+            throw new ContentException(path, $"line {line}", $"\"{Snippet(ruleText)}\" is not supported: a sheet holds only style rules");
+
+        int open = ruleText.IndexOf('{');
+        if (open < 0) throw new ContentException(path, $"line {line}", $"\"{Snippet(ruleText)}\" is not a rule (a selector, then declarations in braces)");
+        int close = ruleText.TrimEnd().Length - 1;
+        if (close <= open || ruleText[close] != '}') throw new ContentException(path, $"line {line}", $"the rule \"{Snippet(ruleText)}\" is not closed with '}}'");
+
+        List<Selector> selectors;
+        try
+        {
+            selectors = ToSelectors(styleRule.Selector, ruleText[..open].Trim());
+        }
+        catch (StyleSyntaxException e)
+        {
+            throw new ContentException(path, $"line {line}", e.Message);
+        }
+
+        declarations.Clear();
+        ParseBlock(path, text, lines, start + open + 1, start + close, declarations, loadSprite);
+        var block = declarations.ToArray();
+        foreach (var selector in selectors) rules.Add(new StyleRule(selector, block, rules.Count));
+    }
+
+    /// <summary>The library's reading of the sheet; what it throws becomes a content error at the first rule that makes it throw.</summary>
+    private static Stylesheet ParseWithLibrary(string path, string text, LineMap lines)
+    {
+        try
+        {
+            return LibraryParse(text);
+        }
+        catch (Exception e)
+        {
+            throw LibraryFault(path, FaultyRuleLocation(text, lines), e);
+        }
+    }
+
+    private static Stylesheet LibraryParse(string text) =>
+        new StylesheetParser(includeUnknownRules: true, includeUnknownDeclarations: true,
+            tolerateInvalidSelectors: true, tolerateInvalidValues: true, tolerateInvalidConstraints: true).Parse(text);
+
+    private static ContentException LibraryFault(string path, string location, Exception e) =>
+        new(path, location, $"the sheet cannot be read here ({e.GetType().Name}: {e.Message}); look for a declaration without a value or a rule cut off", e);
+
+    /// <summary>
+    /// Where the library stumbles: the start of the first top-level rule whose end makes a prefix
+    /// of the sheet throw (found by halving), or nothing when no rule can be singled out.
+    /// </summary>
+    private static string FaultyRuleLocation(string text, LineMap lines)
+    {
+        var ends = TopLevelRuleEnds(text);
+        ends.Add(text.Length);
+        int low = 0, high = ends.Count - 1; // the prefix up to ends[high] throws
+        while (low < high)
+        {
+            int middle = (low + high) / 2;
+            if (Throws(text[..ends[middle]])) high = middle;
+            else low = middle + 1;
+        }
+        int from = high == 0 ? 0 : ends[high - 1];
+        while (from < text.Length && char.IsWhiteSpace(text[from])) from++;
+        return $"line {lines.LineOf(Math.Min(from, Math.Max(0, text.Length - 1)))}";
+    }
+
+    private static bool Throws(string text)
+    {
+        try
+        {
+            LibraryParse(text);
+            return false;
+        }
+        catch (Exception)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>The offsets just after each '}' that closes a top-level block, outside comments and quotes.</summary>
+    private static List<int> TopLevelRuleEnds(string text)
+    {
+        var ends = new List<int>();
+        int depth = 0;
+        char quote = '\0';
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (quote != '\0')
+            {
+                if (c == quote) quote = '\0';
+            }
+            else if (c == '/' && i + 1 < text.Length && text[i + 1] == '*')
+            {
+                int endComment = text.IndexOf("*/", i + 2, StringComparison.Ordinal);
+                if (endComment < 0) break;
+                i = endComment + 1;
+            }
+            else if (c is '"' or '\'') quote = c;
+            else if (c == '{') depth++;
+            else if (c == '}' && depth > 0 && --depth == 0) ends.Add(i + 1);
+        }
+        return ends;
     }
 
     private static void ParseBlock(string path, string text, LineMap lines, int from, int to, List<Declaration> output, Func<string, Sprite> loadSprite)
@@ -103,6 +196,7 @@ public static class StyleSheetParser
             piece.Append(c);
         }
         if (quote != '\0') throw new ContentException(path, $"line {lines.LineOf(to)}", "a quoted text is not closed");
+        if (pieceStart >= 0) throw new ContentException(path, $"line {lines.LineOf(pieceStart)}", $"\"{Snippet(piece.ToString())}\" has a '(' that is not closed with ')'");
     }
 
     private static void ParseDeclaration(string path, int line, string declaration, List<Declaration> output, Func<string, Sprite> loadSprite)
@@ -124,7 +218,7 @@ public static class StyleSheetParser
     private static List<Selector> ToSelectors(ISelector selector, string source)
     {
         if (selector is UnknownSelector || selector is ListSelector { IsInvalid: true })
-            throw new StyleSyntaxException($"the selector \"{source}\" is not understood");
+            throw new StyleSyntaxException($"the selector \"{Snippet(source)}\" is not understood");
         var result = new List<Selector>();
         if (selector is ListSelector list)
             foreach (var item in list) result.Add(ToSelector(item));

@@ -27,7 +27,7 @@ public sealed class ContentDatabase
 
     private readonly TypeCatalog _types = new();
     private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
-    private readonly Dictionary<Type, Func<ContentDatabase, string, object>> _loaders = [];
+    private readonly Dictionary<Type, (string Ending, Func<ContentDatabase, string, object> Load)> _loaders = [];
     private readonly List<string> _pending = [];
     private readonly List<string> _templatesBuilding = [];
     private int _depth;
@@ -84,18 +84,24 @@ public sealed class ContentDatabase
     public static ContentDatabase Of(World world) =>
         world.TryGetFeature<ContentDatabase>() ?? throw new InvalidOperationException("This world has no content database; attach one first.");
 
-    /// <summary>Lets content files name the types of <paramref name="assembly"/> (components, data assets, records).</summary>
-    public void RegisterAssembly(Assembly assembly) => _types.Register(assembly);
+    /// <summary>
+    /// Lets content files name the types of <paramref name="assembly"/> (components, data assets,
+    /// records) and teaches the database its kinds of file (<see cref="IContentKind{TSelf}"/>).
+    /// </summary>
+    public void RegisterAssembly(Assembly assembly)
+    {
+        foreach (var type in _types.Register(assembly)) HasKind(type);
+    }
 
     /// <summary>Teaches the database another kind of file: fields of type <typeparamref name="T"/> then take a path to such a file.</summary>
     /// <remarks>The loader reports bad files with <see cref="ContentException"/>; its result is cached like every file.</remarks>
     public void RegisterLoader<T>(Func<ContentDatabase, string, T> load) where T : class
     {
         ArgumentNullException.ThrowIfNull(load);
-        _loaders[typeof(T)] = (d, p) => load(d, p);
+        _loaders[typeof(T)] = ("", (d, p) => load(d, p));
     }
 
-    /// <summary>Loads a file as <typeparamref name="T"/>: a data asset, <see cref="Sprite"/>, <see cref="Template"/>, <see cref="SceneFile"/> or a type with a registered loader.</summary>
+    /// <summary>Loads a file as <typeparamref name="T"/>: a data asset, <see cref="Sprite"/>, <see cref="Template"/>, <see cref="SceneFile"/>, a <see cref="IContentKind{TSelf}"/> or a type with a registered loader.</summary>
     public T Load<T>(string path) where T : class
     {
         object loaded = typeof(T) switch
@@ -104,7 +110,7 @@ public sealed class ContentDatabase
             var t when t == typeof(Template) => LoadTemplate(path),
             var t when t == typeof(SceneFile) || t == typeof(ISceneSource) => LoadScene(path),
             var t when typeof(DataAsset).IsAssignableFrom(t) => LoadAsset(path),
-            var t when _loaders.ContainsKey(t) => LoadWithLoader(t, path),
+            var t when HasKind(t) => LoadWithLoader(t, path),
             var t => throw new ArgumentException($"The content database cannot load a {t.Name}.", nameof(T)),
         };
         return loaded as T ?? throw new ContentException(path, "", $"the file holds a {loaded.GetType().Name}, not a {typeof(T).Name}");
@@ -266,7 +272,7 @@ public sealed class ContentDatabase
             int index = scenes.Count;
             if (index < RequiredScenes.Count && scenePath != RequiredScenes[index])
                 throw file.Error(at, $"build index {index} must be \"{RequiredScenes[index]}\", the scene the game loads there (found \"{scenePath}\")");
-            CheckReference(scenePath, file, at, ".scene.json");
+            CheckReference(scenePath, file.Path, at, ".scene.json");
             scenes.Add(LoadScene(scenePath));
         }
         if (scenes.Count < RequiredScenes.Count)
@@ -275,24 +281,36 @@ public sealed class ContentDatabase
         return scenes;
     }
 
-    internal bool HasLoader(Type type) => _loaders.ContainsKey(type);
+    /// <summary>
+    /// Loads a file that another file refers to: a path content may not use, a file of another kind
+    /// or a missing file is an error at the referring place; errors inside the file name the file.
+    /// </summary>
+    /// <param name="referrer">Content-relative path of the referring file.</param>
+    /// <param name="location">The place of the reference in it ("line 3", a JSON path).</param>
+    public T LoadReferenced<T>(string path, string referrer, string location) where T : class
+    {
+        CheckReference(path, referrer, location, EndingOf(typeof(T)));
+        return Load<T>(path);
+    }
+
+    internal bool HasLoader(Type type) => HasKind(type);
 
     internal Sprite SpriteAt(string path, JsonFile referrer, string location)
     {
-        CheckReference(path, referrer, location, ".png");
+        CheckReference(path, referrer.Path, location, ".png");
         return LoadSprite(path);
     }
 
     internal Template TemplateAt(string path, JsonFile referrer, string location)
     {
-        CheckReference(path, referrer, location, ".template.json");
+        CheckReference(path, referrer.Path, location, ".template.json");
         return LoadTemplate(path);
     }
 
     /// <summary>The root of a template, for a copy of it or a reference to it; a template that needs its own root while it is being built contains itself.</summary>
     internal GameObject TemplateRootAt(string path, JsonFile referrer, string location)
     {
-        CheckReference(path, referrer, location, ".template.json");
+        CheckReference(path, referrer.Path, location, ".template.json");
         if (_templatesBuilding.Contains(path))
             throw referrer.Error(location, $"template \"{path}\" contains itself: {string.Join(" -> ", _templatesBuilding)} -> {path}");
         return LoadTemplate(path).Root;
@@ -300,7 +318,7 @@ public sealed class ContentDatabase
 
     internal DataAsset AssetAt(string path, Type type, JsonFile referrer, string location)
     {
-        CheckReference(path, referrer, location, ".asset.json");
+        CheckReference(path, referrer.Path, location, ".asset.json");
         var asset = LoadAsset(path);
         return type.IsInstanceOfType(asset) ? asset
             : throw referrer.Error(location, $"\"{path}\" holds a {asset.GetType().Name}, but this field needs a {type.Name}");
@@ -308,7 +326,7 @@ public sealed class ContentDatabase
 
     internal object LoadedAt(Type type, string path, JsonFile referrer, string location)
     {
-        CheckReference(path, referrer, location, "");
+        CheckReference(path, referrer.Path, location, EndingOf(type));
         return LoadWithLoader(type, path);
     }
 
@@ -333,8 +351,9 @@ public sealed class ContentDatabase
     private object LoadWithLoader(Type type, string path) => Transact(() =>
     {
         if (_cache.TryGetValue(path, out var cached)) return type.IsInstanceOfType(cached) ? cached : throw WrongKind(path, cached, type);
-        CheckOwnPath(path, "");
-        var loaded = _loaders[type](this, path) ?? throw new ContentException(path, "", $"the {type.Name} loader returned nothing");
+        var (ending, load) = _loaders[type];
+        CheckOwnPath(path, ending);
+        var loaded = load(this, path) ?? throw new ContentException(path, "", $"the {type.Name} loader returned nothing");
         Remember(path, loaded);
         return loaded;
     });
@@ -374,12 +393,42 @@ public sealed class ContentDatabase
         if (!path.EndsWith(extension, StringComparison.Ordinal)) throw new ContentException(path, "", $"expected a \"*{extension}\" file");
     }
 
-    private void CheckReference(string path, JsonFile referrer, string location, string extension)
+    private void CheckReference(string path, string referrer, string location, string extension)
     {
-        ContentPath.Check(path, referrer.Path, location);
-        if (!path.EndsWith(extension, StringComparison.Ordinal)) throw referrer.Error(location, $"refers to \"{path}\", which is not a \"*{extension}\" file");
-        if (!Files.Exists(path)) throw referrer.Error(location, $"refers to \"{path}\", which does not exist");
+        ContentPath.Check(path, referrer, location);
+        if (!path.EndsWith(extension, StringComparison.Ordinal)) throw new ContentException(referrer, location, $"refers to \"{path}\", which is not a \"*{extension}\" file");
+        if (!Files.Exists(path)) throw new ContentException(referrer, location, $"refers to \"{path}\", which does not exist");
     }
+
+    /// <summary>How the names of files loaded as <paramref name="type"/> end; empty for a loader that takes any name.</summary>
+    private string EndingOf(Type type) => type switch
+    {
+        _ when type == typeof(Sprite) => ".png",
+        _ when type == typeof(Template) => ".template.json",
+        _ when type == typeof(SceneFile) || type == typeof(ISceneSource) => ".scene.json",
+        _ when typeof(DataAsset).IsAssignableFrom(type) => ".asset.json",
+        _ when HasKind(type) => _loaders[type].Ending,
+        _ => "",
+    };
+
+    /// <summary>Whether files can be loaded as <paramref name="type"/> through a registered loader or because the type is a content kind (then learnt now).</summary>
+    private bool HasKind(Type type)
+    {
+        if (_loaders.ContainsKey(type)) return true;
+        bool isKind = type is { IsClass: true, IsAbstract: false } && type.GetInterfaces().Any(i =>
+            i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IContentKind<>) && i.GenericTypeArguments[0] == type);
+        if (!isKind) return false;
+        var ending = (string)KindMethod(nameof(EndingOfKind), type).Invoke(null, null)!;
+        _loaders[type] = (ending, KindMethod(nameof(LoadKind), type).CreateDelegate<Func<ContentDatabase, string, object>>());
+        return true;
+    }
+
+    private static MethodInfo KindMethod(string name, Type kind) =>
+        typeof(ContentDatabase).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(kind);
+
+    private static string EndingOfKind<T>() where T : class, IContentKind<T> => T.FileEnding;
+
+    private static object LoadKind<T>(ContentDatabase database, string path) where T : class, IContentKind<T> => T.Load(database, path);
 
     private static string NonBlank(JsonFile file, string name, string at, string what) =>
         string.IsNullOrWhiteSpace(name) ? throw file.Error(at, $"{what} needs a non-empty name") : name;

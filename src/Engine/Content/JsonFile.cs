@@ -1,6 +1,4 @@
-using System.Buffers;
 using System.Numerics;
-using System.Text.Unicode;
 using System.Text.Json;
 
 namespace Engine.Content;
@@ -19,8 +17,6 @@ public sealed class JsonFile
         MaxDepth = 64,
     };
 
-    private static ReadOnlySpan<byte> Utf8ByteOrderMark => [0xEF, 0xBB, 0xBF];
-
     private JsonFile(string path, JsonElement root)
     {
         Path = path;
@@ -33,40 +29,14 @@ public sealed class JsonFile
     public JsonElement Root { get; }
 
     /// <summary>Reads and parses a file; syntax errors name the line and column.</summary>
-    public static JsonFile Read(IContentFiles files, string path)
-    {
-        byte[] bytes;
-        try
-        {
-            using var stream = files.Open(path);
-            using var memory = new MemoryStream();
-            stream.CopyTo(memory);
-            bytes = memory.ToArray();
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(path, "", $"the file cannot be read: {e.Message}", e);
-        }
-        catch (UnauthorizedAccessException e)
-        {
-            throw new ContentException(path, "", $"the file cannot be read: {e.Message}", e);
-        }
-        return Parse(path, bytes);
-    }
+    public static JsonFile Read(IContentFiles files, string path) => Parse(path, ContentText.ReadBytes(files, path));
 
     /// <summary>Parses JSON text that belongs to <paramref name="path"/>; a leading UTF-8 byte order mark is skipped.</summary>
     public static JsonFile Parse(string path, ReadOnlyMemory<byte> utf8)
     {
-        if (utf8.Span.StartsWith(Utf8ByteOrderMark)) utf8 = utf8[Utf8ByteOrderMark.Length..];
+        utf8 = ContentText.WithoutByteOrderMark(utf8);
         // The parser checks the text of strings only when they are read; check it all up front.
-        var chars = new char[utf8.Length];
-        if (Utf8.ToUtf16(utf8.Span, chars, out int valid, out _, replaceInvalidSequences: false) != OperationStatus.Done)
-        {
-            var before = utf8.Span[..valid];
-            int line = before.Count((byte)'\n') + 1;
-            int column = valid - (before.LastIndexOf((byte)'\n') + 1) + 1;
-            throw new ContentException(path, $"line {line}, column {column}", "the file is not valid UTF-8 text");
-        }
+        ContentText.CheckUtf8(path, utf8.Span);
         try
         {
             using var document = JsonDocument.Parse(utf8, Options);

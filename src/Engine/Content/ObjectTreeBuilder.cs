@@ -97,5 +97,7 @@ internal sealed class ObjectTreeBuilder
     {
         var reader = new ValueReader(_database, File, _ids);
         foreach (var (component, node) in _toFill) reader.Fill(component, node.Fields);
+        foreach (var (component, node) in _toFill)
+            if (component.ContentFault() is { } fault) throw File.Error(node.Path, fault);
     }
 }

@@ -9,9 +9,10 @@ internal sealed class TypeCatalog
     private readonly HashSet<Assembly> _assemblies = [];
     private readonly Dictionary<string, List<Type>> _byName = new(StringComparer.Ordinal);
 
-    public void Register(Assembly assembly)
+    /// <summary>Adds the types of <paramref name="assembly"/> and returns them; an assembly registered before gives none.</summary>
+    public IReadOnlyList<Type> Register(Assembly assembly)
     {
-        if (!_assemblies.Add(assembly)) return;
+        if (!_assemblies.Add(assembly)) return [];
         Type?[] types;
         try
         {
@@ -21,12 +22,15 @@ internal sealed class TypeCatalog
         {
             types = e.Types;
         }
+        var added = new List<Type>();
         foreach (var type in types)
         {
             if (type is null || type.IsGenericTypeDefinition) continue;
             Add(type.Name, type);
             if (type.FullName is { } full) Add(full, type);
+            added.Add(type);
         }
+        return added;
     }
 
     private void Add(string name, Type type)
