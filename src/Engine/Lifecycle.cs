@@ -17,6 +17,7 @@ internal sealed class Lifecycle(World world)
     private readonly SlotList _updates = new(static c => c.UpdateSlot, static (c, s) => c.UpdateSlot = s);
     private readonly SlotList _lateUpdates = new(static c => c.LateUpdateSlot, static (c, s) => c.LateUpdateSlot = s);
     private readonly List<EngineObject> _destroyQueue = [];
+    private readonly HashSet<EngineObject> _queuedForDestroy = new(ReferenceEqualityComparer.Instance);
 
     public int UpdatingCount => _updates.LiveCount;
 
@@ -150,7 +151,7 @@ internal sealed class Lifecycle(World world)
 
     public void QueueDestroy(EngineObject obj)
     {
-        if (obj.IsDestroyed || _destroyQueue.Contains(obj)) return;
+        if (obj.IsDestroyed || !_queuedForDestroy.Add(obj)) return;
         _destroyQueue.Add(obj);
     }
 
@@ -166,10 +167,11 @@ internal sealed class Lifecycle(World world)
             }
         }
         _destroyQueue.Clear();
+        _queuedForDestroy.Clear();
     }
 
     /// <summary>Disables everything under the given roots, then destroys it all, pre-order.</summary>
-    public void DestroyNow(IReadOnlyList<GameObject> roots)
+    public void DestroyNow(ReadOnlySpan<GameObject> roots)
     {
         foreach (var root in roots)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Logging;
 using Engine.Serialization;
 
@@ -273,7 +274,7 @@ public sealed partial class World : IDisposable
         var roots = new List<GameObject>();
         if (Scenes.Active is { } active) roots.AddRange(active.RootObjects);
         roots.AddRange(Scenes.Persistent.RootObjects);
-        Lifecycle.DestroyNow(roots);
+        Lifecycle.DestroyNow(CollectionsMarshal.AsSpan(roots));
         Assets.UnloadAll();
         foreach (var feature in _features.Values)
             if (feature is IDisposable d) d.Dispose();

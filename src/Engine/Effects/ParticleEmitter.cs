@@ -54,6 +54,8 @@ public sealed class ParticleEmitter : Renderer
     private int _nextBurst;
     private float _rateCarry;
     private readonly List<ParticleEmitter> _family = [];
+    private EffectPool? _pool;
+    private ParticleEmitter? _pooledOriginal;
 
     /// <summary>The particle picture; null draws a soft round dot.</summary>
     public Sprite? Sprite
@@ -284,6 +286,13 @@ public sealed class ParticleEmitter : Renderer
             _startColor);
     }
 
+    /// <summary>Marks this as a copy of <paramref name="original"/> that goes back to <paramref name="pool"/> when it ends.</summary>
+    internal void PlayedFrom(EffectPool pool, ParticleEmitter original)
+    {
+        _pool = pool;
+        _pooledOriginal = original;
+    }
+
     private void End()
     {
         _endPending = false;
@@ -291,6 +300,7 @@ public sealed class ParticleEmitter : Renderer
         {
             case WhenEffectEnds.Deactivate:
                 GameObject.SetActive(false);
+                if (_pool is not null && !GameObject.ActiveSelf) _pool.Ended(_pooledOriginal!, this);
                 break;
             case WhenEffectEnds.Destroy:
                 World.Destroy(GameObject);

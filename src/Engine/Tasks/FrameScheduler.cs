@@ -20,7 +20,8 @@ namespace Engine.Tasks;
 /// main thread, at most one frame after the cancel, even if the wait was not due.</para>
 /// <para>Allocation: next-frame, delay and condition waits use pooled sources and allocate nothing
 /// once warm. What a caller's async method allocates is its own: an <c>async ValueTask</c> method boxes
-/// its state machine once per call (not per wait), a condition lambda that captures allocates when
+/// its state machine once per call (not per wait) unless it takes its boxes from the world's pool
+/// (<see cref="PooledTaskBuilder"/>), a condition lambda that captures allocates when
 /// made, a wait that ends by cancellation allocates its exception, and a worker step allocates its
 /// task.</para>
 /// <para>While the world steps, <see cref="Context"/> is the current synchronization context, so
@@ -35,6 +36,7 @@ public sealed class FrameScheduler : IFrameStep
     private readonly World _world;
     private readonly StepList<ScheduledWait> _waits = new();
     private readonly Stack<FrameWait> _pool = new();
+    private readonly Stack<ForgottenTask> _forgotten = new();
     private int _mainThreadId = Environment.CurrentManagedThreadId;
 
     internal FrameScheduler(World world)
@@ -45,6 +47,9 @@ public sealed class FrameScheduler : IFrameStep
 
     /// <summary>The synchronization context that brings awaits back to the main thread (current while the world steps).</summary>
     public FrameSynchronizationContext Context { get; }
+
+    /// <summary>The boxes of this world's waiting <see cref="PooledTaskBuilder"/> methods.</summary>
+    internal TaskBoxPool Boxes { get; } = new();
 
     internal bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
@@ -119,6 +124,25 @@ public sealed class FrameScheduler : IFrameStep
     }
 
     internal void Return(FrameWait wait) => _pool.Push(wait);
+
+    /// <summary>Settles <paramref name="task"/>, which is still running, when it ends (see <see cref="TaskExtensions.Forget(ValueTask, World, string)"/>).</summary>
+    internal void Forget(ValueTask task, string startedBy)
+    {
+        ForgottenTask? watcher;
+        lock (_forgotten)
+        {
+            _forgotten.TryPop(out watcher);
+        }
+        (watcher ?? new ForgottenTask(this)).Watch(task, _world, startedBy);
+    }
+
+    internal void Return(ForgottenTask watcher)
+    {
+        lock (_forgotten)
+        {
+            _forgotten.Push(watcher);
+        }
+    }
 
     private static double CheckSeconds(float seconds)
     {

@@ -20,6 +20,9 @@ public sealed class FrameSynchronizationContext : SynchronizationContext
 
     internal FrameSynchronizationContext(FrameScheduler scheduler) => _scheduler = scheduler;
 
+    /// <summary>The boxes of the world's waiting <see cref="PooledTaskBuilder"/> methods.</summary>
+    internal TaskBoxPool Boxes => _scheduler.Boxes;
+
     public override void Post(SendOrPostCallback d, object? state)
     {
         ArgumentNullException.ThrowIfNull(d);

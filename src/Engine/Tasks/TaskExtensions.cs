@@ -11,15 +11,19 @@ public static class TaskExtensions
     /// owner that went away, ends it quietly.
     /// </summary>
     /// <remarks>A task that has already finished is settled inside this call without allocating. For one
-    /// still running, a small observer runs on the thread that ends the task, right as it ends (the main
-    /// thread, in the Tasks phase, for tasks waiting on frame waits), whatever synchronization context is
-    /// current.</remarks>
+    /// still running, a small observer settles it right as it ends: on the main thread, in the Tasks
+    /// phase, for tasks waiting on frame waits. Forgotten during a frame, a value task gets one of the
+    /// world's own observers, reused, so this allocates nothing once warm; such a task that ends on
+    /// another thread is settled in the next Tasks phase. Outside a frame (and for a
+    /// <see cref="Task"/>) the observer runs on the thread that ends the task, whatever synchronization
+    /// context is current.</remarks>
     public static void Forget(this ValueTask task, World world, [CallerMemberName] string startedBy = "")
     {
         ArgumentNullException.ThrowIfNull(world);
         if (!task.IsCompleted)
         {
-            Observe(task.AsTask(), world, startedBy);
+            if (SynchronizationContext.Current == world.Scheduler.Context) world.Scheduler.Forget(task, startedBy);
+            else Observe(task.AsTask(), world, startedBy);
             return;
         }
         try
@@ -58,7 +62,7 @@ public static class TaskExtensions
         if (task.Exception is { } failure) Report(failure.InnerExceptions.Count == 1 ? failure.InnerException! : failure, world, startedBy);
     }
 
-    private static void Report(Exception e, World world, string startedBy)
+    internal static void Report(Exception e, World world, string startedBy)
     {
         if (e is OperationCanceledException) return;
         world.Log.Exception(e, $"A task started by {startedBy} failed");

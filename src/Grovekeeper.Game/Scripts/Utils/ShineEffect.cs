@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Rendering;
 using Engine.Tasks;
@@ -52,9 +53,8 @@ public sealed class ShineEffect : IDisposable
     public void Shine()
     {
         if (_isShining) return;
-        _source?.Cancel();
-        _source?.Dispose();
-        _source = new CancellationTokenSource();
+        // No flash runs on the source now, so an uncancelled one serves the next flash too.
+        _source ??= new CancellationTokenSource();
         ShineAnim(_source.Token).Forget(_world);
     }
 
@@ -82,6 +82,7 @@ public sealed class ShineEffect : IDisposable
         }
     }
 
+    [AsyncMethodBuilder(typeof(PooledTaskBuilder))]
     private async ValueTask ShineAnim(CancellationToken ct)
     {
         _isShining = true;

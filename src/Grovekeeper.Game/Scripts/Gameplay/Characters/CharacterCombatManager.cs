@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using _Main.Project.Scripts.Utils;
 using Engine;
 using Engine.Composition;
@@ -114,6 +115,7 @@ public class CharacterCombatManager : IDisposable
     /// The death sequence: the visual effects' death step, then <see cref="OnCharacterDiedEvent"/>
     /// for this character. Complete when it returns.
     /// </summary>
+    [AsyncMethodBuilder(typeof(PooledTaskBuilder))]
     protected virtual async ValueTask OnCharacterDied()
     {
         await _characterVisualEffects.OnCharacterDied();

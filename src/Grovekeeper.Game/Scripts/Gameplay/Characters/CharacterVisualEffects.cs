@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Effects;
 using Engine.Rendering;
@@ -93,6 +94,7 @@ public class CharacterVisualEffects
         _healthBar!.SetUIPercentage((int)Math.Round((double)p, MidpointRounding.ToEven));
     }
 
+    [AsyncMethodBuilder(typeof(PooledTaskBuilder))]
     private async ValueTask OnDamageTakenHealthBarDisablingChecker()
     {
         _isHealthStillRunning = true;

@@ -1,7 +1,7 @@
 namespace Events;
 
 /// <summary>The coin income changed.</summary>
-public sealed class OnCoinCollectionIncreased(float coinCollectionPerSeconds)
+public readonly struct OnCoinCollectionIncreased(float coinCollectionPerSeconds)
 {
     /// <summary>Coin income in coins per second.</summary>
     public float CoinCollectionPerSeconds { get; } = coinCollectionPerSeconds;

@@ -1,7 +1,7 @@
 namespace Events;
 
 /// <summary>The coin store's count was assigned, whether or not it changed.</summary>
-public sealed class OnCoinCountChanged(int currentCoinCount)
+public readonly struct OnCoinCountChanged(int currentCoinCount)
 {
     /// <summary>The coin count just assigned.</summary>
     public int CurrentCoinCount { get; } = currentCoinCount;

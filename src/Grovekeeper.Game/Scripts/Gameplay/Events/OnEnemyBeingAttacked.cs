@@ -4,7 +4,7 @@ using Characters;
 namespace Events;
 
 /// <summary>A melee strike on one character, announced just before its damage is dealt.</summary>
-public sealed class OnEnemyBeingAttacked(Character attackedEnemy, Vector3 enemyBeingAttackedPosition)
+public readonly struct OnEnemyBeingAttacked(Character attackedEnemy, Vector3 enemyBeingAttackedPosition)
 {
     /// <summary>The character struck.</summary>
     public Character AttackedEnemy { get; } = attackedEnemy;

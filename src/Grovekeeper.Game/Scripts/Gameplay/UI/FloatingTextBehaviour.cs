@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Effects;
 using Engine.Tasks;
@@ -32,6 +33,7 @@ public sealed class FloatingTextBehaviour : Component
 
     private WorldText Text => tmp ?? throw new InvalidOperationException($"Floating text on \"{GameObject.Name}\" has no text: set its field \"tmp\".");
 
+    [AsyncMethodBuilder(typeof(PooledTaskBuilder))]
     private async ValueTask Destroy()
     {
         await World.Scheduler.Delay(LifetimeSeconds, new TaskLifetime(this));

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Composition;
 using Engine.Tasks;
@@ -72,13 +73,19 @@ public sealed class CharacterSpeedController : IDisposable
         OnEnemyBeingAttackedAsync().Forget(_connectedCharacter.World);
     }
 
+    [AsyncMethodBuilder(typeof(PooledTaskBuilder))]
     private async ValueTask OnEnemyBeingAttackedAsync()
     {
         if (_isInAttackedState) return;
         if (_characterPropertyManager.GetProperty(PropertyQuery.Speed) is not { } speed) return;
         _isInAttackedState = true;
-        _attackStateCts?.Dispose();
-        _attackStateCts = new CancellationTokenSource();
+        // A source that was never cancelled serves the next slow-down too; a cancelled one is replaced.
+        if (_attackStateCts is { IsCancellationRequested: true })
+        {
+            _attackStateCts.Dispose();
+            _attackStateCts = null;
+        }
+        _attackStateCts ??= new CancellationTokenSource();
 
         float capturedSpeed = speed.TemporaryValue;
         _characterPropertyManager.SetProperty(PropertyQuery.Speed, capturedSpeed / _dataHolder.OnAttackedSpeedDivider, 0f);

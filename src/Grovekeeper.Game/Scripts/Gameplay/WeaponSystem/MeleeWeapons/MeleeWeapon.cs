@@ -16,7 +16,8 @@ using Shortcuts = Utilities.Vibrations.Vibrations;
 /// </summary>
 /// <remarks>
 /// <para>Each strike spawns the hit effect on the struck character (tinted with its
-/// <see cref="CharacterDataHolder.OnAttackedVFXColor"/>), publishes <see cref="OnEnemyBeingAttacked"/>
+/// <see cref="CharacterDataHolder.OnAttackedVFXColor"/>; copies that have ended are played again, see
+/// <see cref="EffectPool"/>), publishes <see cref="OnEnemyBeingAttacked"/>
 /// and then deals the weapon's damage; one soft haptic pulse ends the attack however many were struck.</para>
 /// <para>Timing: time gathers only in frames with someone in reach; the first frame that finds the
 /// gathered time at or above the interval attacks instead of gathering, so with frame time t and
@@ -116,7 +117,7 @@ public sealed class MeleeWeapon : UpgradeableWeapon, ITriggerWeapon
         {
             // Turned about Z towards the character, so the effect flies away from the weapon.
             float angle = MathF.Atan2(target.Y - weaponPosition.Y, target.X - weaponPosition.X);
-            var copy = World.Instantiate(attackVfx, target, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
+            var copy = EffectPool.Of(World).Play(attackVfx, target, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
             SetVfxColor(copy, character.CharacterDataHolder.OnAttackedVFXColor);
         }
         var bus = EventBus ?? throw new InvalidOperationException(
