@@ -69,22 +69,24 @@ public sealed class GathererEntitiesTests : IDisposable
         Assert.Equal(0f, pile.Transform.Position.Z, 3);
     }
 
-    [Fact]
-    public void TheStockpileShowsHowFullItIsAndKeepsItsCountWhileSwitchedOff()
+    [Theory]
+    [InlineData(2000, 0.0005f, 0.0015f)]
+    [InlineData(4, 0.25f, 0.75f)]
+    public void AnEnabledStockpileHoldsOneUnitShowsHowFullItIsAndStartsOverWhenEnabledAgain(int maxHeld, float atStart, float afterTwo)
     {
         StockPile stockPile = null!;
-        _scene.Load(() => stockPile = _scene.StockPile(Vector3.Zero, maxHeld: 4));
+        _scene.Load(() => stockPile = _scene.StockPile(Vector3.Zero, maxHeld));
         var looks = GathererScene.Looks(stockPile);
-        Assert.Equal(0f, looks.GetFloat("Pct"));
+        Assert.Equal(atStart, looks.GetFloat("Pct"), 6);
 
         stockPile.Add();
         stockPile.Add();
-        Assert.Equal(0.5f, looks.GetFloat("Pct"));
+        Assert.Equal(afterTwo, looks.GetFloat("Pct"), 6);
         stockPile.Enabled = false;
         stockPile.Enabled = true;
-        Assert.Equal(0.5f, looks.GetFloat("Pct"));
+        Assert.Equal(atStart, looks.GetFloat("Pct"), 6);
 
-        for (int i = 0; i < 3; i++) stockPile.Add();
+        for (int i = 0; i < maxHeld + 1; i++) stockPile.Add();
         Assert.Equal(1f, looks.GetFloat("Pct"));
     }
 
@@ -144,7 +146,7 @@ public sealed class GathererEntitiesTests : IDisposable
     }
 
     [Fact]
-    public void ABeastThatComesBackWithinThreeSecondsStaysDetectedWhileItIsNear()
+    public void ABeastThatComesBackWithinThreeSecondsIsStillForgottenThreeSecondsAfterItLeft()
     {
         EnemyDetector2 detector = null!;
         Beast beast = null!;
@@ -153,16 +155,22 @@ public sealed class GathererEntitiesTests : IDisposable
         beast.Transform.Position = Far;
         _scene.StepSeconds(2);
         beast.Transform.Position = Near;
-        _scene.StepSeconds(5);
+        _scene.StepSeconds(0.875);
         Assert.True(detector.EnemyInRange);
+        _scene.StepSeconds(0.25);
+        Assert.False(detector.EnemyInRange);
+        _scene.StepSeconds(5); // still inside: forgotten until a contact begins again
+        Assert.False(detector.EnemyInRange);
 
         beast.Transform.Position = Far;
-        _scene.StepSeconds(3.1);
-        Assert.False(detector.EnemyInRange);
+        _scene.Step();
+        beast.Transform.Position = Near;
+        _scene.Step();
+        Assert.True(detector.EnemyInRange);
     }
 
     [Fact]
-    public void OfTwoBeastsTheOneThatCameLastIsReportedAndDetectionLastsWhileEitherIsNear()
+    public void OfTwoBeastsTheLaterContactIsReportedAndEitherLeavingClearsTheDetection()
     {
         EnemyDetector2 detector = null!;
         Beast first = null!, second = null!;
@@ -174,13 +182,12 @@ public sealed class GathererEntitiesTests : IDisposable
         Assert.Equal(secondNear, detector.GetNearestBeastPosition());
 
         second.Transform.Position = Far;
-        _scene.StepSeconds(5);
+        _scene.StepSeconds(2.875);
         Assert.True(detector.EnemyInRange);
-        Assert.Equal(Near, detector.GetNearestBeastPosition());
-
-        first.Transform.Position = Far;
-        _scene.StepSeconds(3.1);
-        Assert.False(detector.EnemyInRange);
+        Assert.Equal(Far, detector.GetNearestBeastPosition());
+        _scene.StepSeconds(0.25);
+        Assert.False(detector.EnemyInRange); // the first is still inside
+        Assert.Equal(Vector3.Zero, detector.GetNearestBeastPosition());
     }
 
     [Fact]

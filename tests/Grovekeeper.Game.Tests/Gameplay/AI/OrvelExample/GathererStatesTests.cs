@@ -56,7 +56,7 @@ public sealed class GathererStatesTests : IDisposable
         Assert.Equal(Enumerable.Range(0, 20).Reverse(), unloads.Select(c => c.Count));
         Assert.Equal(19, unloads[19].Frame - unloads[0].Frame);
         Assert.Same(stockPile, worker.StockPile);
-        Assert.Equal(0.01f, GathererScene.Looks(stockPile).GetFloat("Pct"), 6);
+        Assert.Equal(21 / 2000f, GathererScene.Looks(stockPile).GetFloat("Pct"), 6); // the unit it holds from its enabling, and 20
         Assert.True(Vector3.Distance(worker.Transform.Position, stockPile.Transform.Position) < 1f);
         Assert.Equal(0f, looks.GetFloat("Speed"));
 
@@ -197,14 +197,12 @@ public sealed class GathererStatesTests : IDisposable
         Assert.Equal(6f, agent.Speed);
         Assert.True(worker.GetComponentInChildren<ParticleEmitter>()!.IsPlaying);
 
-        _scene.StepSeconds(0.25);
-        Assert.True(worker.Transform.Position.X < spot.X - 1f);    // straight away from the beast, at speed 6
-
-        for (int i = 0; i < 60; i++)                                // the beast keeps up for a second
+        for (int i = 0; i < 75; i++)                                // the beast keeps up, never leaving, for 1.25 s
         {
             beast.Transform.Position = worker.Transform.Position + new Vector3(1.5f, 0, 0);
             _scene.Step();
             Assert.True(looks.GetBool("Flee"));
+            if (i == 14) Assert.True(worker.Transform.Position.X < spot.X - 1f); // straight away from it, at speed 6
         }
         beast.Transform.Position = new Vector3(9, 0, 9);
         _scene.StepSeconds(2.9);

@@ -8,20 +8,19 @@ namespace AI.OrvelExample.Entities;
 
 /// <summary>Tells its worker whether a beast is near: seen through the 3D trigger contacts of the worker's volumes.</summary>
 /// <remarks>
-/// <para>A beast counts as detected while any of its volumes touches one of this object's volumes,
-/// and for 3 seconds of game time after the last such contact ended; a contact that begins within
-/// those seconds keeps it detected. The beast reported is the one whose contact began last among
-/// those still touching, or the one that left last.</para>
-/// <para>Switching the detector off forgets every contact and the beast; the contacts begin again
-/// when it is switched on. A destroyed beast is never reported.</para>
+/// <para>A contact that begins with a beast's volume makes that beast the detected one, in place of
+/// any other. Every contact with a beast that ends forgets, 3 seconds of game time later, whichever
+/// beast is detected then; a contact that begins in between does not call that off. So a beast that
+/// leaves and comes back within the 3 seconds is still forgotten 3 seconds after it left (until its
+/// next contact begins), and of two beasts near, either one leaving clears the detection.</para>
+/// <para>Switching the detector off stops its pending forgetting, so it forgets the beast at once.
+/// A destroyed beast is never reported.</para>
 /// </remarks>
 public sealed class EnemyDetector2 : Component, IVolumeReceiver
 {
     private static readonly WaitSeconds ForgetDelay = new(3f);
 
     private Beast? _detectedBeast;
-    private readonly List<Volume> _beastVolumes = [];
-    private RoutineHandle _forgetting;
 
     /// <summary>True while a beast is detected.</summary>
     public bool EnemyInRange => _detectedBeast.Exists();
@@ -31,29 +30,15 @@ public sealed class EnemyDetector2 : Component, IVolumeReceiver
 
     void IVolumeReceiver.OnVolumeBegin(Volume other)
     {
-        if (other.GetComponent<Beast>() is not { } beast) return;
-        _beastVolumes.Add(other);
-        _detectedBeast = beast;
-        _forgetting.Stop();
+        if (other.GetComponent<Beast>() is { } beast) _detectedBeast = beast;
     }
 
     void IVolumeReceiver.OnVolumeEnd(Volume other)
     {
-        if (!_beastVolumes.Remove(other)) return;
-        if (_beastVolumes.Count > 0)
-        {
-            _detectedBeast = _beastVolumes[^1].GetComponent<Beast>();
-            return;
-        }
-        _detectedBeast = other.GetComponent<Beast>();
-        _forgetting = StartRoutine(ForgetLater());
+        if (other.GetComponent<Beast>() is not null) StartRoutine(ForgetLater());
     }
 
-    protected override void OnDisable()
-    {
-        _beastVolumes.Clear();
-        _detectedBeast = null;
-    }
+    protected override void OnDisable() => _detectedBeast = null;
 
     private IEnumerator ForgetLater()
     {

@@ -7,8 +7,8 @@ namespace AI.OrvelExample.Entities;
 /// <summary>Where workers store their units; its animator's "Pct" shows how full it is.</summary>
 /// <remarks>
 /// "Pct" is the stored count over <c>maxHeld</c>, limited to 0..1; <c>maxHeld</c> does not limit
-/// the count. The count starts at 0 and is kept while the stockpile is switched off; enabling it
-/// shows the count it holds. An animator on its own object is optional.
+/// the count. Every enabling starts the count again at 0 and stores one unit, so an enabled
+/// stockpile holds 1 before any worker unloads. An animator on its own object is optional.
 /// </remarks>
 public sealed class StockPile : Component
 {
@@ -24,17 +24,16 @@ public sealed class StockPile : Component
         _animator = GetComponent<Animator>();
     }
 
-    protected override void OnEnable() => ShowFill();
+    protected override void OnEnable()
+    {
+        _gathered = 0;
+        Add();
+    }
 
     /// <summary>Stores one unit.</summary>
     public void Add()
     {
         _gathered++;
-        ShowFill();
-    }
-
-    private void ShowFill()
-    {
         if (_animator.Exists()) _animator.SetFloat(Pct, MathX.Clamp01((float)_gathered / _maxHeld));
     }
 }
