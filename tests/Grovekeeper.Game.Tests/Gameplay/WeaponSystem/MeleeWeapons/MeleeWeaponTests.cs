@@ -166,7 +166,7 @@ public class MeleeWeaponTests
     }
 
     [Fact]
-    public void AnAttackWalksTheCharactersListedWhenItBeganAndSkipsThoseRemovedOnTheWay()
+    public void AnAttackWalksTheCharactersListedWhenItBeganAndStrikesThoseSwitchedOffOnTheWay()
     {
         using var rig = new MeleeRig(interval: 0f);
         var first = rig.Enemy(new Vector3(1f, 0f, 0f));
@@ -186,9 +186,10 @@ public class MeleeWeaponTests
         rig.Step();
 
         Assert.Equal(7f, first.Health);
-        Assert.Equal(10f, second.Health);
+        Assert.Equal(7f, second.Health); // switched off, but it still exists
         Assert.Equal(7f, third.Health);
         Assert.Equal([third], rig.Weapon.TriggeredCharacters);
+        Assert.Empty(rig.Rig.Test.Errors);
     }
 
     [Fact]

@@ -27,7 +27,8 @@ using Shortcuts = Utilities.Vibrations.Vibrations;
 /// its first ended contact (the physics reports an end also when the other collider is switched
 /// off, or its object deactivated or destroyed). An attack walks a copy of the list taken when it
 /// begins, because the damage path may end contacts (a dying tree switches itself off) while it
-/// runs; characters of that copy that are gone or switched off by their turn are skipped.</para>
+/// runs; characters of that copy whose object is destroyed by their turn are skipped. One that was
+/// only switched off still exists and is struck.</para>
 /// <para>Main thread only; the strike handlers and the whole damage path run inside the attack.
 /// A frame without an attack allocates nothing.</para>
 /// </remarks>
@@ -97,8 +98,8 @@ public sealed class MeleeWeapon : UpgradeableWeapon, ITriggerWeapon
         {
             foreach (var character in _attacked)
             {
-                // The damage path of an earlier strike may have removed this one from the world.
-                if (!character.Exists() || !character.GameObject.ActiveInHierarchy) continue;
+                // The damage path of an earlier strike may have destroyed this one.
+                if (!character.Exists()) continue;
                 Strike(character);
             }
         }
