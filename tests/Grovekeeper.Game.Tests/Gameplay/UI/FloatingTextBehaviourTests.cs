@@ -57,8 +57,9 @@ public class FloatingTextBehaviourTests
 
         test.Step(TwoSeconds / 2, Frame);
         Assert.False(floating.GameObject.Exists());
-        test.Step(TwoSeconds, Frame);
         Assert.Empty(test.Errors);
+        test.Step(TwoSeconds, Frame);
+        Assert.Contains("\"Floating text\" was already gone", Assert.Single(test.Errors));
     }
 
     [Fact]
@@ -80,15 +81,17 @@ public class FloatingTextBehaviourTests
     }
 
     [Fact]
-    public void ARemovalWhoseObjectWentWithItsSceneEndsQuietly()
+    public void ARemovalWhoseObjectWentWithItsSceneLogsThatItHadNothingToRemove()
     {
         var (test, floating) = Floating();
         using var _ = test;
         floating.SetText("1", Vector3.Zero);
         test.LoadScene("Next", _ => { });
-        test.Step(TwoSeconds * 2, Frame);
-        Assert.False(floating.GameObject.Exists());
+        test.Step(TwoSeconds - 1, Frame);
         Assert.Empty(test.Errors);
+        test.Step(TwoSeconds, Frame);
+        Assert.False(floating.GameObject.Exists());
+        Assert.Contains("\"Floating text\" was already gone", Assert.Single(test.Errors));
     }
 
     [Fact]

@@ -7,9 +7,10 @@ using Engine.Tasks;
 /// <summary>A short-lived text in the world: shown where <see cref="SetText"/> puts it, gone 2 seconds later.</summary>
 /// <remarks>
 /// Each <see cref="SetText"/> replaces the text and the position at once and starts one more
-/// removal of 2 seconds of scaled game time; the first removal to finish destroys the object, and
-/// later ones, like any removal whose object went another way first (with its scene, say), end
-/// quietly. A deactivated object is still removed on time.
+/// removal of 2 seconds of scaled game time; the first removal to finish destroys the object. A
+/// removal that comes due when the object is already gone (an earlier removal took it, or it went
+/// with its scene) removes nothing and writes an error line to the engine log. A deactivated object
+/// is still removed on time.
 /// </remarks>
 public sealed class FloatingTextBehaviour : Component
 {
@@ -36,7 +37,9 @@ public sealed class FloatingTextBehaviour : Component
     [AsyncMethodBuilder(typeof(PooledTaskBuilder))]
     private async ValueTask Destroy()
     {
-        await World.Scheduler.Delay(LifetimeSeconds, new TaskLifetime(this));
-        World.Destroy(GameObject);
+        var world = World;
+        await world.Scheduler.Delay(LifetimeSeconds);
+        if (GameObject.Exists()) world.Destroy(GameObject);
+        else world.Log.Error($"Floating text \"{GameObject.Name}\" was already gone when its removal came due; there was nothing to remove.");
     }
 }
