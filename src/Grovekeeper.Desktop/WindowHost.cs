@@ -108,6 +108,7 @@ public sealed class WindowHost : Game
         GraphicsDevice.SetRenderTarget(_frame);
         _renderer!.Draw(_session.World, area.Width, area.Height);
         _documents!.Draw(area);
+        _renderer.DrawOverDocuments(_session.World, area.Width, area.Height);
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Color.Black);
         _present!.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);

@@ -4,12 +4,18 @@ using Engine.Serialization;
 namespace Engine.Rendering;
 
 /// <summary>An orthographic camera at its object's position, looking along the object's -Z axis (at the XY plane when unturned).</summary>
-/// <remarks>The enabled camera with the highest <see cref="Depth"/> draws the world (ties: the earliest enabled).</remarks>
+/// <remarks>
+/// The enabled camera with the highest <see cref="Depth"/> draws the world (ties: the earliest
+/// enabled), under the UI documents. Cameras marked <see cref="OverDocuments"/> draw after the
+/// documents, over them, in rising depth and without clearing: they show world objects that belong
+/// on top of the screen's panels, and are placed where the world camera never looks.
+/// </remarks>
 public class Camera : Component
 {
     [Serialize] private float _orthographicSize = 5f;
     [Serialize] private Color _background = new(0.1f, 0.15f, 0.1f);
     [Serialize] private int _depth;
+    [Serialize] private bool _overDocuments;
 
     /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize
@@ -29,6 +35,13 @@ public class Camera : Component
     {
         get => _depth;
         set => _depth = value;
+    }
+
+    /// <summary>Whether the camera draws over the UI documents (and so never draws the world under them).</summary>
+    public bool OverDocuments
+    {
+        get => _overDocuments;
+        set => _overDocuments = value;
     }
 
     /// <summary>
@@ -58,7 +71,22 @@ public class Camera : Component
         Camera? best = null;
         var cameras = world.Registry<Camera>().Items;
         for (int i = 0; i < cameras.Count; i++)
-            if (best is null || cameras[i].Depth > best.Depth) best = cameras[i];
+            if (!cameras[i]._overDocuments && (best is null || cameras[i].Depth > best.Depth)) best = cameras[i];
         return best;
+    }
+
+    /// <summary>Fills <paramref name="cameras"/> with the enabled cameras over the documents, in rising depth (ties: the earliest enabled first).</summary>
+    public static void OverDocumentsOf(World world, List<Camera> cameras)
+    {
+        cameras.Clear();
+        var enabled = world.Registry<Camera>().Items;
+        for (int i = 0; i < enabled.Count; i++)
+        {
+            var camera = enabled[i];
+            if (!camera._overDocuments) continue;
+            int at = cameras.Count;
+            while (at > 0 && cameras[at - 1].Depth > camera.Depth) at--;
+            cameras.Insert(at, camera);
+        }
     }
 }

@@ -20,6 +20,8 @@ namespace Grovekeeper.Desktop.Rendering;
 /// matrix, so rotations about Y mirror and rotations about Z turn; particles face the camera.</para>
 /// <para>Screen pass: labels and joysticks in virtual-screen pixels (the input state's screen
 /// size, 540x960 by default), stretched over the frame.</para>
+/// <para>The host draws the UI documents next, then <see cref="DrawOverDocuments"/>: a world pass
+/// through each camera marked to draw over the documents.</para>
 /// <para>All buffers are reused; a steady frame allocates nothing.</para>
 /// </remarks>
 public sealed class WorldRenderer : IDisposable
@@ -37,6 +39,7 @@ public sealed class WorldRenderer : IDisposable
     private readonly EffectPainter _effects;
     private readonly TextPainter _text;
     private readonly ScreenOverlay _overlay;
+    private readonly List<Camera> _overDocuments = [];
 
     public WorldRenderer(GraphicsDevice device, SpriteRegions regions, FontLibrary fonts)
     {
@@ -81,6 +84,16 @@ public sealed class WorldRenderer : IDisposable
         LastDrawCalls += _batch.DrawCalls;
     }
 
+    /// <summary>
+    /// Draws what the cameras over the documents see (<see cref="Camera.OverDocuments"/>) into the
+    /// current target, after the documents and without clearing it; adds to the latest frame's counts.
+    /// </summary>
+    public void DrawOverDocuments(World world, int targetWidth, int targetHeight)
+    {
+        Camera.OverDocumentsOf(world, _overDocuments);
+        for (int i = 0; i < _overDocuments.Count; i++) DrawWorld(world, _overDocuments[i], targetWidth, targetHeight);
+    }
+
     private void DrawWorld(World world, Camera camera, int targetWidth, int targetHeight)
     {
         var view = camera.View(targetWidth / (float)targetHeight);
@@ -103,9 +116,9 @@ public sealed class WorldRenderer : IDisposable
             }
         }
         _batch.Flush();
-        LastRendererCount = _queue.Count;
-        LastCulledCount = _queue.CulledCount;
-        LastDrawCalls = _batch.DrawCalls;
+        LastRendererCount += _queue.Count;
+        LastCulledCount += _queue.CulledCount;
+        LastDrawCalls += _batch.DrawCalls;
     }
 
     public void Dispose() => _batch.Dispose();

@@ -204,5 +204,71 @@ public class WeaponChangingTests : IDisposable
         Assert.Empty(screen.UnexpectedErrors);
     }
 
+    /// <summary>Where <paramref name="point"/> shows on a screen of <paramref name="aspect"/> through <paramref name="camera"/>: 0..1 from the top-left.</summary>
+    private static Vector2 OnScreen(Camera camera, float aspect, Vector3 point)
+    {
+        var view = camera.View(aspect);
+        var offset = point - view.Eye;
+        return new Vector2(0.5f + Vector3.Dot(offset, view.Right) / (2f * view.HalfWidth), 0.5f - view.Height(point) / (2f * view.HalfHeight));
+    }
+
+    // Frames the letterbox leaves for a 540x960, a 1000x1000, an 800x600 and a 1280x1024 window and a 1080x1920 one.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(562, 1000)]
+    [InlineData(338, 600)]
+    [InlineData(576, 1024)]
+    [InlineData(1080, 1920)]
+    public void TheWeaponPictureComesUpIntoThePanelsFrameAndRestsThereWhileTheHeroWalks(int width, int height)
+    {
+        using var screen = new GameplayScreenWorld();
+        var world = screen.Game.World;
+        Engine.Documents.DocumentSystem.Of(world).Viewport = new Vector2(width, height);
+        float aspect = width / (float)height;
+        var panelCamera = Assert.Single(world.Registry<Camera>().Items, c => c.OverDocuments);
+        var mainCamera = Camera.Main(world)!;
+        var widget = world.FindObjectOfType<WeaponChanging>()!;
+        var pictures = new List<SpriteRenderer>();
+        widget.GetComponentsInChildren(pictures);
+
+        // The hero runs right on the stick through the whole change, so the world camera moves.
+        var input = Engine.Input.InputState.Of(world);
+        input.SetPointer(true, new Vector2(0.5f, 0.45f) * input.ScreenSize);
+        screen.Game.Step();
+        input.SetPointer(true, new Vector2(0.7f, 0.45f) * input.ScreenSize);
+        var cameraBefore = mainCamera.Transform.Position;
+        screen.Upgrade();
+
+        var frame = screen.Find<Engine.Documents.Elements.Element>("ImageContainer").LayoutRect;
+        var root = screen.Root.LayoutRect.Size;
+        var frameMin = frame.Position / root;
+        var frameMax = (frame.Position + frame.Size) / root;
+        var frameCentre = (frameMin + frameMax) / 2f;
+        var incoming = Assert.Single(pictures, p => p.Sprite?.Name == "grove_sword_icon");
+        var outgoing = Assert.Single(pictures, p => p != incoming);
+        Assert.True(OnScreen(panelCamera, aspect, incoming.Transform.Position).Y > frameMax.Y, "the new picture starts below the frame");
+
+        screen.Game.StepSeconds(WeaponChanging.MoveDuration + GameTestWorld.Frame);
+        Assert.True(Vector3.Distance(cameraBefore, mainCamera.Transform.Position) > 1f, "the world camera followed the hero");
+        Assert.True(OnScreen(panelCamera, aspect, outgoing.Transform.Position).Y < frameMin.Y, "the old picture left through the frame's top");
+        Assert.Null(outgoing.Sprite);
+
+        Assert.True(incoming.TryGetBounds(out var bounds));
+        var low = OnScreen(panelCamera, aspect, bounds.Min);
+        var high = OnScreen(panelCamera, aspect, bounds.Max);
+        Assert.InRange(low.X, frameMin.X, frameMax.X);
+        Assert.InRange(high.X, frameMin.X, frameMax.X);
+        Assert.InRange(high.Y, frameMin.Y, frameMax.Y);
+        Assert.InRange(low.Y, frameMin.Y, frameMax.Y);
+        Assert.Equal(frameCentre.X, (low.X + high.X) / 2f, 0.01f);
+        Assert.Equal(frameCentre.Y, (low.Y + high.Y) / 2f, 0.01f);
+
+        // Each camera sees only its own: the world camera never the picture, the panel camera nothing else.
+        Assert.False(mainCamera.View(aspect).Sees(bounds, 0f));
+        Assert.All(world.Registry<Renderer>().Items.Where(r => r.TryGetBounds(out var b) && panelCamera.View(aspect).Sees(b, 0f)),
+            r => Assert.Contains(r, pictures));
+        Assert.Empty(screen.UnexpectedErrors);
+    }
+
     public void Dispose() => _game.Dispose();
 }
