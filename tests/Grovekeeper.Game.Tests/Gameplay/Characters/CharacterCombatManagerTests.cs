@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Physics;
 using Events;
+using PropertySystem;
 
 namespace Grovekeeper.Game.Tests.Gameplay.Characters;
 
@@ -62,16 +64,40 @@ public class CharacterCombatManagerTests
     }
 
     [Fact]
-    public void EqualDistancesKeepTheQuerysOrder()
+    public void OfFortyEnemiesAtOneDistanceTheFirstTheQueryListsIsFound()
     {
         using var rig = new CharacterRig();
-        var hero = rig.Add(range: 5f);
+        var found = rig.Listen<OnNearbyEnemyFoundEvent>();
+        var hero = rig.Add(range: 9f);
         hero.GameObject.Layer = 0;
-        var first = rig.Add(new Vector3(-2f, 0f, 0f));
-        rig.Add(new Vector3(2f, 0f, 0f));
-        rig.Add(new Vector3(0f, 2f, 0f));
+        // Whole-number points of a circle of radius 1105, scaled by 1/128: their squared distances are
+        // all exactly 1105² / 128², so no rounding breaks the tie.
+        var circle = new List<Vector3>();
+        for (int a = -1105; a <= 1105; a++)
+        {
+            int b = (int)Math.Round(Math.Sqrt(1105 * 1105 - a * a));
+            if (a * a + b * b != 1105 * 1105) continue;
+            circle.Add(new Vector3(a / 128f, b / 128f, 0f));
+            if (b != 0) circle.Add(new Vector3(a / 128f, -b / 128f, 0f));
+        }
+        Assert.Equal(108, circle.Count);
+        var spots = Enumerable.Range(0, 40).Select(i => circle[i * circle.Count / 40]).ToList();
+        var random = new Random(14);
+        var template = rig.Template<TestCharacter>("Beetle", CharacterRig.Properties((PropertyQuery.Health, 10f)));
+        while (spots.Count > 0) // made in a scrambled order, so neither the making nor the angle orders the tie
+        {
+            int i = random.Next(spots.Count);
+            rig.Add<TestCharacter>(template, spots[i], start: false);
+            spots.RemoveAt(i);
+        }
         rig.Step();
+
+        var listed = new List<Collider>();
+        rig.World.Physics2D().OverlapCircle(Vector2.Zero, 9f, rig.World.Layers.Mask("Enemy"), listed);
+        Assert.Equal(40, listed.Count);
+        var first = listed[0].GetComponent<TestCharacter>();
         Assert.Same(first, hero.CharacterCombatManager.FindNearestEnemy());
+        Assert.Same(first, Assert.Single(found).FoundEnemy);
     }
 
     [Fact]
