@@ -20,9 +20,11 @@ namespace Grovekeeper.Game.Tests.Gameplay.UI;
 public sealed class GameplayScreenWorld : IDisposable
 {
     /// <param name="letTheFirstWeaponArrive">Whether to hand the screen over only after the hero's first weapon has been announced.</param>
-    public GameplayScreenWorld(bool letTheFirstWeaponArrive = true)
+    /// <param name="beforeStart">Changes to the world's content before the run starts.</param>
+    public GameplayScreenWorld(bool letTheFirstWeaponArrive = true, Action<GameTestWorld>? beforeStart = null)
     {
         Game = new GameTestWorld();
+        beforeStart?.Invoke(Game);
         Game.Start();
         RunTheRoadToGameplay();
         var scope = Game.World.FindObjectOfType<GameplayLifetimeScope>()!;

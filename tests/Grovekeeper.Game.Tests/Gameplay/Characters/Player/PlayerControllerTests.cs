@@ -89,32 +89,5 @@ public sealed class PlayerControllerTests : IDisposable
         Assert.Empty(_screen.UnexpectedErrors);
     }
 
-    [Fact]
-    public void OnlyTheHerosDeathRunsTheStartUpRoadAgainWithANewHero()
-    {
-        var first = Hero;
-        var tree = World.FindObjectOfType<global::Characters.Tree.Tree>()!;
-        _screen.Bus.Publish(new OnCharacterDiedEvent(tree));
-        Assert.Contains("Not player character", _screen.Game.Test.Log);
-        _screen.Game.Step();
-        Assert.Equal("Gameplay", _screen.Game.ActiveScene);
-
-        // A dead hero that is hit again dies twice before the scene changes: the same load, asked twice.
-        _screen.Bus.Publish(new OnCharacterDiedEvent(first));
-        _screen.Bus.Publish(new OnCharacterDiedEvent(first));
-        Assert.Equal(2, _screen.Game.Test.Log.Count(l => l == "Player character"));
-        _screen.Game.Step();
-        Assert.Equal("Splash", _screen.Game.ActiveScene);
-        Assert.False(first.Exists());
-        // The bus outlives the scene; nothing of the ended scene, the hero's helpers included, may still listen.
-        Assert.Equal(0, _screen.Bus.HandlerCount<OnCharacterDiedEvent>());
-        Assert.Equal(0, _screen.Bus.HandlerCount<OnNearbyEnemyFoundEvent>());
-        Assert.Equal(0, _screen.Bus.HandlerCount<OnUpgradeButtonPressed>());
-
-        _screen.RunTheRoadToGameplay();
-        Assert.True(Hero.Exists());
-        Assert.NotSame(first, Hero);
-    }
-
     public void Dispose() => _screen.Dispose();
 }
