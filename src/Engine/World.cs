@@ -13,7 +13,8 @@ namespace Engine;
 /// <para><see cref="Step"/> runs one frame in the order of <see cref="FramePhase"/>: Input steps;
 /// Update (pending start moments, then updates); Tasks (awaited waits and routines resume); Tweens;
 /// Physics; LateUpdate (late updates, then late steps); EndOfFrame (destroys asked for during the
-/// frame, then at most one scene load). Everything runs on the thread that calls
+/// frame, then at most one scene load); last, in lockstep, the work handed to worker threads during
+/// the frame (<see cref="Workers"/>). Everything runs on the thread that calls
 /// <see cref="Step"/>, with the scheduler's <see cref="Tasks.FrameSynchronizationContext"/> current so
 /// that awaits come back to it.</para>
 /// <para>A world holds no static state; several worlds may live side by side (tests do).</para>
@@ -53,6 +54,9 @@ public sealed partial class World : IDisposable
     public SceneManager Scenes { get; }
 
     public AssetRegistry Assets { get; }
+
+    /// <summary>Work handed to worker threads; its lockstep makes fixed-step runs repeat exactly.</summary>
+    public Tasks.WorkerThreads Workers { get; } = new();
 
     internal Lifecycle Lifecycle { get; }
 
@@ -146,6 +150,7 @@ public sealed partial class World : IDisposable
             RunSteps(FramePhase.EndOfFrame);
             Lifecycle.RunDestroys();
             Scenes.RunPendingLoad();
+            Workers.EndFrame();
         }
         finally
         {
@@ -278,6 +283,7 @@ public sealed partial class World : IDisposable
         Assets.UnloadAll();
         foreach (var feature in _features.Values)
             if (feature is IDisposable d) d.Dispose();
+        Workers.Dispose();
         _disposed = true;
     }
 }

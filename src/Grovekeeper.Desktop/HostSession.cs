@@ -56,6 +56,8 @@ public sealed class HostSession : IDisposable
             throw new StartupException(e.Message, e);
         }
 
+        // With a fixed frame time a run repeats exactly only if worker threads keep step with the frames.
+        world.Workers.Lockstep = options.FixedDelta is not null;
         try
         {
             if (options.TestScene is { } test)

@@ -65,6 +65,41 @@ public class WindowSmokeTests
     }
 
     [Fact]
+    public void AFixedStepRunRepeatsExactlyAlsoWhileContentDownloads()
+    {
+        // A source with one file to download: the size check, the download and its progress all run on worker threads.
+        var source = Directory.CreateTempSubdirectory("grovekeeper-source-").FullName;
+        var folders = new List<string> { source };
+        try
+        {
+            const string file = "ui/gameplay.css";
+            var bytes = File.ReadAllBytes(Path.Combine(Engine.Content.FolderContentFiles.Locate(AppContext.BaseDirectory), file));
+            Directory.CreateDirectory(Path.Combine(source, "ui"));
+            File.WriteAllBytes(Path.Combine(source, file), bytes);
+            File.WriteAllText(Path.Combine(source, Engine.Content.Remote.RemoteCatalog.FileName), $$"""
+                { "keys": { "default": [ { "path": "{{file}}", "size": {{bytes.Length}}, "sha256": "{{Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes))}}" } ] } }
+                """);
+            var runs = new List<GameProcess.Result>();
+            for (int i = 0; i < 2; i++)
+            {
+                var data = Directory.CreateTempSubdirectory("grovekeeper-lockstep-").FullName;
+                folders.Add(data);
+                runs.Add(GameProcess.RunIn(data, TimeSpan.FromSeconds(60),
+                    "--headless", "--dt", "0.016666", "--frames", "360", "--seed", "7", "--trace", "--content-source", source));
+            }
+            Assert.All(runs, run => Assert.Equal(0, run.ExitCode));
+            Assert.Contains("1 files", runs[0].Error);
+            Assert.Contains("scene 2 \"Gameplay\", 360 frames", runs[0].Output);
+            Assert.Equal(runs[0].Output, runs[1].Output);
+            Assert.Equal(runs[0].Error, runs[1].Error);
+        }
+        finally
+        {
+            foreach (var folder in folders) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void ASceneBeyondTheBuildOrderIsAClearError()
     {
         var run = GameProcess.Run(TimeSpan.FromSeconds(30), "--headless", "--scene", "9", "--frames", "1");

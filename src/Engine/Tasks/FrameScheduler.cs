@@ -82,28 +82,32 @@ public sealed class FrameScheduler : IFrameStep
     public ValueTask<T> RunOnWorker<T>(Func<T> work, TaskLifetime lifetime = default)
     {
         ArgumentNullException.ThrowIfNull(work);
-        return Track<T>(Task.Run(work, lifetime.Token), lifetime).AsValueTask();
+        return Track<T>(_world.Workers.Run(() => Task.FromResult(work()), lifetime.Token), lifetime).AsValueTask();
     }
 
     /// <summary>Runs an asynchronous step (file input and output, say) on a worker thread and comes back as <see cref="RunOnWorker{T}(Func{T}, TaskLifetime)"/> does.</summary>
     public ValueTask<T> RunOnWorker<T>(Func<Task<T>> work, TaskLifetime lifetime = default)
     {
         ArgumentNullException.ThrowIfNull(work);
-        return Track<T>(Task.Run(work, lifetime.Token), lifetime).AsValueTask();
+        return Track<T>(_world.Workers.Run(work, lifetime.Token), lifetime).AsValueTask();
     }
 
     /// <summary>Runs <paramref name="work"/> on a worker thread and comes back at the first Tasks phase after it ends.</summary>
     public ValueTask RunOnWorker(Action work, TaskLifetime lifetime = default)
     {
         ArgumentNullException.ThrowIfNull(work);
-        return Track<bool>(Task.Run(work, lifetime.Token), lifetime).AsPlainValueTask();
+        return Track<bool>(_world.Workers.Run(() =>
+        {
+            work();
+            return Task.CompletedTask;
+        }, lifetime.Token), lifetime).AsPlainValueTask();
     }
 
     /// <summary>Runs an asynchronous step on a worker thread and comes back at the first Tasks phase after it ends.</summary>
     public ValueTask RunOnWorker(Func<Task> work, TaskLifetime lifetime = default)
     {
         ArgumentNullException.ThrowIfNull(work);
-        return Track<bool>(Task.Run(work, lifetime.Token), lifetime).AsPlainValueTask();
+        return Track<bool>(_world.Workers.Run(work, lifetime.Token), lifetime).AsPlainValueTask();
     }
 
     private WorkerWait<T> Track<T>(Task work, TaskLifetime lifetime)

@@ -38,7 +38,7 @@ public static class GameWorld
             var cache = new RemoteContentCache(Path.Combine(world.PersistentDataPath, RemoteContentCache.DefaultFolderName), world.Log);
             world.AddFeature(setup.RemoteContent?.Invoke(world, cache) ?? new RemoteContentSystem(
                 RemoteContentSource.Resolve(setup.ContentSource, setup.ContentSourceFromEnvironment, () => RemoteContentSource.LocateShipped(shipped.Root)),
-                cache, world.Log));
+                cache, world.Log, workers: world.Workers));
             content = new RemoteContentOverlay(shipped, cache);
             OpenContent(world, content);
             CurrentWorld.Set(world);

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Security.Cryptography;
 using Engine.Logging;
+using Engine.Tasks;
 
 namespace Engine.Content.Remote;
 
@@ -28,10 +29,13 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
     private readonly IRemoteFileReader _reader;
     private readonly SemaphoreSlim _downloadGate = new(1, 1);
     private readonly CancellationTokenSource _shutdown = new();
+    private readonly WorkerThreads _workers;
 
     /// <param name="timeout">How long a request may wait for an answer or for its next bytes; <see cref="DefaultTimeout"/> when null.</param>
-    public RemoteContentSystem(RemoteContentSource source, RemoteContentCache cache, EngineLog log, TimeSpan? timeout = null)
+    /// <param name="workers">Where the operations run: the world's <see cref="World.Workers"/>, so that they keep its lockstep; the thread pool when null.</param>
+    public RemoteContentSystem(RemoteContentSource source, RemoteContentCache cache, EngineLog log, TimeSpan? timeout = null, WorkerThreads? workers = null)
     {
+        _workers = workers ?? new WorkerThreads();
         _source = source;
         _cache = cache;
         _log = log;
@@ -42,7 +46,7 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
     public DownloadSizeOperation GetDownloadSize(string key)
     {
         var operation = new DownloadSizeOperation(key);
-        _ = Task.Run(() => Run(operation, "size check", async () =>
+        _ = _workers.Run(() => Run(operation, "size check", async () =>
         {
             var catalog = await FetchCatalogAsync(_shutdown.Token).ConfigureAwait(false);
             operation.Succeed(Pending(catalog, key).Sum(b => b.Size));
@@ -53,7 +57,7 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
     public DownloadOperation DownloadDependencies(string key, bool autoRelease = true)
     {
         var operation = new DownloadOperation(key, autoRelease);
-        _ = Task.Run(() => Run(operation, "download", () => DownloadAsync(operation)));
+        _ = _workers.Run(() => Run(operation, "download", () => DownloadAsync(operation)));
         return operation;
     }
 
