@@ -39,7 +39,20 @@ public class WindowSmokeTests
     {
         var run = GameProcess.Run(TimeSpan.FromSeconds(30), args);
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("Usage: Grovekeeper", run.Error);
+        Assert.Contains("Usage:", run.Error);
+        Assert.Contains("Grovekeeper [options]", run.Error);
+    }
+
+    [Theory]
+    [InlineData("--help", "--content-source <S>")]
+    [InlineData("--version", "1.")]
+    [InlineData("[suggest]", "--test-scene")]
+    public void HelpVersionAndCompletionPrintToStandardOutputAndExitWithZero(string option, string expected)
+    {
+        var run = GameProcess.Run(TimeSpan.FromSeconds(30), option);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains(expected, run.Output);
+        Assert.Equal("", run.Error);
     }
 
     [Fact]
