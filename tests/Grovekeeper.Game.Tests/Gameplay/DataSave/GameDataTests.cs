@@ -83,7 +83,7 @@ public class GameDataTests
         Assert.Equal([1, 2, 3, 4, 5], stages.Select(s => s.StarCount));
         Assert.Equal(["8C7B66FF", "3E8A38FF", "2C6CB0FF", "783CA8FF", "CC8418FF"], stages.Select(s => s.OutlineColor.ToHexRgba()));
         Assert.Equal("sprites/ui/stage_legendary_inner.png", stages[4].BackgroundInnerSprite!.Path);
-        Assert.Equal((5, 3), (database.EnhanceButtonDatabase.InitialEnhancePrice, database.EnhanceButtonDatabase.IncrementOnEachUpgrade));
+        Assert.Equal((2, 2), (database.EnhanceButtonDatabase.InitialEnhancePrice, database.EnhanceButtonDatabase.IncrementOnEachUpgrade));
         // Weapon models in upgrade order: three melee weapons, then the crossbow.
         Assert.Equal(["Wooden Club", "Stone Axe", "Grove Sword", "Crossbow"], database.WeaponDatabase.Weapons.Select(w => w.ObjectUIIdentifierSo!.ObjectName));
         Assert.Equal([typeof(MeleeWeapon), typeof(MeleeWeapon), typeof(MeleeWeapon), typeof(RangedWeapon)], database.WeaponDatabase.Weapons.Select(w => w.GetType()));

@@ -34,7 +34,10 @@ public sealed class GameplayEnemiesTests : IDisposable
         double start = World.Time.Time - GameTestWorld.Frame;
         var factories = Manager.enemyFactories;
         var times = factories.Select(_ => new List<double>()).ToArray();
-        for (int frame = 0; frame < 30 * 8; frame++)
+        // Until the last factory's last spawn, and ten seconds more in which nothing may come. Every
+        // enemy is removed as it appears, so the frames stay cheap however long the run.
+        double last = factories.Max(f => f.InitialSpawnInterval + (f.factorySo!.SpawnLimit - 1) * f.SpawnInterval);
+        for (int frame = 0; frame < (last + 10) / GameTestWorld.Frame; frame++)
         {
             _game.Game.Step();
             for (int f = 0; f < factories.Count; f++)
@@ -72,6 +75,8 @@ public sealed class GameplayEnemiesTests : IDisposable
         float distance = Vector3Distance(enemy, Hero);
         _game.Game.StepSeconds(1);
         Assert.True(Vector3Distance(enemy, Hero) < distance - 0.5f, "the enemy walks towards the hero");
+        // The hero's club may not end it before its attacks are counted.
+        Properties(enemy).SetProperty(PropertyQuery.Health, 10_000f, 10_000f);
         _game.Game.Test.RunUntil(() => { OnlyThe(enemy); return Health(Hero) < before; }, 200, GameTestWorld.Frame);
         Assert.True(Vector3Distance(enemy, Hero) < 1.5f);
 

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Characters.Enemy;
+
+namespace Grovekeeper.Game.Tests.Gameplay.Runs;
+
+/// <summary>The fence of the shipped arena holds the hero in, whichever way the stick is held, and the enemies that came in.</summary>
+public sealed class ArenaTests
+{
+    private const float HeroRadius = 0.22f;
+    private const float HeroBodyHeight = 0.3f;
+    private const float Slop = 0.05f;
+
+    private static readonly Vector2[] Directions =
+        [new(1, 0), new(1, 1), new(0, 1), new(-1, 1), new(-1, 0), new(-1, -1), new(0, -1), new(1, -1)];
+
+    [Fact]
+    public void NoStickHeldAnyWayTakesTheHeroThroughTheFenceOrItsGapsNorLetsAnEnemyOut()
+    {
+        using var run = new ShippedRun();
+        // Only the fence may stop the hero here: the trees are cleared out of its way.
+        var trees = new List<global::Characters.Tree.Tree>();
+        run.World.FindObjectsOfType(trees);
+        foreach (var tree in trees) tree.GameObject.SetActive(false);
+        var fence = run.Fence;
+        var watch = new EnemyWatch(fence);
+        var hero = run.Hero;
+
+        void Hold(Vector2 direction, double seconds)
+        {
+            for (int frame = 0; frame < seconds / ShippedRun.Frame; frame++)
+            {
+                // Held long enough to cross the arena; the enemies may not end the test.
+                run.KeepHeroAlive();
+                run.HoldStick(direction);
+                run.Step();
+                AssertInside(fence, Body(hero.Transform.Position), direction);
+                watch.Check(run.Enemies);
+            }
+        }
+
+        void Place(Vector2 body)
+        {
+            run.ReleaseStick();
+            hero.Transform.Position = new Vector3(body.X, body.Y - HeroBodyHeight, 0);
+            run.Step();
+        }
+
+        // From the middle, every way: straight to the fence, or to it and along it into a corner.
+        var middle = (fence.Min + fence.Max) / 2;
+        foreach (var direction in Directions)
+        {
+            Place(middle);
+            Hold(direction, 12);
+            // It presses against the fence on one side at least (enemies crowding at the fence may
+            // stop it sliding along to the corner).
+            var body = Body(hero.Transform.Position);
+            var reach = Reach(fence, body, direction);
+            Assert.True((direction.X != 0 && MathF.Abs(reach.X) < 0.1f) || (direction.Y != 0 && MathF.Abs(reach.Y) < 0.1f),
+                $"held {direction}, the hero stopped at {body}, short of the fence");
+        }
+
+        // Every gap: the hero stands in front of its bramble and pushes on through.
+        foreach (var (min, max) in run.BoxesUnder("Gaps"))
+        {
+            var gap = (min + max) / 2;
+            var outwards = MathF.Abs(gap.X) > MathF.Abs(gap.Y) * fence.Max.X / fence.Max.Y ? new Vector2(MathF.Sign(gap.X), 0) : new Vector2(0, MathF.Sign(gap.Y));
+            Place(gap - outwards * 1.2f);
+            Hold(outwards, 3);
+            var body = Body(hero.Transform.Position);
+            Assert.True(Vector2.Distance(body, gap) < 0.7f, $"pushed at the gap at {gap}, the hero stopped at {body}");
+        }
+        Assert.True(watch.Entered > 20, $"only {watch.Entered} enemies came into the arena");
+        Assert.Empty(run.Errors);
+    }
+
+    private static Vector2 Body(Vector3 feet) => new(feet.X, feet.Y + HeroBodyHeight);
+
+    private static void AssertInside((Vector2 Min, Vector2 Max) fence, Vector2 body, Vector2 held)
+    {
+        var r = new Vector2(HeroRadius - Slop);
+        Assert.True(body.X - r.X >= fence.Min.X && body.Y - r.Y >= fence.Min.Y && body.X + r.X <= fence.Max.X && body.Y + r.Y <= fence.Max.Y,
+            $"with the stick held {held} the hero's body reached {body}, beyond the fence {fence}");
+    }
+
+    /// <summary>How far the hero's body is from the fence in the held direction's axes.</summary>
+    private static Vector2 Reach((Vector2 Min, Vector2 Max) fence, Vector2 body, Vector2 held) => new(
+        held.X > 0 ? fence.Max.X - body.X - HeroRadius : body.X - HeroRadius - fence.Min.X,
+        held.Y > 0 ? fence.Max.Y - body.Y - HeroRadius : body.Y - HeroRadius - fence.Min.Y);
+
+    /// <summary>
+    /// Every enemy that has come well inside the fence must stay inside it: it may step into a gap
+    /// after a hero who stands in it, but never out into the wood.
+    /// </summary>
+    private sealed class EnemyWatch((Vector2 Min, Vector2 Max) fence)
+    {
+        private const float Deep = 1f;
+        private const float IntoAGap = 0.5f;
+        private readonly HashSet<EnemyBehaviour> _inside = [];
+
+        public int Entered => _inside.Count;
+
+        public void Check(IEnumerable<EnemyBehaviour> enemies)
+        {
+            foreach (var enemy in enemies)
+            {
+                var p = new Vector2(enemy.Transform.Position.X, enemy.Transform.Position.Y);
+                if (_inside.Contains(enemy))
+                    Assert.True(p.X >= fence.Min.X - IntoAGap && p.Y >= fence.Min.Y - IntoAGap && p.X <= fence.Max.X + IntoAGap && p.Y <= fence.Max.Y + IntoAGap,
+                        $"{enemy.Name} came into the arena and left it, now at {p}");
+                else if (p.X >= fence.Min.X + Deep && p.Y >= fence.Min.Y + Deep && p.X <= fence.Max.X - Deep && p.Y <= fence.Max.Y - Deep)
+                    _inside.Add(enemy);
+            }
+        }
+    }
+}
