@@ -42,6 +42,7 @@ public sealed class FrameScheduler : IFrameStep
     internal FrameScheduler(World world)
     {
         _world = world;
+        Boxes = new TaskBoxPool(this);
         Context = new FrameSynchronizationContext(this);
     }
 
@@ -49,7 +50,7 @@ public sealed class FrameScheduler : IFrameStep
     public FrameSynchronizationContext Context { get; }
 
     /// <summary>The boxes of this world's waiting <see cref="PooledTaskBuilder"/> methods.</summary>
-    internal TaskBoxPool Boxes { get; } = new();
+    internal TaskBoxPool Boxes { get; }
 
     internal bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
 
@@ -132,20 +133,14 @@ public sealed class FrameScheduler : IFrameStep
     /// <summary>Settles <paramref name="task"/>, which is still running, when it ends (see <see cref="TaskExtensions.Forget(ValueTask, World, string)"/>).</summary>
     internal void Forget(ValueTask task, string startedBy)
     {
-        ForgottenTask? watcher;
-        lock (_forgotten)
-        {
-            _forgotten.TryPop(out watcher);
-        }
-        (watcher ?? new ForgottenTask(this)).Watch(task, _world, startedBy);
+        var watcher = _forgotten.TryPop(out var pooled) ? pooled : new ForgottenTask(this);
+        watcher.Watch(task, _world, startedBy);
     }
 
+    /// <summary>Keeps a watcher that has settled its task; one that settled on another thread is left to the garbage collector.</summary>
     internal void Return(ForgottenTask watcher)
     {
-        lock (_forgotten)
-        {
-            _forgotten.Push(watcher);
-        }
+        if (IsMainThread) _forgotten.Push(watcher);
     }
 
     private static double CheckSeconds(float seconds)

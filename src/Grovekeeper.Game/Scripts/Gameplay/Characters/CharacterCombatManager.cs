@@ -159,7 +159,8 @@ public class CharacterCombatManager : IDisposable
 
     private void OnEnemyBeingAttacked(OnEnemyBeingAttacked eventData)
     {
-        if (!_character.Exists() || !ReferenceEquals(eventData.AttackedEnemy, _character)) return;
+        // The identity test first: every combat manager hears every strike, and almost all are for another character.
+        if (!ReferenceEquals(eventData.AttackedEnemy, _character) || !_character.Exists()) return;
         if (FleeingEnabled) return;
         var p = _character.Transform.Position;
         var a = eventData.EnemyBeingAttackedPosition;

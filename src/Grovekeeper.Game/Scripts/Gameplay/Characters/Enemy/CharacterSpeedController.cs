@@ -69,7 +69,8 @@ public sealed class CharacterSpeedController : IDisposable
 
     private void OnEnemyBeingAttacked(OnEnemyBeingAttacked eventData)
     {
-        if (!_connectedCharacter.Exists() || !ReferenceEquals(eventData.AttackedEnemy, _connectedCharacter)) return;
+        // The identity test first: every controller hears every strike, and almost all are for another character.
+        if (!ReferenceEquals(eventData.AttackedEnemy, _connectedCharacter) || !_connectedCharacter.Exists()) return;
         OnEnemyBeingAttackedAsync().Forget(_connectedCharacter.World);
     }
 
