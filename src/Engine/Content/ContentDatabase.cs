@@ -282,6 +282,36 @@ public sealed class ContentDatabase
     }
 
     /// <summary>
+    /// Loads a file as the kind its name says, as far as the game would when it uses it: a data asset,
+    /// sprite (or its sidecar), template or scene file, the scene order (with every scene it lists) or
+    /// the settings, or a file kind with a registered loader. A scene is also built once (its objects
+    /// made and every field set, nothing woken) and dropped again, so everything it refers to is loaded
+    /// too; a template builds its own objects when it loads. A file of any other kind is only read.
+    /// Bad content throws the <see cref="ContentException"/> naming the file at fault and the place in it.
+    /// </summary>
+    /// <remarks>Checks files before the game relies on them, such as downloaded content, in a world of its own.</remarks>
+    public void Check(string path)
+    {
+        if (path == ManifestPath)
+        {
+            foreach (var scene in ReadSceneOrder(path)) BuildOnce(scene);
+            return;
+        }
+        if (path == SettingsPath) LoadSettings(path);
+        else if (path.EndsWith(".scene.json", StringComparison.Ordinal)) BuildOnce(LoadScene(path));
+        else if (path.EndsWith(".template.json", StringComparison.Ordinal)) LoadTemplate(path);
+        else if (path.EndsWith(".asset.json", StringComparison.Ordinal)) LoadAsset(path);
+        else if (path.EndsWith(".png", StringComparison.Ordinal)) LoadSprite(path);
+        else if (path.EndsWith(".sprite.json", StringComparison.Ordinal)) LoadSprite(path[..^".sprite.json".Length] + ".png");
+        else if (_loaders.FirstOrDefault(k => k.Value.Ending.Length > 0 && path.EndsWith(k.Value.Ending, StringComparison.Ordinal)).Key is { } kind) LoadWithLoader(kind, path);
+        else
+        {
+            CheckOwnPath(path, "");
+            using var stream = Files.Open(path);
+        }
+    }
+
+    /// <summary>
     /// Loads a file that another file refers to: a path content may not use, a file of another kind
     /// or a missing file is an error at the referring place; errors inside the file name the file.
     /// </summary>
@@ -294,6 +324,20 @@ public sealed class ContentDatabase
     }
 
     internal bool HasLoader(Type type) => HasKind(type);
+
+    /// <summary>Builds a scene file into a scene of its own that never loads, then drops it.</summary>
+    private void BuildOnce(SceneFile source)
+    {
+        var scene = new Scene(World, source.Name, -1) { IsBuilding = true };
+        try
+        {
+            source.Build(scene);
+        }
+        finally
+        {
+            foreach (var go in scene.RootObjects) go.ForEachInHierarchy(static o => o.MarkDestroyed());
+        }
+    }
 
     internal Sprite SpriteAt(string path, JsonFile referrer, string location)
     {

@@ -36,10 +36,11 @@ public static class GameWorld
             var baseDirectory = AppContext.BaseDirectory;
             var shipped = new FolderContentFiles(setup.ContentFolder ?? FolderContentFiles.Locate(baseDirectory));
             var cache = new RemoteContentCache(Path.Combine(world.PersistentDataPath, RemoteContentCache.DefaultFolderName), world.Log);
+            content = new RemoteContentOverlay(shipped, cache);
+            SetAsideWhatFailsToLoad(cache, content);
             world.AddFeature(setup.RemoteContent?.Invoke(world, cache) ?? new RemoteContentSystem(
                 RemoteContentSource.Resolve(setup.ContentSource, setup.ContentSourceFromEnvironment, () => RemoteContentSource.LocateShipped(shipped.Root)),
-                cache, world.Log, workers: world.Workers));
-            content = new RemoteContentOverlay(shipped, cache);
+                cache, world.Log, check: new DownloadCheck(shipped, CheckContent), workers: world.Workers));
             OpenContent(world, content);
             CurrentWorld.Set(world);
             return world;
@@ -48,6 +49,48 @@ public static class GameWorld
         {
             world.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>
+    /// Loads <paramref name="paths"/> of <paramref name="content"/> as a start of the game would, in a world
+    /// of its own: the settings, the scene order, every file named (each as the kind its path says) and
+    /// every scene of the order built once. Throws what the first file that fails to load throws.
+    /// </summary>
+    /// <remarks>Touches nothing but the world it makes, so it may run on a worker thread (a download's).</remarks>
+    public static void CheckContent(IContentFiles content, IReadOnlyCollection<string> paths)
+    {
+        using var world = new World();
+        var database = OpenContent(world, content);
+        foreach (var path in paths) database.Check(path);
+        database.Check(ContentDatabase.ManifestPath);
+    }
+
+    /// <summary>
+    /// A downloaded file that fails to load as content (one an earlier version of the game took, say)
+    /// must not stop the game: it is set aside, with a warning naming it, and the shipped file is read
+    /// instead, so the loader can bring a good copy. When the content fails in a shipped file while
+    /// downloaded files are in use, every downloaded file is set aside, since the shipped set is the
+    /// one known to work together.
+    /// </summary>
+    private static void SetAsideWhatFailsToLoad(RemoteContentCache cache, IContentFiles content)
+    {
+        for (var cached = cache.VerifiedPaths(); cached.Count > 0; cached = cache.VerifiedPaths())
+        {
+            try
+            {
+                CheckContent(content, cached);
+                return;
+            }
+            catch (ContentException e) when (cached.Contains(e.File))
+            {
+                cache.SetAside(e.File, e.Message);
+            }
+            catch (Exception e) when (e is ContentException or InvalidOperationException or ArgumentException or IOException)
+            {
+                foreach (var path in cached) cache.SetAside(path, $"the content fails to load while it is in use: {e.Message}");
+                return;
+            }
         }
     }
 

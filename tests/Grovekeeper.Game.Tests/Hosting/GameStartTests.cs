@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Content.Remote;
 using Engine.Logging;
+using Engine.Testing;
 using Grovekeeper.Hosting;
 
 namespace Grovekeeper.Game.Tests.Hosting;
@@ -38,6 +39,106 @@ public sealed class GameStartTests : IDisposable
         using (GameWorld.Create(new GameSetup { ContentFolder = content, PersistentDataPath = DataFolder, ContentSourceFromEnvironment = source }, out _)) { }
         var missing = Assert.Throws<DirectoryNotFoundException>(() => GameWorld.Create(new GameSetup { ContentFolder = content, PersistentDataPath = DataFolder }, out _));
         Assert.Contains(RemoteContentSource.ShippedFolderName, missing.Message);
+    }
+
+    private const string Splash = "scenes/splash.scene.json";
+
+    [Fact]
+    public void ABadUpdateIsRefusedWithTheCacheAsItWasAndAGoodOneThenReachesGameplay()
+    {
+        var bad = Source("bad", Shipped(Splash)[..(Shipped(Splash).Length / 2)]);
+        var good = Source("good", Shipped(Splash).Replace("\"splashTime\": 2", "\"splashTime\": 1.5", StringComparison.Ordinal));
+
+        using (var first = Run(bad))
+        {
+            Assert.Equal("Loader", first.Test.World.Scenes.ActiveName);
+            Assert.Contains("Download failed.", first.Test.Errors);
+            Assert.Contains(first.Test.Errors, e => e.Contains($"\"{Splash}\"", StringComparison.Ordinal) && e.Contains("does not load as content", StringComparison.Ordinal));
+        }
+        Assert.False(Directory.Exists(Path.Combine(CacheFolder, "sets")));
+
+        using (var second = Run(bad)) Assert.Equal("Loader", second.Test.World.Scenes.ActiveName);
+
+        using (var third = Run(good))
+        {
+            Assert.Equal("Gameplay", third.Test.World.Scenes.ActiveName);
+            Assert.Contains("Download complete.", third.Test.Log);
+        }
+        TheNextStartUsesTheDownload(good);
+    }
+
+    [Fact]
+    public async Task ACachedFileThatFailsAtTheStartIsSetAsideAndTheShippedOneServesUntilAGoodDownload()
+    {
+        var bad = Source("bad", Shipped(Splash)[..(Shipped(Splash).Length / 2)]);
+        var good = Source("good", Shipped(Splash).Replace("\"splashTime\": 2", "\"splashTime\": 1.5", StringComparison.Ordinal));
+        // A download that was taken without the content check, as an older game would take it.
+        var log = new EngineLog();
+        var cache = new RemoteContentCache(CacheFolder, log);
+        using (var older = new RemoteContentSystem(RemoteContentSource.FromFolder(bad), cache, log))
+            Assert.Equal(RemoteOperationStatus.Succeeded, (await Finished(older.DownloadDependencies("default"))).Status);
+        Assert.True(cache.TryGetVerifiedFile(Splash, out var cached));
+
+        using (var second = Run(bad))
+        {
+            var warning = Assert.Single(second.Sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("set aside", StringComparison.Ordinal)).Message;
+            Assert.Contains(cached, warning);
+            Assert.Contains(Path.Combine(CacheFolder, "set-aside", "scenes", "splash.scene.json"), warning);
+            Assert.Equal("Loader", second.Test.World.Scenes.ActiveName);
+            Assert.Equal(2f, second.SplashSeconds, 3);
+        }
+
+        using (var third = Run(good)) Assert.Equal("Gameplay", third.Test.World.Scenes.ActiveName);
+        TheNextStartUsesTheDownload(good);
+    }
+
+    private void TheNextStartUsesTheDownload(string source)
+    {
+        using var next = Run(source);
+        Assert.Equal(1.5f, next.SplashSeconds, 3);
+        Assert.Contains("Assets already up to date.", next.Test.Log);
+        Assert.Equal("Gameplay", next.Test.World.Scenes.ActiveName);
+    }
+
+    private static string Shipped(string path) => File.ReadAllText(Path.Combine(FolderContentFiles.Locate(AppContext.BaseDirectory), path));
+
+    /// <summary>A content source folder holding <paramref name="splash"/> as the splash scene, with its catalog.</summary>
+    private string Source(string name, string splash)
+    {
+        var folder = Path.Combine(_root.FullName, name);
+        Directory.CreateDirectory(Path.Combine(folder, "scenes"));
+        File.WriteAllText(Path.Combine(folder, Splash), splash);
+        File.WriteAllBytes(Path.Combine(folder, RemoteCatalog.FileName), RemoteCatalog.ForFolder(folder).ToJson());
+        return folder;
+    }
+
+    /// <summary>Starts the game on <paramref name="source"/> and runs it until it reaches gameplay or its start-up road ends in the loader.</summary>
+    private GameRun Run(string source)
+    {
+        var sink = new MemoryLogSink();
+        var world = GameWorld.Create(new GameSetup { PersistentDataPath = DataFolder, ContentSource = source, AttachLog = log => log.AddSink(sink, evenWhenOff: true) }, out _);
+        var run = new GameRun(new TestWorld(world), sink);
+        world.Scenes.LoadNow(GameWorld.SplashScene);
+        run.SplashSeconds = world.FindObjectOfType<SplashController>()!.splashTime;
+        run.Test.RunUntilOnTheClock(() => world.Scenes.ActiveName == "Gameplay" || run.Test.Errors.Any(e => e is "Download failed." or "Failed to check download size."), frameTime: 0.125f);
+        return run;
+    }
+
+    private static async Task<T> Finished<T>(T operation) where T : RemoteContentOperation
+    {
+        await operation.Completion.WaitAsync(TimeSpan.FromSeconds(20));
+        return operation;
+    }
+
+    private sealed class GameRun(TestWorld test, MemoryLogSink sink) : IDisposable
+    {
+        public TestWorld Test { get; } = test;
+
+        public MemoryLogSink Sink { get; } = sink;
+
+        public float SplashSeconds { get; set; }
+
+        public void Dispose() => Test.Dispose();
     }
 
     public void Dispose()

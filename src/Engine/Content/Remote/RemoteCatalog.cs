@@ -9,8 +9,12 @@ namespace Engine.Content.Remote;
 /// </summary>
 /// <remarks>
 /// Immutable and validated on construction: paths follow <see cref="RemoteContentPath"/>, sizes are not
-/// negative, hashes are 64 hex digits, a key lists a path once, and a path listed by several keys has the
-/// same size and hash in each.
+/// negative and a key's sizes add up to a 64-bit count, hashes are 64 hex digits, a key lists a path once,
+/// and a path listed by several keys has the same size and hash in each. Every key's files share one
+/// folder tree in the cache, so no two paths of the whole catalog may collide there: no path may be a
+/// folder of another (a file "a/x.json" beside "a/x.json/inner.json"), and no two paths may be spellings
+/// of one file on a file system that ignores case or Unicode normalisation ("Data/Hero.json" beside
+/// "data/hero.json").
 /// </remarks>
 public sealed class RemoteCatalog
 {
@@ -29,26 +33,60 @@ public sealed class RemoteCatalog
     {
         _where = where;
         _keys = new SortedDictionary<string, RemoteBundle[]>(StringComparer.Ordinal);
+        var places = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var (key, bundles) in keys)
         {
             if (string.IsNullOrEmpty(key)) throw new ContentException(where, "$.keys", "a content key is empty");
             var seen = new HashSet<string>(StringComparer.Ordinal);
+            long total = 0;
             for (int i = 0; i < bundles.Count; i++)
             {
                 var bundle = bundles[i];
                 string at = $"$.keys.{key}[{i}]";
                 if (RemoteContentPath.Problem(bundle.Path) is { } problem) throw new ContentException(where, at + ".path", problem);
                 if (bundle.Size < 0) throw new ContentException(where, at + ".size", $"the size {bundle.Size} is negative");
+                if (long.MaxValue - total < bundle.Size)
+                    throw new ContentException(where, at + ".size", $"with the size {bundle.Size} the files of key \"{key}\" add up to more than {long.MaxValue} bytes");
+                total += bundle.Size;
                 if (bundle.Sha256 is not { Length: 64 } || !bundle.Sha256.All(char.IsAsciiHexDigitLower))
                     throw new ContentException(where, at + ".sha256", $"\"{bundle.Sha256}\" is not 64 lowercase hex digits");
                 if (!seen.Add(bundle.Path)) throw new ContentException(where, at + ".path", $"key \"{key}\" lists \"{bundle.Path}\" twice");
                 if (_byPath.TryGetValue(bundle.Path, out var other) && other != bundle)
                     throw new ContentException(where, at, $"\"{bundle.Path}\" is listed with another size or hash under a different key");
                 _byPath[bundle.Path] = bundle;
+                places.TryAdd(bundle.Path, at);
             }
             _keys[key] = [.. bundles.OrderBy(b => b.Path, StringComparer.Ordinal)];
         }
+        CheckCollisions(places, where);
     }
+
+    /// <summary>Refuses two paths that would be one file, or a file and a folder, in the cache's folder tree.</summary>
+    private static void CheckCollisions(Dictionary<string, string> places, string where)
+    {
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var path in places.Keys)
+        {
+            if (files.TryGetValue(Spelling(path), out var other))
+                throw new ContentException(where, places[path] + ".path", $"\"{path}\" and \"{other}\" ({places[other]}) are two spellings of one path");
+            files.Add(Spelling(path), path);
+        }
+        foreach (var path in places.Keys)
+        {
+            for (int slash = path.IndexOf('/'); slash >= 0; slash = path.IndexOf('/', slash + 1))
+            {
+                if (files.TryGetValue(Spelling(path[..slash]), out var file))
+                    throw new ContentException(where, places[path] + ".path", $"\"{path}\" needs \"{file}\" ({places[file]}) to be a folder, but it is a file");
+            }
+        }
+    }
+
+    /// <summary>
+    /// One form for every spelling that some file system takes for the same name: Unicode composed, upper
+    /// case, and without the trailing dots and blanks that Windows drops.
+    /// </summary>
+    private static string Spelling(string path) =>
+        string.Join('/', path.Split('/').Select(segment => segment.Normalize(System.Text.NormalizationForm.FormC).TrimEnd('.', ' ').ToUpperInvariant()));
 
     /// <summary>A catalog with no keys: what an empty cache holds.</summary>
     public static RemoteCatalog Empty { get; } = new([]);

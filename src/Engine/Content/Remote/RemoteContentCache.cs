@@ -1,4 +1,5 @@
-using System.Collections.Concurrent;
+using System.Text.Json;
+using System.Text.Json.Nodes;
 using Engine.Logging;
 
 namespace Engine.Content.Remote;
@@ -7,78 +8,156 @@ namespace Engine.Content.Remote;
 /// The downloaded remote content in the persistent data folder, and which of its files are verified.
 /// </summary>
 /// <remarks>
-/// Layout: <c>files/</c> holds the bundles at their content paths, <c>catalog.json</c> the catalog of the
-/// last successful download, <c>staging/</c> downloads in progress (cleared at construction). A cached
-/// file counts as verified when its size and SHA-256 match that catalog. Each file is hashed at most once
-/// per instance (one instance per game start) and the answer remembered; a commit records the files it
-/// put in place. Safe to use from any thread: reads are lock-free, commits are serialised.
+/// <para>Layout: <c>sets/NAME/</c> holds one complete set of bundles at their content paths;
+/// <c>catalog.json</c> the catalog of the last successful download together with the name of its set
+/// (<c>{ "files": NAME, "keys": ... }</c>); <c>staging/</c> downloads in progress; <c>set-aside/</c>
+/// cached files that failed to load as content. A cached file counts as verified when its size and
+/// SHA-256 match that catalog.</para>
+/// <para>The cache changes all at once or not at all: a commit builds a new set beside the old one (the
+/// downloaded files moved in, the old set's current files copied), then replaces <c>catalog.json</c>
+/// by one rename, which is the moment the new set takes over; only then is the old set deleted. A
+/// failure or a crash before that rename leaves the old catalog with its untouched set, and whatever
+/// the commit left behind is cleared at the next construction (staging and every set the catalog does
+/// not name).</para>
+/// <para>Each file is hashed at most once per instance (one instance per game start) and the answer
+/// remembered. Safe to use from any thread: reads are lock-free, commits are serialised.</para>
 /// </remarks>
 public sealed class RemoteContentCache
 {
     /// <summary>The cache's folder name inside the persistent data folder.</summary>
     public const string DefaultFolderName = "RemoteContent";
 
-    private readonly ConcurrentDictionary<string, RemoteBundle?> _stamps = new(StringComparer.Ordinal);
+    private const string SetMember = "files";
+
     private readonly Lock _commitLock = new();
-    private readonly string _files;
+    private readonly EngineLog _log;
+    private readonly string _sets;
     private readonly string _staging;
+    private readonly string _setAside;
     private readonly string _catalogFile;
-    private volatile RemoteCatalog _installed;
+    private volatile CacheInstallation _current;
 
     public RemoteContentCache(string folder, EngineLog log)
     {
+        _log = log;
         Folder = Path.GetFullPath(folder);
-        _files = Path.Combine(Folder, "files");
+        _sets = Path.Combine(Folder, "sets");
         _staging = Path.Combine(Folder, "staging");
+        _setAside = Path.Combine(Folder, "set-aside");
         _catalogFile = Path.Combine(Folder, RemoteCatalog.FileName);
-        _installed = ReadInstalled(log);
-        ClearStaging(log);
+        _current = ReadInstalled();
+        ClearLeftovers();
     }
 
     public string Folder { get; }
 
     /// <summary>The catalog the cache was last brought up to date with; empty before the first download.</summary>
-    public RemoteCatalog Installed => _installed;
+    public RemoteCatalog Installed => _current.Catalog;
+
+    /// <summary>The folder that holds the installed set of files at their content paths.</summary>
+    public string FilesFolder => _current.Files;
 
     /// <summary>Whether the cache holds <paramref name="bundle"/> with its size and hash.</summary>
-    public bool IsCurrent(RemoteBundle bundle) => Stamp(bundle.Path) == bundle;
+    public bool IsCurrent(RemoteBundle bundle) => _current.Stamp(bundle.Path) == bundle;
 
     /// <summary>The cached file of a content path when the installed catalog lists it and the file matches.</summary>
     public bool TryGetVerifiedFile(string path, out string fullPath)
     {
+        var current = _current;
         fullPath = "";
-        if (!_installed.TryGetBundle(path, out var bundle) || !IsCurrent(bundle)) return false;
-        fullPath = FilePath(path);
+        if (!current.Catalog.TryGetBundle(path, out var bundle) || current.Stamp(path) != bundle) return false;
+        fullPath = current.FilePath(path);
         return true;
+    }
+
+    /// <summary>The cached file of <paramref name="bundle"/> when the cache holds it with its size and hash, whichever catalog lists it.</summary>
+    internal bool TryGetCurrentFile(RemoteBundle bundle, out string fullPath)
+    {
+        var current = _current;
+        fullPath = current.Stamp(bundle.Path) == bundle ? current.FilePath(bundle.Path) : "";
+        return fullPath.Length > 0;
+    }
+
+    /// <summary>The content paths of every verified cached file, in ordinal order.</summary>
+    public IReadOnlyList<string> VerifiedPaths()
+    {
+        var current = _current;
+        return current.Catalog.Keys.SelectMany(current.Catalog.Bundles).Select(b => b.Path).Distinct()
+            .Where(p => TryGetVerifiedFile(p, out _)).Order(StringComparer.Ordinal).ToArray();
+    }
+
+    /// <summary>
+    /// Moves the cached copy of <paramref name="path"/> out of use into <c>set-aside/</c> and logs why,
+    /// naming both places; the shipped file serves from then on, and the next download brings the
+    /// catalog's copy again.
+    /// </summary>
+    public void SetAside(string path, string reason)
+    {
+        lock (_commitLock)
+        {
+            var current = _current;
+            var cached = current.FilePath(path);
+            if (!File.Exists(cached)) return;
+            var aside = RemoteContentPath.Resolve(_setAside, path);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(aside)!);
+                File.Move(cached, aside, overwrite: true);
+                _log.Warning($"Remote content cache: the downloaded \"{cached}\" fails to load ({reason}); it is set aside as \"{aside}\" and the shipped \"{path}\" is used.");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                File.Delete(cached);
+                _log.Warning($"Remote content cache: the downloaded \"{cached}\" fails to load ({reason}); it could not be set aside ({e.Message}), so it is deleted and the shipped \"{path}\" is used.");
+            }
+            current.Forget(path);
+        }
     }
 
     /// <summary>A new empty folder for the files of one download, on the cache's volume so renames stay atomic.</summary>
     internal string CreateStagingFolder() => Directory.CreateDirectory(Path.Combine(_staging, Guid.NewGuid().ToString("N"))).FullName;
 
     /// <summary>
-    /// Renames verified staged files into place and records <paramref name="catalog"/> as installed.
-    /// Each rename replaces one file atomically; the catalog is written last, by temporary file and rename.
+    /// Installs <paramref name="catalog"/> with the verified <paramref name="files"/> and the installed
+    /// set's files that are still current: all of it or, when anything fails, nothing.
     /// </summary>
-    internal void Commit(RemoteCatalog catalog, IReadOnlyList<(RemoteBundle Bundle, string StagedFile)> files)
+    internal void Commit(RemoteCatalog catalog, IReadOnlyDictionary<string, string> files)
     {
         lock (_commitLock)
         {
-            foreach (var (bundle, staged) in files)
+            var old = _current;
+            var name = Guid.NewGuid().ToString("N");
+            var next = new CacheInstallation(catalog, Path.Combine(_sets, name));
+            try
             {
-                var target = FilePath(bundle.Path);
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                File.Move(staged, target, overwrite: true);
-                _stamps[bundle.Path] = bundle;
+                foreach (var bundle in catalog.Keys.SelectMany(catalog.Bundles).DistinctBy(b => b.Path))
+                {
+                    var target = next.FilePath(bundle.Path);
+                    if (files.TryGetValue(bundle.Path, out var staged))
+                    {
+                        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                        File.Move(staged, target);
+                    }
+                    else if (old.Stamp(bundle.Path) == bundle)
+                    {
+                        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                        File.Copy(old.FilePath(bundle.Path), target);
+                    }
+                    else
+                    {
+                        continue;
+                    }
+                    next.Remember(bundle);
+                }
+                WriteInstalled(catalog, name);
             }
-            var temporary = Path.Combine(_staging, RemoteCatalog.FileName + "." + Guid.NewGuid().ToString("N"));
-            Directory.CreateDirectory(_staging);
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
+            catch
             {
-                stream.Write(catalog.ToJson());
-                stream.Flush(flushToDisk: true);
+                TryDelete(next.Files);
+                throw;
             }
-            File.Move(temporary, _catalogFile, overwrite: true);
-            _installed = catalog;
+            _current = next;
+            if (old.Files != next.Files) TryDelete(old.Files);
         }
     }
 
@@ -87,44 +166,68 @@ public sealed class RemoteContentCache
         if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
     }
 
-    private string FilePath(string path) => RemoteContentPath.Resolve(_files, path);
-
-    private RemoteBundle? Stamp(string path) => _stamps.GetOrAdd(path, p =>
+    private void WriteInstalled(RemoteCatalog catalog, string setName)
     {
-        var full = FilePath(p);
+        var record = JsonNode.Parse(catalog.ToJson())!.AsObject();
+        record.Insert(0, SetMember, setName);
+        Directory.CreateDirectory(_staging);
+        var temporary = Path.Combine(_staging, RemoteCatalog.FileName + "." + Guid.NewGuid().ToString("N"));
+        using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
+        {
+            using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true })) record.WriteTo(writer);
+            stream.Flush(flushToDisk: true);
+        }
+        File.Move(temporary, _catalogFile, overwrite: true);
+    }
+
+    private CacheInstallation ReadInstalled()
+    {
+        var none = new CacheInstallation(RemoteCatalog.Empty, Path.Combine(_sets, "none"));
+        if (!File.Exists(_catalogFile)) return none;
         try
         {
-            return File.Exists(full) ? RemoteBundle.OfFile(p, full) : null;
+            var bytes = File.ReadAllBytes(_catalogFile);
+            var catalog = RemoteCatalog.Parse(bytes, _catalogFile);
+            using var document = JsonDocument.Parse(bytes);
+            if (!document.RootElement.TryGetProperty(SetMember, out var set) || set.ValueKind != JsonValueKind.String
+                || set.GetString() is not { Length: > 0 } name || name.IndexOfAny(['/', '\\', '.', ':']) >= 0)
+                throw new ContentException(_catalogFile, "$." + SetMember, "expected the name of the folder of cached files");
+            var files = Path.Combine(_sets, name);
+            if (!Directory.Exists(files)) throw new ContentException(_catalogFile, "$." + SetMember, $"the folder of cached files \"{files}\" does not exist");
+            return new CacheInstallation(catalog, files);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or JsonException)
         {
-            return null;
-        }
-    });
-
-    private RemoteCatalog ReadInstalled(EngineLog log)
-    {
-        if (!File.Exists(_catalogFile)) return RemoteCatalog.Empty;
-        try
-        {
-            return RemoteCatalog.Parse(File.ReadAllBytes(_catalogFile), _catalogFile);
-        }
-        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"Remote content cache: ignoring its catalog, so cached files are not used until the next download: {e.Message}");
-            return RemoteCatalog.Empty;
+            _log.Warning($"Remote content cache: ignoring its catalog, so cached files are not used until the next download: {e.Message}");
+            return none;
         }
     }
 
-    private void ClearStaging(EngineLog log)
+    /// <summary>Clears what interrupted downloads and commits left: staging, and every set but the installed one.</summary>
+    private void ClearLeftovers()
     {
         try
         {
             DeleteStagingFolder(_staging);
+            if (!Directory.Exists(_sets)) return;
+            foreach (var set in Directory.EnumerateDirectories(_sets))
+                if (Path.GetFullPath(set) != _current.Files) Directory.Delete(set, recursive: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Remote content cache: could not clear \"{_staging}\": {e.Message}");
+            _log.Warning($"Remote content cache: could not clear what earlier downloads left in \"{Folder}\": {e.Message}");
+        }
+    }
+
+    private void TryDelete(string folder)
+    {
+        try
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Remote content cache: could not delete \"{folder}\" now; the next start clears it: {e.Message}");
         }
     }
 }

@@ -8,38 +8,40 @@ namespace Engine.Content.Remote;
 /// <summary>Brings the cache up to date with a content source: download sizes and downloads of content keys.</summary>
 /// <remarks>
 /// Operations run on worker threads and are observed through their handles. Each file streams to a
-/// staging file while its size and SHA-256 are checked; only when every file of a download is verified
-/// are they renamed into the cache, so a failure of any kind (unreachable source, HTTP error, dropped
-/// connection, wrong size or hash, no data within the time-out, release of the handle) ends the
-/// operation failed and leaves the cache as it was. Downloads run one at a time; size queries run
-/// alongside. Failures are also written to the engine log as errors. Disposing stops running work.
+/// staging file while its size and SHA-256 are checked; when every file of a download is verified, the
+/// download is checked as content (<see cref="DownloadCheck"/>), and only then does the cache take the
+/// new set all at once. So a failure of any kind (unreachable source, HTTP error, dropped connection,
+/// wrong size or hash, a file that does not load as content, a source slower than the limits, release
+/// of the handle) ends the operation failed and leaves the cache as it was. Downloads run one at a
+/// time; size queries run alongside. Failures are also written to the engine log as errors. Disposing
+/// stops running work.
 /// </remarks>
 public sealed class RemoteContentSystem : IRemoteContent, IDisposable
 {
-    /// <summary>How long a request may wait for an answer or for its next bytes by default.</summary>
-    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
-
     private const int BufferSize = 128 * 1024;
     private const long MaxCatalogBytes = 8 * 1024 * 1024;
 
     private readonly RemoteContentSource _source;
     private readonly RemoteContentCache _cache;
     private readonly EngineLog _log;
-    private readonly TimeSpan _timeout;
+    private readonly RemoteContentLimits _limits;
+    private readonly DownloadCheck? _check;
     private readonly IRemoteFileReader _reader;
     private readonly SemaphoreSlim _downloadGate = new(1, 1);
     private readonly CancellationTokenSource _shutdown = new();
     private readonly WorkerThreads _workers;
 
-    /// <param name="timeout">How long a request may wait for an answer or for its next bytes; <see cref="DefaultTimeout"/> when null.</param>
+    /// <param name="limits">How long requests and transfers may take; <see cref="RemoteContentLimits.Default"/> when null.</param>
+    /// <param name="check">Checks each download as content before the cache takes it; without one, verified files are taken as they are.</param>
     /// <param name="workers">Where the operations run: the world's <see cref="World.Workers"/>, so that they keep its lockstep; the thread pool when null.</param>
-    public RemoteContentSystem(RemoteContentSource source, RemoteContentCache cache, EngineLog log, TimeSpan? timeout = null, WorkerThreads? workers = null)
+    public RemoteContentSystem(RemoteContentSource source, RemoteContentCache cache, EngineLog log, RemoteContentLimits? limits = null, DownloadCheck? check = null, WorkerThreads? workers = null)
     {
         _workers = workers ?? new WorkerThreads();
         _source = source;
         _cache = cache;
         _log = log;
-        _timeout = timeout ?? DefaultTimeout;
+        _limits = limits ?? RemoteContentLimits.Default;
+        _check = check;
         _reader = source.OpenReader();
     }
 
@@ -100,13 +102,18 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
             operation.Begin(total);
 
             staging = _cache.CreateStagingFolder();
-            var staged = new List<(RemoteBundle, string)>(pending.Count);
-            foreach (var bundle in pending)
+            var staged = new Dictionary<string, string>(pending.Count, StringComparer.Ordinal);
+            await WithinLimitAsync($"the download of {total} bytes", total, async within =>
             {
-                var file = Path.Combine(staging, staged.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                await StageAsync(bundle, file, operation, cancellation).ConfigureAwait(false);
-                staged.Add((bundle, file));
-            }
+                foreach (var bundle in pending)
+                {
+                    var file = Path.Combine(staging, staged.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    await StageAsync(bundle, file, operation, within).ConfigureAwait(false);
+                    staged.Add(bundle.Path, file);
+                }
+            }, cancellation).ConfigureAwait(false);
+            cancellation.ThrowIfCancellationRequested();
+            CheckAsContent(catalog, staged);
             cancellation.ThrowIfCancellationRequested();
             _cache.Commit(catalog, staged);
             _log.Info($"Remote content: key \"{operation.Key}\" is up to date ({pending.Count} files, {total} bytes downloaded from {_source}).");
@@ -119,12 +126,48 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
         }
     }
 
+    /// <summary>Loads the downloaded files as content, read as the next start would read them; a file that does not load fails the download.</summary>
+    private void CheckAsContent(RemoteCatalog catalog, Dictionary<string, string> staged)
+    {
+        if (_check is null || staged.Count == 0) return;
+        try
+        {
+            _check.Check(new StagedContentFiles(_check.Shipped, _cache, catalog, staged), staged.Keys);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            string file = e is ContentException content ? $"\"{content.File}\"" : "a file";
+            throw new RemoteContentException($"{file} from {_source} does not load as content, so the cache keeps its files: {e.Message}", e);
+        }
+    }
+
+    /// <summary>
+    /// Runs one transfer under its overall limit (<see cref="RemoteContentLimits.Overall"/> of
+    /// <paramref name="bytes"/>), which fails it as <paramref name="what"/> too slow.
+    /// </summary>
+    private async Task WithinLimitAsync(string what, long bytes, Func<CancellationToken, Task> transfer, CancellationToken cancellation)
+    {
+        var limit = _limits.Overall(bytes);
+        using var overall = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        overall.CancelAfter(limit);
+        try
+        {
+            await transfer(overall.Token).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is OperationCanceledException or RemoteContentException && overall.IsCancellationRequested && !cancellation.IsCancellationRequested)
+        {
+            throw new RemoteContentException(
+                $"{what} from {_source} did not finish within {limit.TotalSeconds:0.###} s ({_limits.Grace.TotalSeconds:0.###} s and {_limits.MinimumBytesPerSecond} bytes/s at least)");
+        }
+    }
+
     private List<RemoteBundle> Pending(RemoteCatalog catalog, string key) => catalog.Bundles(key).Where(b => !_cache.IsCurrent(b)).ToList();
 
     private async Task<RemoteCatalog> FetchCatalogAsync(CancellationToken cancellation)
     {
         using var json = new MemoryStream();
-        await TransferAsync(RemoteCatalog.FileName, json, MaxCatalogBytes, null, null, cancellation).ConfigureAwait(false);
+        await WithinLimitAsync($"the catalog {_reader.Describe(RemoteCatalog.FileName)}", MaxCatalogBytes,
+            within => TransferAsync(RemoteCatalog.FileName, json, MaxCatalogBytes, null, null, within), cancellation).ConfigureAwait(false);
         return RemoteCatalog.Parse(json.GetBuffer().AsMemory(0, (int)json.Length), _reader.Describe(RemoteCatalog.FileName));
     }
 
@@ -149,7 +192,7 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
     private async Task<long> TransferAsync(string path, Stream output, long limit, IncrementalHash? hash, DownloadOperation? progress, CancellationToken cancellation)
     {
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
-        timeout.CancelAfter(_timeout);
+        timeout.CancelAfter(_limits.ReadTimeout);
         var buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
         try
         {
@@ -157,7 +200,7 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
             long received = 0;
             while (true)
             {
-                timeout.CancelAfter(_timeout);
+                timeout.CancelAfter(_limits.ReadTimeout);
                 int read = await input.ReadAsync(buffer, timeout.Token).ConfigureAwait(false);
                 if (read == 0) return received;
                 received += read;
@@ -172,7 +215,7 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
         }
         catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
         {
-            throw new RemoteContentException($"{_reader.Describe(path)}: no answer within {_timeout.TotalSeconds:0.###} s");
+            throw new RemoteContentException($"{_reader.Describe(path)}: no answer within {_limits.ReadTimeout.TotalSeconds:0.###} s");
         }
         catch (Exception e) when (e is not (RemoteContentException or OperationCanceledException))
         {

@@ -50,10 +50,10 @@ internal sealed class RemoteContentFixture : IDisposable
     public void Ship(string path, string text) => WriteFile(ShippedFolder, path, text);
 
     /// <summary>Builds what a game start builds, reading the cache folder afresh.</summary>
-    public ContentStart Start(RemoteContentSource source, TimeSpan? timeout = null)
+    public ContentStart Start(RemoteContentSource source, RemoteContentLimits? limits = null, DownloadCheck? check = null)
     {
         var cache = new RemoteContentCache(CacheFolder, Log);
-        var start = new ContentStart(cache, new RemoteContentSystem(source, cache, Log, timeout), new RemoteContentOverlay(new FolderContentFiles(ShippedFolder), cache));
+        var start = new ContentStart(cache, new RemoteContentSystem(source, cache, Log, limits, check), new RemoteContentOverlay(new FolderContentFiles(ShippedFolder), cache));
         _starts.Add(start);
         return start;
     }

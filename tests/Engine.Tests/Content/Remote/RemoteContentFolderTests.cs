@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Content.Remote;
 using static Engine.Tests.Content.Remote.RemoteContentFixture;
 
@@ -42,6 +43,60 @@ public sealed class RemoteContentFolderTests : IDisposable
         Assert.Empty(_fixture.Errors);
     }
 
+    [Theory]
+    [InlineData("colliding paths", "needs \"data/hero.asset.json\"")]
+    [InlineData("not content", "does not load as content")]
+    public async Task ADownloadTheCacheCannotTakeLeavesItByteForByteAsItWas(string fault, string reason)
+    {
+        _fixture.Ship(Hero, "shipped hero");
+        _fixture.Publish(Hero, "remote hero v1");
+        await Finished(_fixture.StartFromFolder().System.DownloadDependencies("default"));
+        var before = _fixture.CacheSnapshot();
+
+        _fixture.Publish(Extra, "remote extra");
+        _fixture.Publish(Hero, "remote hero v2");
+        if (fault == "colliding paths")
+        {
+            _fixture.Publish("data/hero.asset.json.inner", "inner");
+            var catalog = File.ReadAllText(Path.Combine(_fixture.SourceFolder, RemoteCatalog.FileName));
+            _fixture.WriteRawCatalog(catalog.Replace("data/hero.asset.json.inner", "data/hero.asset.json/inner.json", StringComparison.Ordinal));
+        }
+        var check = new DownloadCheck(new FolderContentFiles(_fixture.ShippedFolder), (files, paths) =>
+        {
+            Assert.Equal("remote hero v2", Read(files, Hero));
+            if (fault == "not content") throw new ContentException(Extra, "line 1", "expected a JSON object");
+        });
+        var start = _fixture.Start(RemoteContentSource.FromFolder(_fixture.SourceFolder), check: check);
+
+        var download = await Finished(start.System.DownloadDependencies("default"));
+
+        Assert.Equal(RemoteOperationStatus.Failed, download.Status);
+        Assert.Contains(reason, download.Error);
+        Assert.Equal(before, _fixture.CacheSnapshot());
+        Assert.Equal("remote hero v1", Read(_fixture.StartFromFolder().Overlay, Hero));
+    }
+
+    [Fact]
+    public async Task AStartClearsWhatAnInterruptedCommitLeftAndKeepsTheInstalledSet()
+    {
+        _fixture.Publish(Hero, "remote hero v1");
+        var first = _fixture.StartFromFolder();
+        await Finished(first.System.DownloadDependencies("default"));
+        _fixture.Publish(Hero, "remote hero v2");
+        await Finished(first.System.DownloadDependencies("default"));
+        var sets = Path.Combine(_fixture.CacheFolder, "sets");
+        Assert.Equal([first.Cache.FilesFolder], Directory.GetDirectories(sets));
+
+        var halfBuilt = Directory.CreateDirectory(Path.Combine(sets, "0123456789abcdef", "data")).FullName;
+        File.WriteAllText(Path.Combine(halfBuilt, "hero.asset.json"), "remote hero v3");
+        Directory.CreateDirectory(Path.Combine(_fixture.CacheFolder, "staging", "download"));
+
+        var second = _fixture.StartFromFolder();
+        Assert.Equal([second.Cache.FilesFolder], Directory.GetDirectories(sets));
+        Assert.False(Directory.Exists(Path.Combine(_fixture.CacheFolder, "staging")));
+        Assert.Equal("remote hero v2", Read(second.Overlay, Hero));
+    }
+
     [Fact]
     public async Task AChangedCacheFileIsNotUsedAndCountsAsStale()
     {
@@ -50,7 +105,7 @@ public sealed class RemoteContentFolderTests : IDisposable
         var first = _fixture.StartFromFolder();
         await Finished(first.System.DownloadDependencies("default"));
 
-        File.WriteAllText(Path.Combine(_fixture.CacheFolder, "files", Hero), "REMOTE HERO");
+        File.WriteAllText(Path.Combine(first.Cache.FilesFolder, Hero), "REMOTE HERO");
 
         var second = _fixture.StartFromFolder();
         Assert.Equal("shipped hero", Read(second.Overlay, Hero));

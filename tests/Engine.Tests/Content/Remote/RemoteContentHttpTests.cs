@@ -52,7 +52,7 @@ public sealed class RemoteContentHttpTests : IAsyncLifetime
 
         Assert.Equal([0.25f, 0.5f, 0.75f], observed);
         Assert.Equal((RemoteOperationStatus.Succeeded, 1f), (download.Status, download.PercentComplete));
-        Assert.Equal(body, File.ReadAllBytes(Path.Combine(_fixture.CacheFolder, "files", Hero)));
+        Assert.Equal(body, File.ReadAllBytes(Path.Combine(start.Cache.FilesFolder, Hero)));
     }
 
     [Fact]
@@ -83,6 +83,7 @@ public sealed class RemoteContentHttpTests : IAsyncLifetime
     [InlineData("too short", "where the catalog lists")]
     [InlineData("stalled", "no answer within")]
     [InlineData("redirected", "HTTP 302")]
+    [InlineData("dripping", "did not finish within 1.069 s")]
     public async Task AFailedDownloadLeavesTheCacheAsItWas(string fault, string reason)
     {
         _fixture.Ship(Hero, "shipped hero");
@@ -95,11 +96,12 @@ public sealed class RemoteContentHttpTests : IAsyncLifetime
         var body = File.ReadAllBytes(Path.Combine(_fixture.SourceFolder, Hero));
         _server.Respond(Hero, Faulty(fault, body));
 
-        var start = _fixture.Start(Source, timeout: TimeSpan.FromMilliseconds(500));
+        // 1 s and 1000 bytes/s: the 69 bytes of this download may take 1.069 s in all.
+        var start = _fixture.Start(Source, new RemoteContentLimits(TimeSpan.FromMilliseconds(500), TimeSpan.FromSeconds(1), 1000));
         var download = await Finished(start.System.DownloadDependencies("default", autoRelease: false));
 
         Assert.Equal(RemoteOperationStatus.Failed, download.Status);
-        Assert.Contains(Hero, download.Error);
+        Assert.Contains(fault == "dripping" ? "download of 69 bytes" : Hero, download.Error);
         Assert.Contains(reason, download.Error);
         Assert.Contains(_fixture.Errors, e => e.Contains(download.Error!));
         Assert.Equal(before, _fixture.CacheSnapshot());
@@ -162,6 +164,17 @@ public sealed class RemoteContentHttpTests : IAsyncLifetime
             await LoopbackHttpServer.WriteHeadAsync(c, 200, "OK", body.Length, t);
             await c.WriteAsync(body.AsMemory(0, 4), t);
             await Task.Delay(Timeout.Infinite, t);
+        },
+        // A byte every 50 ms: never quiet for a read time-out, but 69 bytes would take 3.5 s.
+        "dripping" => async (c, t) =>
+        {
+            await LoopbackHttpServer.WriteHeadAsync(c, 200, "OK", body.Length, t);
+            for (int i = 0; i < body.Length; i++)
+            {
+                await c.WriteAsync(body.AsMemory(i, 1), t);
+                await c.FlushAsync(t);
+                await Task.Delay(50, t);
+            }
         },
         "redirected" => (c, t) => LoopbackHttpServer.WriteHeadAsync(c, 302, "Found", 0, t, $"Location: {_server.BaseAddress}elsewhere\r\n"),
         _ => throw new ArgumentOutOfRangeException(nameof(fault), fault, null),
