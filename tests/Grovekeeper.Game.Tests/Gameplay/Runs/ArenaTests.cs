@@ -1,5 +1,7 @@
 using System.Numerics;
 using Characters.Enemy;
+using Engine.Cameras;
+using Engine.Input;
 
 namespace Grovekeeper.Game.Tests.Gameplay.Runs;
 
@@ -71,6 +73,35 @@ public sealed class ArenaTests
         }
         Assert.True(watch.Entered > 20, $"only {watch.Entered} enemies came into the arena");
         Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void EveryEnemyAppearsOutOfSightWhereverTheHeroStandsInTheArena()
+    {
+        // The widest enemy reaches this far to each side of its feet and this high above them,
+        // health bar included; the view may be shaken by up to the shake's amplitude.
+        const float HalfWidth = 0.9f, Height = 1.4f;
+        using var run = new ShippedRun();
+        var fence = run.Fence;
+        var camera = run.World.FindObjectOfType<VirtualCamera>()!;
+        var screen = InputState.Of(run.World).ScreenSize;
+        float shake = run.World.FindObjectOfType<ShakePlayer>()!.Amplitude;
+        var half = new Vector2(camera.OrthographicSize * screen.X / screen.Y, camera.OrthographicSize) + new Vector2(shake);
+        // Wherever the hero stands inside the fence, the view lies inside this rectangle.
+        var seen = (Min: fence.Min + camera.FollowOffset - half, Max: fence.Max + camera.FollowOffset + half);
+        var points = run.Factories.Select(f => f.spawnPoint!).Distinct().ToList();
+        Assert.True(points.Count >= 4);
+        foreach (var point in points)
+        {
+            var p = new Vector2(point.Position.X, point.Position.Y);
+            bool overlaps = p.X + HalfWidth > seen.Min.X && p.X - HalfWidth < seen.Max.X && p.Y + Height > seen.Min.Y && p.Y < seen.Max.Y;
+            Assert.False(overlaps, $"an enemy made at {point.GameObject.Name} {p} can be seen from inside the fence (views reach {seen})");
+        }
+        // And they surround the arena: some on each side of it.
+        Assert.Contains(points, p => p.Position.X < fence.Min.X);
+        Assert.Contains(points, p => p.Position.X > fence.Max.X);
+        Assert.Contains(points, p => p.Position.Y < fence.Min.Y);
+        Assert.Contains(points, p => p.Position.Y > fence.Max.Y);
     }
 
     private static Vector2 Body(Vector3 feet) => new(feet.X, feet.Y + HeroBodyHeight);
