@@ -25,7 +25,7 @@ public class SpriteDrawBenchmarks
     private const int Count = 5_000;
     private const int Width = 540, Height = 960;
 
-    private GraphicsHost _host = null!;
+    private BenchWindow _host = null!;
     private World _world = null!;
     private World _everyKind = null!;
     private TextureCache _textures = null!;
@@ -38,22 +38,10 @@ public class SpriteDrawBenchmarks
     private (XVector2 Position, float Rotation, float Scale, XColor Tint)[] _plain = null!;
     private readonly XColor[] _pixels = new XColor[Width * Height];
 
-    private sealed class GraphicsHost : Microsoft.Xna.Framework.Game
-    {
-        public GraphicsHost() => _ = new Microsoft.Xna.Framework.GraphicsDeviceManager(this)
-        {
-            PreferredBackBufferWidth = Width,
-            PreferredBackBufferHeight = Height,
-            SynchronizeWithVerticalRetrace = false,
-            GraphicsProfile = GraphicsProfile.HiDef,
-        };
-    }
-
     [GlobalSetup]
     public void Setup()
     {
-        _host = new GraphicsHost();
-        _host.RunOneFrame();
+        _host = BenchWindow.Open();
         var device = _host.GraphicsDevice;
         var content = BenchContent.Files;
         var sprite = new Sprite("sprites/hero/hero_idle_0.png", 128, 128, new Vector2(0.5f, 0.0781f), 100f);

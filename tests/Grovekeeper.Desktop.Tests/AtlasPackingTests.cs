@@ -59,4 +59,18 @@ public class AtlasPackingTests
         Assert.Equal([.. top, .. top, .. top, .. bottom, .. bottom, .. bottom], padded);
         Assert.Throws<ArgumentException>(() => AtlasPixels.Padded([a, b, c], 2, 2, 1));
     }
+
+    [Theory]
+    [InlineData(new[] { "....", ".##.", "....", "...." }, 0, 0, 4, 3)]   // one transparent texel kept around the opaque ones
+    [InlineData(new[] { "......", "......", "......", "...#..", "......" }, 2, 2, 5, 5)]
+    [InlineData(new[] { "#...", "....", "...." }, 0, 0, 2, 2)]           // an opaque edge is kept whole: the picture ends there
+    [InlineData(new[] { "....", "...." }, 0, 0, 0, 0)]                   // nothing to keep
+    public void TrimmingKeepsTheOpaqueTexelsAndOneTransparentTexelAroundThem(string[] rows, int x0, int y0, int x1, int y1)
+    {
+        int w = rows[0].Length;
+        var pixels = rows.SelectMany(r => r.Select(c => c == '#' ? Color.White : Color.Transparent)).ToArray();
+
+        Assert.Equal((x0, y0, x1, y1), AtlasPixels.Kept(pixels, w, rows.Length));
+        if (x1 > x0) Assert.Equal(rows.Skip(y0).Take(y1 - y0).Sum(r => r[x0..x1].Count(c => c == '#')), AtlasPixels.Crop(pixels, w, x0, y0, x1, y1).Count(p => p.A > 0));
+    }
 }

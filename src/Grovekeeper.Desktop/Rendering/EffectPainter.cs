@@ -24,8 +24,7 @@ public sealed class EffectPainter(QuadBatch batch, SpriteRegions regions)
             float h = emitter.SizeOf(p) * 0.5f;
             var c = Xna.Vector(p.Position);
             XVector3 x = across * h, y = along * h;
-            batch.Add(picture.Texture, BlendState.AlphaBlend, c - x - y, c + x - y, c + x + y, c - x + y,
-                Xna.Premultiplied(color), picture.U0, picture.V0, picture.U1, picture.V1);
+            batch.Add(picture, BlendState.AlphaBlend, c - x - y, c + x - y, c - x + y, Xna.Premultiplied(color));
         }
     }
 
@@ -37,7 +36,7 @@ public sealed class EffectPainter(QuadBatch batch, SpriteRegions regions)
         var head = trail.Transform.Position;
         int count = n + 1;                                  // the points, then the object itself
         var white = regions.White;
-        var plain = new XVector2(white.U(0.5f), (white.V0 + white.V1) * 0.5f);
+        var plain = new XVector2((white.U0 + white.U1) * 0.5f, (white.V0 + white.V1) * 0.5f);
         var prev = Edge(trail, 0, count, head, out var prevColor);
         for (int i = 1; i < count; i++)
         {

@@ -54,6 +54,25 @@ public sealed class QuadBatch : IDisposable
             new VertexPositionColorTexture(tr, color, new Vector2(u1, v0)),
             new VertexPositionColorTexture(tl, color, new Vector2(u0, v0)));
 
+    /// <summary>
+    /// Queues the part of a picture that <paramref name="region"/> holds, where the whole picture's
+    /// quad has the corners <paramref name="bl"/>, <paramref name="br"/> and <paramref name="tl"/>
+    /// (a parallelogram), mirrored left to right when <paramref name="flipX"/>, and shown only from
+    /// its left edge to <paramref name="widthFraction"/> of its width.
+    /// </summary>
+    public void Add(in AtlasRegion region, BlendState blend, in Vector3 bl, in Vector3 br, in Vector3 tl, Color color,
+        bool flipX = false, float widthFraction = 1f)
+    {
+        float right = Math.Min(region.Right, widthFraction);
+        if (right <= region.Left || region.Top <= region.Bottom) return;
+        float u1 = region.U0 + (region.U1 - region.U0) * (right - region.Left) / (region.Right - region.Left);
+        float x0 = flipX ? 1f - right : region.Left, x1 = flipX ? 1f - region.Left : right;
+        Vector3 across = br - bl, up = tl - bl;
+        Vector3 lower = bl + up * region.Bottom, upper = bl + up * region.Top;
+        Add(region.Texture, blend, lower + across * x0, lower + across * x1, upper + across * x1, upper + across * x0, color,
+            flipX ? u1 : region.U0, region.V0, flipX ? region.U0 : u1, region.V1);
+    }
+
     /// <summary>Queues a quad given as four vertices in order around its edge (either way round).</summary>
     public void Add(Texture2D texture, BlendState blend, in VertexPositionColorTexture a, in VertexPositionColorTexture b,
         in VertexPositionColorTexture c, in VertexPositionColorTexture d)

@@ -31,8 +31,7 @@ public sealed class ScreenOverlay(QuadBatch batch, SpriteRegions regions, TextPa
         float h = diameter * 0.5f;
         var c = new XVector3(centre.X, centre.Y, 0f);
         // Screen space has y down, so the picture's bottom edge is at +h.
-        batch.Add(picture.Texture, BlendState.AlphaBlend,
-            c + new XVector3(-h, h, 0f), c + new XVector3(h, h, 0f), c + new XVector3(h, -h, 0f), c + new XVector3(-h, -h, 0f),
-            Xna.Premultiplied(Engine.Color.White.WithAlpha(alpha)), picture.U0, picture.V0, picture.U1, picture.V1);
+        batch.Add(picture, BlendState.AlphaBlend, c + new XVector3(-h, h, 0f), c + new XVector3(h, h, 0f), c + new XVector3(-h, -h, 0f),
+            Xna.Premultiplied(Engine.Color.White.WithAlpha(alpha)));
     }
 }

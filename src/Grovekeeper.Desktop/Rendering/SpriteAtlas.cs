@@ -5,10 +5,11 @@ namespace Grovekeeper.Desktop.Rendering;
 
 /// <summary>Pictures packed into a few large textures (pages), so that one draw call can draw many different sprites.</summary>
 /// <remarks>
-/// <para>Each picture is stored with <see cref="Padding"/> texels of its own edge around it (see
+/// <para>A picture's transparent margin is trimmed to one texel (see <see cref="AtlasRegion"/>), and
+/// what is left is stored with <see cref="Padding"/> texels of its own edge around it (see
 /// <see cref="AtlasPixels.Padded"/>), so linear filtering draws it exactly as it drew from a
 /// texture of its own. A picture too large to share a page (more than half a page either way)
-/// keeps a texture of its own and is a region covering all of it.</para>
+/// keeps a texture of its own, whole.</para>
 /// <para>Pages are added as earlier ones fill; a picture is never moved once placed, so regions
 /// stay valid for the atlas's lifetime.</para>
 /// </remarks>
@@ -28,27 +29,27 @@ public sealed class SpriteAtlas(GraphicsDevice device, int pageSize = SpriteAtla
     /// <summary>Packs premultiplied pixels of a <paramref name="width"/> by <paramref name="height"/> picture.</summary>
     public AtlasRegion Add(Color[] pixels, int width, int height)
     {
-        int w = width + 2 * Padding, h = height + 2 * Padding;
-        if (w > pageSize / 2 || h > pageSize / 2)
+        if (TooLarge(width, height))
         {
             var texture = new Texture2D(device, width, height);
             texture.SetData(pixels);
             return Own(texture);
         }
-        var padded = AtlasPixels.Padded(pixels, width, height, Padding);
-        foreach (var (page, packer) in _pages)
-            if (packer.TryPlace(w, h, out int x, out int y)) return Put(page, padded, x, y, width, height);
-        var fresh = new Texture2D(device, pageSize, pageSize);
-        var fresher = new ShelfPacker(pageSize);
-        _pages.Add((fresh, fresher));
-        fresher.TryPlace(w, h, out int fx, out int fy);
-        return Put(fresh, padded, fx, fy, width, height);
+        var (x0, y0, x1, y1) = AtlasPixels.Kept(pixels, width, height);
+        if (x1 <= x0)
+        {
+            var (blank, at) = Pack([Color.Transparent], 1, 1);
+            return new AtlasRegion(blank, at, 0f, 0f, 0f, 0f);
+        }
+        var kept = AtlasPixels.Crop(pixels, width, x0, y0, x1, y1);
+        var (page, texels) = Pack(kept, x1 - x0, y1 - y0);
+        return new AtlasRegion(page, texels, x0 / (float)width, 1f - y1 / (float)height, x1 / (float)width, 1f - y0 / (float)height);
     }
 
     /// <summary>Packs a loaded picture and disposes it, or keeps it as its own page when it is too large to share one.</summary>
     public AtlasRegion Add(Texture2D picture)
     {
-        if (picture.Width + 2 * Padding > pageSize / 2 || picture.Height + 2 * Padding > pageSize / 2) return Own(picture);
+        if (TooLarge(picture.Width, picture.Height)) return Own(picture);
         var pixels = new Color[picture.Width * picture.Height];
         picture.GetData(pixels);
         var region = Add(pixels, picture.Width, picture.Height);
@@ -56,18 +57,46 @@ public sealed class SpriteAtlas(GraphicsDevice device, int pageSize = SpriteAtla
         return region;
     }
 
-    /// <summary>The premultiplied pixels of a region, read back from its page.</summary>
-    public static Color[] Pixels(in AtlasRegion region)
+    /// <summary>A white copy of <paramref name="picture"/> that keeps only its coverage, covering the same part of the picture.</summary>
+    public AtlasRegion Silhouette(in AtlasRegion picture)
     {
-        var pixels = new Color[region.Texels.Width * region.Texels.Height];
-        region.Texture.GetData(0, region.Texels, pixels, 0, pixels.Length);
-        return pixels;
+        var texels = picture.Texels;
+        var pixels = new Color[texels.Width * texels.Height];
+        picture.Texture.GetData(0, texels, pixels, 0, pixels.Length);
+        var shape = AtlasPixels.Silhouette(pixels);
+        if (TooLarge(texels.Width, texels.Height))
+        {
+            var texture = new Texture2D(device, texels.Width, texels.Height);
+            texture.SetData(shape);
+            return Own(texture);
+        }
+        var (page, at) = Pack(shape, texels.Width, texels.Height);
+        return new AtlasRegion(page, at, picture.Left, picture.Bottom, picture.Right, picture.Top);
     }
 
-    private static AtlasRegion Put(Texture2D page, Color[] padded, int x, int y, int width, int height)
+    private bool TooLarge(int width, int height) => width + 2 * Padding > pageSize / 2 || height + 2 * Padding > pageSize / 2;
+
+    private (Texture2D Page, Rectangle Texels) Pack(Color[] pixels, int width, int height)
     {
-        page.SetData(0, new Rectangle(x, y, width + 2 * Padding, height + 2 * Padding), padded, 0, padded.Length);
-        return new AtlasRegion(page, new Rectangle(x + Padding, y + Padding, width, height));
+        int w = width + 2 * Padding, h = height + 2 * Padding;
+        var padded = AtlasPixels.Padded(pixels, width, height, Padding);
+        Texture2D? page = null;
+        int x = 0, y = 0;
+        foreach (var (texture, packer) in _pages)
+        {
+            if (!packer.TryPlace(w, h, out x, out y)) continue;
+            page = texture;
+            break;
+        }
+        if (page is null)
+        {
+            page = new Texture2D(device, pageSize, pageSize);
+            var packer = new ShelfPacker(pageSize);
+            _pages.Add((page, packer));
+            packer.TryPlace(w, h, out x, out y);
+        }
+        page.SetData(0, new Rectangle(x, y, w, h), padded, 0, padded.Length);
+        return (page, new Rectangle(x + Padding, y + Padding, width, height));
     }
 
     private AtlasRegion Own(Texture2D texture)

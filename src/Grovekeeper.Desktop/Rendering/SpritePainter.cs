@@ -35,7 +35,7 @@ public sealed class SpritePainter(QuadBatch batch, SpriteRegions regions)
         if (!regions.TryGet(sprite, world.Log, out var picture)) return;
 
         var q = renderer.GetQuad();
-        XVector3 bl = Xna.Vector(q.BottomLeft), br = Xna.Vector(q.BottomRight), tr = Xna.Vector(q.TopRight), tl = Xna.Vector(q.TopLeft);
+        XVector3 bl = Xna.Vector(q.BottomLeft), br = Xna.Vector(q.BottomRight), tl = Xna.Vector(q.TopLeft);
         bool flip = renderer.FlipX;
 
         if (outline.A > 0f)
@@ -47,18 +47,18 @@ public sealed class SpritePainter(QuadBatch batch, SpriteRegions regions)
             foreach (var (x, y) in Around)
             {
                 var d = across * x + up * y;
-                Add(shape, BlendState.AlphaBlend, bl + d, br + d, tr + d, tl + d, tint, flip);
+                batch.Add(shape, BlendState.AlphaBlend, bl + d, br + d, tl + d, tint, flip);
             }
         }
         if (color.A <= 0f) return;
-        Add(picture, BlendState.AlphaBlend, bl, br, tr, tl, Xna.Premultiplied(color), flip);
+        batch.Add(picture, BlendState.AlphaBlend, bl, br, tl, Xna.Premultiplied(color), flip);
 
         float a = Math.Clamp(color.A, 0f, 1f);
         float r = color.R - 1f, g = color.G - 1f, b = color.B - 1f;
         while (r > 0f || g > 0f || b > 0f)
         {
             var extra = new Microsoft.Xna.Framework.Color(Math.Clamp(r, 0f, 1f) * a, Math.Clamp(g, 0f, 1f) * a, Math.Clamp(b, 0f, 1f) * a, 1f);
-            Add(picture, Xna.Brighten, bl, br, tr, tl, extra, flip);
+            batch.Add(picture, Xna.Brighten, bl, br, tl, extra, flip);
             r -= 1f;
             g -= 1f;
             b -= 1f;
@@ -69,12 +69,10 @@ public sealed class SpritePainter(QuadBatch batch, SpriteRegions regions)
     {
         if (fill.Sprite is not { } sprite || fill.FillAmount <= 0f || fill.Color.A <= 0f) return;
         if (!regions.TryGet(sprite, world.Log, out var picture)) return;
+        // The fill's quad ends at the fill; the batch wants the whole picture's quad and the fraction shown.
         var q = fill.GetQuad();
-        batch.Add(picture.Texture, BlendState.AlphaBlend, Xna.Vector(q.BottomLeft), Xna.Vector(q.BottomRight), Xna.Vector(q.TopRight), Xna.Vector(q.TopLeft),
-            Xna.Premultiplied(fill.Color), picture.U0, picture.V0, picture.U(fill.FillAmount), picture.V1);
+        XVector3 bl = Xna.Vector(q.BottomLeft), tl = Xna.Vector(q.TopLeft);
+        var br = bl + (Xna.Vector(q.BottomRight) - bl) / fill.FillAmount;
+        batch.Add(picture, BlendState.AlphaBlend, bl, br, tl, Xna.Premultiplied(fill.Color), widthFraction: fill.FillAmount);
     }
-
-    private void Add(in AtlasRegion region, BlendState blend, in XVector3 bl, in XVector3 br, in XVector3 tr, in XVector3 tl,
-        Microsoft.Xna.Framework.Color color, bool flip) =>
-        batch.Add(region.Texture, blend, bl, br, tr, tl, color, flip ? region.U1 : region.U0, region.V0, flip ? region.U0 : region.U1, region.V1);
 }

@@ -60,7 +60,7 @@ public sealed class SpriteRegions : IDisposable
     public AtlasRegion Silhouette(Sprite sprite, in AtlasRegion picture)
     {
         if (_silhouettes.TryGetValue(sprite.Path, out var shape)) return shape;
-        shape = _atlas.Add(AtlasPixels.Silhouette(SpriteAtlas.Pixels(picture)), picture.Texels.Width, picture.Texels.Height);
+        shape = _atlas.Silhouette(picture);
         _silhouettes[sprite.Path] = shape;
         return shape;
     }
