@@ -83,7 +83,11 @@ public sealed class WindowHost : Game
         var frame = Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
         DesktopInput.Feed(InputState.Of(_session.World), _pointer, frame, IsActive);
         _rumble.Update(gameTime.ElapsedGameTime.TotalSeconds);
+        int loads = _session.World.Scenes.LoadCount;
         _session.Step(gameTime.ElapsedGameTime.TotalSeconds);
+        // A scene loaded at the end of this step has not run a frame yet: its documents are not laid
+        // out and its camera not placed. The window keeps the last frame until the new scene's first.
+        if (_session.World.Scenes.LoadCount != loads && !_session.Finished) SuppressDraw();
         ApplyTargetFrameRate();
     }
 
