@@ -98,6 +98,23 @@ public sealed class RemoteContentFolderTests : IDisposable
     }
 
     [Fact]
+    public async Task ADamagedCacheCatalogIsReportedAndTheNextDownloadBringsTheFilesBack()
+    {
+        _fixture.Ship(Hero, "shipped hero");
+        _fixture.Publish(Hero, "remote hero");
+        await Finished(_fixture.StartFromFolder().System.DownloadDependencies("default"));
+        File.WriteAllText(Path.Combine(_fixture.CacheFolder, RemoteCatalog.FileName), "{ \"keys\": ");
+
+        var second = _fixture.StartFromFolder();
+
+        Assert.Contains(_fixture.LogSink.Entries, e => e.Level == Engine.Logging.LogLevel.Warning && e.Message.Contains("ignoring its catalog", StringComparison.Ordinal));
+        Assert.Equal("shipped hero", Read(second.Overlay, Hero));
+        Assert.Equal("remote hero".Length, (await Finished(second.System.GetDownloadSize("default"))).Result);
+        await Finished(second.System.DownloadDependencies("default"));
+        Assert.Equal("remote hero", Read(second.Overlay, Hero));
+    }
+
+    [Fact]
     public async Task AChangedCacheFileIsNotUsedAndCountsAsStale()
     {
         _fixture.Ship(Hero, "shipped hero");
