@@ -1,6 +1,7 @@
 using System.Numerics;
 using Characters.Enemy;
 using Engine.Cameras;
+using Engine.Documents;
 using Engine.Input;
 
 namespace Grovekeeper.Game.Tests.Gameplay.Runs;
@@ -102,6 +103,29 @@ public sealed class ArenaTests
         Assert.Contains(points, p => p.Position.X > fence.Max.X);
         Assert.Contains(points, p => p.Position.Y < fence.Min.Y);
         Assert.Contains(points, p => p.Position.Y > fence.Max.Y);
+    }
+
+    [Fact]
+    public void TheViewKeepsTheHeroBetweenTheCoinBarAndThePanelWithTheStickRestingBelowIt()
+    {
+        using var run = new ShippedRun();
+        for (int frame = 0; frame < 120; frame++) run.Step();
+        var camera = run.World.FindObjectOfType<VirtualCamera>()!;
+        var root = run.World.FindObjectOfType<global::UI.GameplayUI>()!.GetComponent<UIDocument>()!.Root;
+        float height = root.LayoutRect.Size.Y;
+        float barBottom = (root.Find("CoinBar")!.LayoutRect.Position.Y + root.Find("CoinBar")!.LayoutRect.Size.Y) / height;
+        float panelTop = root.Find("BottomPanel")!.LayoutRect.Position.Y / height;
+        // From the top of the screen, 0 to 1: the hero's head, its middle and its feet.
+        float Down(float y) => 0.5f - (y - camera.Transform.Position.Y) / (2 * camera.OrthographicSize);
+        float feet = run.Hero.Transform.Position.Y;
+        float head = Down(feet + 1f), middle = Down(feet + 0.5f), toes = Down(feet);
+        Assert.True(head > barBottom && toes < panelTop, $"the hero spans {head:0.00}..{toes:0.00} of the screen; the coin bar ends at {barBottom:0.00}, the panel begins at {panelTop:0.00}");
+        Assert.True(Math.Abs(middle - (barBottom + panelTop) / 2) < 0.05f, $"the hero's middle is at {middle:0.00}, the field between bar and panel at {barBottom:0.00}..{panelTop:0.00}");
+
+        var stick = run.World.FindObjectOfType<OnScreenJoystick>()!;
+        var screen = InputState.Of(run.World).ScreenSize;
+        float stickTop = (stick.BasePosition.Y - stick.BaseDiameter / 2) / screen.Y, stickBottom = (stick.BasePosition.Y + stick.BaseDiameter / 2) / screen.Y;
+        Assert.True(stickTop > toes && stickBottom <= panelTop, $"the resting stick spans {stickTop:0.00}..{stickBottom:0.00}, the hero's feet are at {toes:0.00}, the panel begins at {panelTop:0.00}");
     }
 
     private static Vector2 Body(Vector3 feet) => new(feet.X, feet.Y + HeroBodyHeight);
