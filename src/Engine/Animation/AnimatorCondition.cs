@@ -6,22 +6,19 @@ namespace Engine.Animation;
 [Serializable]
 public sealed class AnimatorCondition
 {
-    [Serialize] private string _parameter = "";
-    [Serialize] private AnimatorTest _test;
-    [Serialize] private float _value;
 
     private AnimatorCondition() { }
 
     public AnimatorCondition(string parameter, AnimatorTest test, float value = 0f)
     {
-        _parameter = parameter;
-        _test = test;
-        _value = value;
+        Parameter = parameter;
+        Test = test;
+        Value = value;
     }
 
-    public string Parameter => _parameter;
+    [field: Serialize] public string Parameter { get; private set; } = "";
 
-    public AnimatorTest Test => _test;
+    [field: Serialize] public AnimatorTest Test { get; private set; }
 
-    public float Value => _value;
+    [field: Serialize] public float Value { get; private set; }
 }

@@ -6,23 +6,20 @@ namespace Engine.Animation;
 [Serializable]
 public sealed class AnimatorParameter
 {
-    [Serialize] private string _name = "";
-    [Serialize] private AnimatorParameterKind _kind;
-    [Serialize] private float _defaultValue;
 
     private AnimatorParameter() { }
 
     /// <param name="defaultValue">Starting value; for bools and triggers anything but 0 is on.</param>
     public AnimatorParameter(string name, AnimatorParameterKind kind, float defaultValue = 0f)
     {
-        _name = name;
-        _kind = kind;
-        _defaultValue = defaultValue;
+        Name = name;
+        Kind = kind;
+        DefaultValue = defaultValue;
     }
 
-    public string Name => _name;
+    [field: Serialize] public string Name { get; private set; } = "";
 
-    public AnimatorParameterKind Kind => _kind;
+    [field: Serialize] public AnimatorParameterKind Kind { get; private set; }
 
-    public float DefaultValue => _defaultValue;
+    [field: Serialize] public float DefaultValue { get; private set; }
 }

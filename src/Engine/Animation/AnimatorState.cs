@@ -11,39 +11,36 @@ namespace Engine.Animation;
 [Serializable]
 public sealed class AnimatorState
 {
-    [Serialize] private string _name = "";
     [Serialize] private List<Sprite> _frames = [];
-    [Serialize] private float _frameRate = 12f;
-    [Serialize] private bool _loop = true;
 
     private AnimatorState() { }
 
     public AnimatorState(string name, IEnumerable<Sprite> frames, float frameRate = 12f, bool loop = true)
     {
-        _name = name;
+        Name = name;
         _frames = [.. frames];
-        _frameRate = frameRate;
-        _loop = loop;
+        FrameRate = frameRate;
+        Loop = loop;
     }
 
-    public string Name => _name;
+    [field: Serialize] public string Name { get; private set; } = "";
 
     public IReadOnlyList<Sprite> Frames => _frames;
 
-    public float FrameRate => _frameRate;
+    [field: Serialize] public float FrameRate { get; private set; } = 12f;
 
-    public bool Loop => _loop;
+    [field: Serialize] public bool Loop { get; private set; } = true;
 
     /// <summary>Seconds one pass of the clip takes; 0 for a clip without frames.</summary>
-    public float Length => _frames.Count == 0 || _frameRate <= 0f ? 0f : _frames.Count / _frameRate;
+    public float Length => _frames.Count == 0 || FrameRate <= 0f ? 0f : _frames.Count / FrameRate;
 
     /// <summary>The frame shown <paramref name="time"/> seconds after the state was entered, or null without frames.</summary>
     public Sprite? FrameAt(float time)
     {
         int n = _frames.Count;
         if (n == 0) return null;
-        if (_frameRate <= 0f) return _frames[0];
-        long index = (long)MathF.Floor(time * _frameRate);
-        return _frames[(int)(_loop ? index % n : Math.Min(index, n - 1))];
+        if (FrameRate <= 0f) return _frames[0];
+        long index = (long)MathF.Floor(time * FrameRate);
+        return _frames[(int)(Loop ? index % n : Math.Min(index, n - 1))];
     }
 }

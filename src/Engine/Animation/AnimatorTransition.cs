@@ -11,31 +11,27 @@ namespace Engine.Animation;
 [Serializable]
 public sealed class AnimatorTransition
 {
-    [Serialize] private string _from = "";
-    [Serialize] private bool _fromAnyState;
-    [Serialize] private string _to = "";
     [Serialize] private List<AnimatorCondition> _conditions = [];
-    [Serialize] private bool _whenClipEnds;
 
     private AnimatorTransition() { }
 
     /// <param name="from">Source state name; null for a transition from any state.</param>
     public AnimatorTransition(string? from, string to, IEnumerable<AnimatorCondition> conditions, bool whenClipEnds = false)
     {
-        _from = from ?? "";
-        _fromAnyState = from is null;
-        _to = to;
+        From = from ?? "";
+        FromAnyState = from is null;
+        To = to;
         _conditions = [.. conditions];
-        _whenClipEnds = whenClipEnds;
+        WhenClipEnds = whenClipEnds;
     }
 
-    public string From => _from;
+    [field: Serialize] public string From { get; private set; } = "";
 
-    public bool FromAnyState => _fromAnyState;
+    [field: Serialize] public bool FromAnyState { get; private set; }
 
-    public string To => _to;
+    [field: Serialize] public string To { get; private set; } = "";
 
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
 
-    public bool WhenClipEnds => _whenClipEnds;
+    [field: Serialize] public bool WhenClipEnds { get; private set; }
 }

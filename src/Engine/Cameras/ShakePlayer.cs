@@ -14,9 +14,6 @@ namespace Engine.Cameras;
 /// </remarks>
 public sealed class ShakePlayer : Component
 {
-    [Serialize] private float _amplitude = 0.25f;
-    [Serialize] private float _duration = 0.3f;
-    [Serialize] private float _frequency = 20f;
     [Serialize] private float _decay = 1f;
 
     private float _elapsed;
@@ -25,25 +22,13 @@ public sealed class ShakePlayer : Component
     private float _seedY;
 
     /// <summary>Largest offset in world units.</summary>
-    public float Amplitude
-    {
-        get => _amplitude;
-        set => _amplitude = value;
-    }
+    [field: Serialize] public float Amplitude { get; set; } = 0.25f;
 
     /// <summary>Seconds the shake lasts.</summary>
-    public float Duration
-    {
-        get => _duration;
-        set => _duration = value;
-    }
+    [field: Serialize] public float Duration { get; set; } = 0.3f;
 
     /// <summary>Swings per second.</summary>
-    public float Frequency
-    {
-        get => _frequency;
-        set => _frequency = value;
-    }
+    [field: Serialize] public float Frequency { get; set; } = 20f;
 
     /// <summary>Exponent of the fade over the duration.</summary>
     public float Decay
@@ -61,7 +46,7 @@ public sealed class ShakePlayer : Component
     public void Play()
     {
         _elapsed = 0f;
-        _playing = _duration > 0f;
+        _playing = Duration > 0f;
         _seedX = World.Random.Range(0f, 1000f);
         _seedY = World.Random.Range(0f, 1000f);
     }
@@ -73,9 +58,9 @@ public sealed class ShakePlayer : Component
     {
         get
         {
-            if (!_playing || _elapsed >= _duration) return Vector2.Zero;
-            float strength = _amplitude * MathF.Pow(1f - _elapsed / _duration, _decay);
-            float phase = _elapsed * _frequency;
+            if (!_playing || _elapsed >= Duration) return Vector2.Zero;
+            float strength = Amplitude * MathF.Pow(1f - _elapsed / Duration, _decay);
+            float phase = _elapsed * Frequency;
             return new Vector2(Wobble(_seedX + phase), Wobble(_seedY + phase)) * strength;
         }
     }
@@ -92,7 +77,7 @@ public sealed class ShakePlayer : Component
     {
         if (!_playing) return;
         _elapsed += World.Time.DeltaTime;
-        if (_elapsed >= _duration) _playing = false;
+        if (_elapsed >= Duration) _playing = false;
     }
 
     /// <summary>Smooth noise in -1..1: random values at whole numbers, eased between them.</summary>

@@ -16,9 +16,6 @@ namespace Engine.Cameras;
 public sealed class VirtualCamera : Component
 {
     [Serialize] private int _priority;
-    [Serialize] private bool _usePriority = true;
-    [Serialize] private Transform? _follow;
-    [Serialize] private Vector2 _followOffset;
     [Serialize] private float _damping = 0.2f;
     [Serialize] private float _orthographicSize = 5f;
 
@@ -31,32 +28,20 @@ public sealed class VirtualCamera : Component
         set
         {
             _priority = value;
-            _usePriority = true;
+            UsePriority = true;
             RaisedStamp = CameraStamps.Next(World);
         }
     }
 
     /// <summary>Whether <see cref="Priority"/> counts; off, the camera competes at priority 0.</summary>
-    public bool UsePriority
-    {
-        get => _usePriority;
-        set => _usePriority = value;
-    }
+    [field: Serialize] public bool UsePriority { get; set; } = true;
 
     /// <summary>The priority the brain compares.</summary>
-    public int EffectivePriority => _usePriority ? _priority : 0;
+    public int EffectivePriority => UsePriority ? _priority : 0;
 
-    public Transform? Follow
-    {
-        get => _follow;
-        set => _follow = value;
-    }
+    [field: Serialize] public Transform? Follow { get; set; }
 
-    public Vector2 FollowOffset
-    {
-        get => _followOffset;
-        set => _followOffset = value;
-    }
+    [field: Serialize] public Vector2 FollowOffset { get; set; }
 
     /// <summary>Seconds the follow takes to close about two thirds of the gap; 0 snaps to the target.</summary>
     public float Damping
@@ -102,11 +87,11 @@ public sealed class VirtualCamera : Component
         Transform.Position = Target(Transform.Position);
     }
 
-    private bool HasTarget => _follow is not null && _follow.GameObject.Exists();
+    private bool HasTarget => Follow is not null && Follow.GameObject.Exists();
 
     private Vector3 Target(Vector3 here)
     {
-        var p = _follow!.Position;
-        return new Vector3(p.X + _followOffset.X, p.Y + _followOffset.Y, here.Z);
+        var p = Follow!.Position;
+        return new Vector3(p.X + FollowOffset.X, p.Y + FollowOffset.Y, here.Z);
     }
 }

@@ -8,7 +8,9 @@ namespace Engine.Content;
 /// <remarks>
 /// The fields are those <see cref="SerializedFields"/> lists. A field's content name is its name
 /// without a leading underscore ("_sprite" is "sprite"); the backing field of an auto-property
-/// marked <c>[field: Serialize]</c> goes by the property's name.
+/// marked <c>[field: Serialize]</c> goes by the property's name. Names are looked up with their
+/// first letter in either case (<see cref="ContentNameComparer"/>), so "sprite" also finds a
+/// property <c>Sprite</c>; a type whose fields that would confuse is refused.
 /// </remarks>
 internal static class ContentFields
 {
@@ -29,12 +31,12 @@ internal static class ContentFields
 
     private static Dictionary<string, FieldInfo> Collect(Type type)
     {
-        var fields = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);
+        var fields = new Dictionary<string, FieldInfo>(ContentNameComparer.Instance);
         foreach (var field in SerializedFields.Of(type))
         {
             var name = NameOf(field);
             if (!fields.TryAdd(name, field))
-                throw new InvalidOperationException($"{type.FullName} has two serialized fields that content would both call \"{name}\": {fields[name].Name} and {field.Name}; rename one.");
+                throw new InvalidOperationException($"{type.FullName} has two serialized fields that content would both call \"{NameOf(fields[name])}\": {fields[name].Name} and {field.Name}; rename one.");
         }
         return fields;
     }

@@ -109,11 +109,14 @@ internal sealed class ObjectTreeParser
     public static IEnumerable<FieldNode> Fields(Type type, JsonElement element, string path, JsonFile file)
     {
         var known = ContentFields.Of(type);
+        var given = new Dictionary<FieldInfo, string>();
         foreach (var (key, value, at) in file.Members(element, path))
         {
             if (!known.TryGetValue(key, out var field))
                 throw file.Error(at, $"{type.Name} has no field \"{key}\" that content can set" +
                                      (known.Count > 0 ? $"; its fields are: {string.Join(", ", known.Keys)}" : ""));
+            if (!given.TryAdd(field, key))
+                throw file.Error(at, $"\"{given[field]}\" and \"{key}\" both set {type.Name}'s field {ContentFields.NameOf(field)}; keep one");
             yield return new FieldNode(field, value, at);
         }
     }

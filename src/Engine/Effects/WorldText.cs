@@ -9,24 +9,13 @@ namespace Engine.Effects;
 /// around the object's position horizontally by <see cref="Alignment"/> and centred vertically.
 /// Empty text draws nothing.
 /// </remarks>
-public sealed class WorldText : Renderer
+public sealed class WorldText : Renderer, ITextLine
 {
-    [Serialize] private string _text = "";
-    [Serialize] private Color _color = Color.White;
     [Serialize] private float _size = 0.5f;
-    [Serialize] private TextAlignment _alignment = TextAlignment.Center;
 
-    public string Text
-    {
-        get => _text;
-        set => _text = value ?? "";
-    }
+    [field: Serialize] public string Text { get; set => field = value ?? ""; } = "";
 
-    public Color Color
-    {
-        get => _color;
-        set => _color = value;
-    }
+    [field: Serialize] public Color Color { get; set; } = Color.White;
 
     /// <summary>Line height in world units.</summary>
     public float Size
@@ -36,9 +25,5 @@ public sealed class WorldText : Renderer
             : throw new ArgumentOutOfRangeException(nameof(value), value, $"Text on \"{Name}\" needs a positive size.");
     }
 
-    public TextAlignment Alignment
-    {
-        get => _alignment;
-        set => _alignment = value;
-    }
+    [field: Serialize] public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 }

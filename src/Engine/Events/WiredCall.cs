@@ -12,9 +12,6 @@ namespace Engine.Events;
 [Serializable]
 public sealed class WiredCall
 {
-    [Serialize] private Component? _target;
-    [Serialize] private string _method = "";
-
     private Action? _bound;
 
     public WiredCall()
@@ -23,18 +20,18 @@ public sealed class WiredCall
 
     public WiredCall(Component target, string method)
     {
-        _target = target;
-        _method = method;
+        Target = target;
+        Method = method;
     }
 
-    public Component? Target => _target;
+    [field: Serialize] public Component? Target { get; private set; }
 
-    public string Method => _method;
+    [field: Serialize] public string Method { get; private set; } = "";
 
     public void Invoke()
     {
-        if (!_target.Exists()) return;
-        (_bound ??= Bind(_target, _method))();
+        if (!Target.Exists()) return;
+        (_bound ??= Bind(Target, Method))();
     }
 
     private static Action Bind(Component target, string method)

@@ -11,25 +11,13 @@ namespace Engine.Rendering;
 /// so labels keep their size however the window is scaled. Enabled labels are listed in
 /// <c>World.Registry&lt;ScreenLabel&gt;()</c> and drawn in that order.
 /// </remarks>
-public sealed class ScreenLabel : Component
+public sealed class ScreenLabel : Component, ITextLine
 {
-    [Serialize] private string _text = "";
-    [Serialize] private Color _color = Color.White;
     [Serialize] private float _fontSize = 32f;
-    [Serialize] private Vector2 _anchor = new(0.5f, 0.5f);
-    [Serialize] private TextAlignment _alignment = TextAlignment.Center;
 
-    public string Text
-    {
-        get => _text;
-        set => _text = value ?? "";
-    }
+    [field: Serialize] public string Text { get; set => field = value ?? ""; } = "";
 
-    public Color Color
-    {
-        get => _color;
-        set => _color = value;
-    }
+    [field: Serialize] public Color Color { get; set; } = Color.White;
 
     /// <summary>Line height in virtual-screen pixels.</summary>
     public float FontSize
@@ -39,17 +27,9 @@ public sealed class ScreenLabel : Component
             : throw new ArgumentOutOfRangeException(nameof(value), value, $"Label on \"{Name}\" needs a positive font size.");
     }
 
-    public Vector2 Anchor
-    {
-        get => _anchor;
-        set => _anchor = value;
-    }
+    [field: Serialize] public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
 
-    public TextAlignment Alignment
-    {
-        get => _alignment;
-        set => _alignment = value;
-    }
+    [field: Serialize] public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
     protected internal override void OnEnable() => World.Registry<ScreenLabel>().Add(this);
 

@@ -22,36 +22,38 @@ public sealed class TextPainter(GraphicsDevice device, QuadBatch batch, FontLibr
     /// <summary>Draws world text; <paramref name="screenPixelsPerUnit"/> picks a glyph size that stays sharp.</summary>
     public void Draw(WorldText text, float screenPixelsPerUnit)
     {
-        if (text.Text.Length == 0 || text.Color.A <= 0f) return;
+        if (IsBlank(text)) return;
         var scale = text.Transform.LossyScale;
         var font = fonts.Get(text.Size * screenPixelsPerUnit * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)));
         float k = text.Size / font.LineHeight;
         var world = text.Transform.WorldMatrix;
         _toTarget = Matrix.CreateScale(k, -k, 1f) * Convert(world);
-        Lay(font, text.Text, text.Alignment, text.Color);
+        Lay(font, text);
     }
 
     /// <summary>Draws a screen label; <paramref name="targetPixelsPerVirtualPixel"/> is how much the frame is scaled up.</summary>
     public void Draw(ScreenLabel label, System.Numerics.Vector2 screenSize, float targetPixelsPerVirtualPixel)
     {
-        if (label.Text.Length == 0 || label.Color.A <= 0f) return;
+        if (IsBlank(label)) return;
         var font = fonts.Get(label.FontSize * targetPixelsPerVirtualPixel);
         float k = label.FontSize / font.LineHeight;
         var at = label.Anchor * screenSize;
         _toTarget = Matrix.CreateScale(k, k, 1f) * Matrix.CreateTranslation(at.X, at.Y, 0f);
-        Lay(font, label.Text, label.Alignment, label.Color);
+        Lay(font, label);
     }
 
-    private void Lay(DynamicSpriteFont font, string text, TextAlignment alignment, Engine.Color color)
+    private static bool IsBlank(ITextLine line) => line.Text.Length == 0 || line.Color.A <= 0f;
+
+    private void Lay(DynamicSpriteFont font, ITextLine line)
     {
-        var size = font.MeasureString(text);
-        float x = alignment switch
+        var size = font.MeasureString(line.Text);
+        float x = line.Alignment switch
         {
             TextAlignment.Left => 0f,
             TextAlignment.Right => size.X,
             _ => size.X / 2f,
         };
-        font.DrawText(this, text, Vector2.Zero, Xna.Premultiplied(color), 0f, new Vector2(x, size.Y / 2f));
+        font.DrawText(this, line.Text, Vector2.Zero, Xna.Premultiplied(line.Color), 0f, new Vector2(x, size.Y / 2f));
     }
 
     public void DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,

@@ -28,6 +28,7 @@ public class ContentErrorTests
         { Sample("\"count\": \"seven\""), Bad, $"{At}.count", "expected a whole number, found the string \"seven\"" },
         { Sample("\"count\": 3000000000"), Bad, $"{At}.count", "not a whole number that fits a Int32" },
         { Sample("\"count\": 1, \"count\": 2"), Bad, $"{At}.count", "\"count\" is given twice" },
+        { Sample("\"hidden\": 1, \"Hidden\": 2"), Bad, $"{At}.Hidden", "\"hidden\" and \"Hidden\" both set ValueSample's field hidden" },
         { Sample("\"mood\": \"Angry\""), Bad, $"{At}.mood", "\"Angry\" is not a Mood" },
         { Sample("\"tint\": \"#GG0000\""), Bad, $"{At}.tint", "is not a colour" },
         { Sample("\"levels\": [1, \"two\"]"), Bad, $"{At}.levels[1]", "expected a whole number" },
@@ -65,6 +66,16 @@ public class ContentErrorTests
 
         Assert.Equal((file, location), (e.File, e.Location));
         Assert.Contains(reason, e.Reason);
+    }
+
+    [Fact]
+    public void ATypeWithTwoFieldsContentWouldNameAlikeIsRefused()
+    {
+        using var w = new ContentWorld(Files("""{ "objects": [ { "components": [ { "type": "TwinNames", "fields": { "level": 1 } } ] } ] }"""));
+
+        var e = Assert.ThrowsAny<Exception>(() => w.BuildDetached(Bad));
+
+        Assert.Contains("Fixtures.TwinNames has two serialized fields that content would both call \"level\"", e.Message);
     }
 
     [Theory]

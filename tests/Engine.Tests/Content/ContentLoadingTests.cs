@@ -66,6 +66,19 @@ public class ContentLoadingTests
         Assert.False(s.anchor!.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("hidden", "Level")]
+    [InlineData("Hidden", "level")]
+    public void AFieldsFirstLetterMayBeWrittenInEitherCase(string hidden, string level)
+    {
+        using var w = new ContentWorld(new MemoryContentFiles(MemoryContentFiles.RealContent).Add("test/case.scene.json",
+            $$"""{ "objects": [ { "components": [ { "type": "ValueSample", "fields": { "{{hidden}}": 1.5, "{{level}}": 3 } } ] } ] }"""));
+
+        var s = w.BuildDetached("test/case.scene.json").RootObjects.Single().GetComponent<ValueSample>()!;
+
+        Assert.Equal((1.5f, 3), (s.Hidden, s.Level));
+    }
+
     [Fact]
     public void ATemplateCopyInASceneKeepsItsInsideReferencesAndTakesTheOverrides()
     {
