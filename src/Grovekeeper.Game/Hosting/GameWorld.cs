@@ -69,9 +69,9 @@ public static class GameWorld
     /// <summary>
     /// A downloaded file that fails to load as content (one an earlier version of the game took, say)
     /// must not stop the game: it is set aside, with a warning naming it, and the shipped file is read
-    /// instead, so the loader can bring a good copy. When the content fails in a shipped file while
-    /// downloaded files are in use, every downloaded file is set aside, since the shipped set is the
-    /// one known to work together.
+    /// instead, so the loader can bring a good copy. When the content fails otherwise while
+    /// downloaded files are in use (in a shipped file, or with an error that names no file), every
+    /// downloaded file is set aside, since the shipped set is the one known to work together.
     /// </summary>
     private static void SetAsideWhatFailsToLoad(RemoteContentCache cache, IContentFiles content)
     {
@@ -86,7 +86,7 @@ public static class GameWorld
             {
                 cache.SetAside(e.File, e.Message);
             }
-            catch (Exception e) when (e is ContentException or InvalidOperationException or ArgumentException or IOException)
+            catch (Exception e)
             {
                 foreach (var path in cached) cache.SetAside(path, $"the content fails to load while it is in use: {e.Message}");
                 return;

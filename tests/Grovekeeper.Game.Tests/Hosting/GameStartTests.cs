@@ -46,8 +46,8 @@ public sealed class GameStartTests : IDisposable
     [Fact]
     public void ABadUpdateIsRefusedWithTheCacheAsItWasAndAGoodOneThenReachesGameplay()
     {
-        var bad = Source("bad", Shipped(Splash)[..(Shipped(Splash).Length / 2)]);
-        var good = Source("good", Shipped(Splash).Replace("\"splashTime\": 2", "\"splashTime\": 1.5", StringComparison.Ordinal));
+        var bad = Source("bad", Splash, Shipped(Splash)[..(Shipped(Splash).Length / 2)]);
+        var good = Source("good", Splash, Shipped(Splash).Replace("\"splashTime\": 2", "\"splashTime\": 1.5", StringComparison.Ordinal));
 
         using (var first = Run(bad))
         {
@@ -67,23 +67,25 @@ public sealed class GameStartTests : IDisposable
         TheNextStartUsesTheDownload(good);
     }
 
-    [Fact]
-    public async Task ACachedFileThatFailsAtTheStartIsSetAsideAndTheShippedOneServesUntilAGoodDownload()
+    [Theory]
+    [InlineData(Splash, "half")] // fails in itself
+    [InlineData("data/GameDatabase.asset.json", """{ "type": "GameData" }""")] // fails the shipped loader scene that uses it
+    public async Task ACachedFileThatFailsAtTheStartIsSetAsideAndTheShippedOneServesUntilAGoodDownload(string path, string text)
     {
-        var bad = Source("bad", Shipped(Splash)[..(Shipped(Splash).Length / 2)]);
-        var good = Source("good", Shipped(Splash).Replace("\"splashTime\": 2", "\"splashTime\": 1.5", StringComparison.Ordinal));
+        var bad = Source("bad", path, text == "half" ? Shipped(path)[..(Shipped(path).Length / 2)] : text);
+        var good = Source("good", Splash, Shipped(Splash).Replace("\"splashTime\": 2", "\"splashTime\": 1.5", StringComparison.Ordinal));
         // A download that was taken without the content check, as an older game would take it.
         var log = new EngineLog();
         var cache = new RemoteContentCache(CacheFolder, log);
         using (var older = new RemoteContentSystem(RemoteContentSource.FromFolder(bad), cache, log))
             Assert.Equal(RemoteOperationStatus.Succeeded, (await Finished(older.DownloadDependencies("default"))).Status);
-        Assert.True(cache.TryGetVerifiedFile(Splash, out var cached));
+        Assert.True(cache.TryGetVerifiedFile(path, out var cached));
 
         using (var second = Run(bad))
         {
             var warning = Assert.Single(second.Sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("set aside", StringComparison.Ordinal)).Message;
             Assert.Contains(cached, warning);
-            Assert.Contains(Path.Combine(CacheFolder, "set-aside", "scenes", "splash.scene.json"), warning);
+            Assert.Contains(Path.Combine(CacheFolder, "set-aside", path.Replace('/', Path.DirectorySeparatorChar)), warning);
             Assert.Equal("Loader", second.Test.World.Scenes.ActiveName);
             Assert.Equal(2f, second.SplashSeconds, 3);
         }
@@ -102,12 +104,12 @@ public sealed class GameStartTests : IDisposable
 
     private static string Shipped(string path) => File.ReadAllText(Path.Combine(FolderContentFiles.Locate(AppContext.BaseDirectory), path));
 
-    /// <summary>A content source folder holding <paramref name="splash"/> as the splash scene, with its catalog.</summary>
-    private string Source(string name, string splash)
+    /// <summary>A content source folder holding <paramref name="text"/> as the file at <paramref name="path"/>, with its catalog.</summary>
+    private string Source(string name, string path, string text)
     {
         var folder = Path.Combine(_root.FullName, name);
-        Directory.CreateDirectory(Path.Combine(folder, "scenes"));
-        File.WriteAllText(Path.Combine(folder, Splash), splash);
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(folder, path))!);
+        File.WriteAllText(Path.Combine(folder, path), text);
         File.WriteAllBytes(Path.Combine(folder, RemoteCatalog.FileName), RemoteCatalog.ForFolder(folder).ToJson());
         return folder;
     }

@@ -11,10 +11,10 @@ namespace DataSave.Runtime;
 /// file that is not the data's JSON leaves the data as it was.</para>
 /// <para>Log lines go to the engine log of the world each operation is given. The asynchronous
 /// operations resume on the main thread when started inside a frame. The asynchronous save writes,
-/// flushes and renames on a worker thread and the deletion deletes there; both come back to their
-/// caller at the next frame's task phase, with their failure if they failed. The asynchronous load
-/// fails with the same error as the synchronous one. Nothing guards against two operations on one
-/// file at once: callers must not overlap them.</para>
+/// flushes and renames on a worker thread and comes back to its caller at the next frame's task
+/// phase, with its failure if it failed; the deletion also runs on a worker and logs its failure.
+/// The asynchronous load fails with the same error as the synchronous one. Nothing guards against
+/// two operations on one file at once: callers must not overlap them.</para>
 /// </remarks>
 public static class SaveManager
 {
