@@ -5,6 +5,7 @@ using Engine.Documents.Loading;
 using Engine.Documents.Styles;
 using Engine.Logging;
 using Engine.Rendering;
+using Engine.Testing;
 
 namespace Engine.Documents.Tests;
 
@@ -41,15 +42,13 @@ internal static class Docs
     public static DocumentLoader Loader(IContentFiles files) => new(ContentDatabase.Attach(new World(), files));
 
     /// <summary>The repository's content folder.</summary>
-    public static FolderContentFiles Content { get; } = new(LocateContent());
+    public static FolderContentFiles Content => MemoryContentFiles.RealContent;
 
-    private static string LocateContent()
+    /// <summary>Content files held in memory over the repository's content folder.</summary>
+    public static MemoryContentFiles Files(params (string Path, string Text)[] files)
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(candidate, "ui", "test"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("No content/ui/test folder above the test binaries.");
+        var memory = new MemoryContentFiles(Content);
+        foreach (var (path, text) in files) memory.Add(path, text);
+        return memory;
     }
 }

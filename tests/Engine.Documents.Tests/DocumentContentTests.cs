@@ -58,7 +58,7 @@ public class DocumentContentTests
         var defaults = new Dictionary<string, string> { [Scene] = GoodScene, [Xml] = GoodXml, [Css] = GoodCss, ["ui/test/star.sprite.json"] = "{ \"pivot\": 3 }" };
         foreach (var (path, text) in files) defaults[path] = text;
         var tw = new TestWorld();
-        var database = ContentDatabase.Attach(tw.World, new MemoryContentFiles([.. defaults.Select(f => (f.Key, f.Value))]));
+        var database = ContentDatabase.Attach(tw.World, Docs.Files([.. defaults.Select(f => (f.Key, f.Value))]));
         database.RegisterAssembly(typeof(UIDocument).Assembly);
         database.RegisterAssembly(typeof(WakeProbe).Assembly);
         tw.LoadScene("Before", _ => { });
@@ -120,7 +120,7 @@ public class DocumentContentTests
     [Fact]
     public void ElementsMayNestAsDeepAsTheLimitAndLayOutThroughEveryLevel()
     {
-        var files = new MemoryContentFiles(
+        var files = Docs.Files(
             (Xml, Nested(DocumentFile.MaxDepth).Replace("<Element>", "<Element class=\"a\">", StringComparison.Ordinal).Replace("<Document>", "<Document><Style src=\"ui/doc.css\" />", StringComparison.Ordinal)),
             (Css, ".a { padding: 1px; }"));
         var document = Docs.Loader(files).Load(Xml, new Logging.EngineLog());

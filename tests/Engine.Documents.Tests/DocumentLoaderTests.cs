@@ -76,7 +76,7 @@ public class DocumentLoaderTests
     [InlineData("<Document><Image src=\"ui/test/panel.css\" /></Document>", "line 1", "\"ui/test/panel.css\" of <Image> cannot be loaded")]
     public void BadDocumentsNameTheFileTheLineAndTheFault(string xml, string location, string reason)
     {
-        var files = new MemoryContentFiles(("ui/bad.xml", xml));
+        var files = Docs.Files(("ui/bad.xml", xml));
         var e = Assert.Throws<ContentException>(() => Docs.Loader(files).Load("ui/bad.xml", new EngineLog()));
         Assert.Equal("ui/bad.xml", e.File);
         Assert.Equal(location, e.Location);
@@ -86,7 +86,7 @@ public class DocumentLoaderTests
     [Fact]
     public void ABadStyleSheetOfADocumentIsReportedWithTheSheetAndItsLine()
     {
-        var files = new MemoryContentFiles(
+        var files = Docs.Files(
             ("ui/doc.xml", "<Document><Style src=\"ui/doc.css\" /></Document>"),
             ("ui/doc.css", ".a { width: 1px; }\n.b { height: tall; }"));
         var e = Assert.Throws<ContentException>(() => Docs.Loader(files).Load("ui/doc.xml", new EngineLog()));
