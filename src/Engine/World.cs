@@ -131,6 +131,7 @@ public sealed partial class World : IDisposable
         if (!(deltaSeconds >= 0f) || float.IsInfinity(deltaSeconds))
             throw new ArgumentOutOfRangeException(nameof(deltaSeconds), deltaSeconds, "A frame's time must be a finite number of 0 or more seconds.");
         IsStepping = true;
+        Scheduler.AdoptCurrentThread();
         var outerContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Scheduler.Context);
         try

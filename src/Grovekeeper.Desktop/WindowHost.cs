@@ -22,8 +22,9 @@ public sealed class WindowHost : Game
     public const int ReferenceWidth = 540;
     public const int ReferenceHeight = 960;
 
-    private readonly HostSession _session;
+    private readonly Task<(HostSession Session, PicturePreload Pictures)> _starting;
     private readonly GraphicsDeviceManager _graphics;
+    private HostSession _session = null!;
     private readonly GamepadRumble _rumble = new();
     private readonly PointerEventQueue _pointer = new();
     private SdlPointerEvents? _pointerEvents;
@@ -36,10 +37,10 @@ public sealed class WindowHost : Game
     private RenderTarget2D? _frame;
     private bool _screenshotWritten;
 
-    private WindowHost(HostSession session)
+    private WindowHost(HostOptions options, Task<(HostSession, PicturePreload)> starting)
     {
-        _session = session;
-        bool fixedStep = session.Options.FixedDelta is not null;
+        _starting = starting;
+        bool fixedStep = options.FixedDelta is not null;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = ReferenceWidth,
@@ -53,21 +54,50 @@ public sealed class WindowHost : Game
         Window.Title = "Grovekeeper";
     }
 
+    /// <remarks>
+    /// The world, its first scene and the pictures that scene shows are made on a worker thread
+    /// while this thread opens the window and its graphics device, so start-up waits for the longer
+    /// of the two rather than for both; the window's content is loaded once both are done. A start
+    /// that fails throws its <see cref="StartupException"/> out of here as before.
+    /// </remarks>
     public static int Run(HostOptions options)
     {
         DisplayCheck.Require();
-        using var session = HostSession.Create(options);
-        using (var host = new WindowHost(session)) host.Run();
-        if (options.Frames is not null) Console.WriteLine(session.Summary());
-        return 0;
+        var starting = Task.Run(() =>
+        {
+            var session = HostSession.Create(options);
+            return (session, PicturePreload.OfRenderers(session.World, session.Content));
+        });
+        try
+        {
+            using (var host = new WindowHost(options, starting)) host.Run();
+            if (options.Frames is not null) Console.WriteLine(starting.Result.Item1.Summary());
+            return 0;
+        }
+        finally
+        {
+            // Also when the window failed first: the world is disposed once it is made.
+            try
+            {
+                starting.Wait();
+            }
+            catch (AggregateException)
+            {
+                // The start failed; the exception that leaves Run says why.
+            }
+            if (starting.IsCompletedSuccessfully) starting.Result.Item1.Dispose();
+        }
     }
 
     protected override void LoadContent()
     {
+        // Waits for the worker's start; a failed start throws its own exception here.
+        var (session, pictures) = _starting.GetAwaiter().GetResult();
+        _session = session;
         _textures = new TextureCache(GraphicsDevice, _session.Content);
         _fonts = new FontLibrary(_session.Content);
         // A top-down game: among equal layers and orders, whatever stands lower on the screen is in front.
-        _regions = new SpriteRegions(GraphicsDevice, _session.Content);
+        _regions = new SpriteRegions(GraphicsDevice, _session.Content, pictures);
         _renderer = new WorldRenderer(GraphicsDevice, _regions, _fonts) { OrdersByDepth = true };
         _documents = new DocumentLayer(_session.World, GraphicsDevice, _textures, _fonts,
             Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
@@ -135,7 +165,7 @@ public sealed class WindowHost : Game
 
     private void WriteScreenshot()
     {
-        if (_screenshotWritten || _session.Options.ScreenshotPath is not { } path || _frame is null) return;
+        if (_screenshotWritten || _frame is null || _session.Options.ScreenshotPath is not { } path) return;
         _screenshotWritten = true;
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);

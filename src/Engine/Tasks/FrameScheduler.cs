@@ -28,7 +28,8 @@ namespace Engine.Tasks;
 /// awaits of other tasks made during a frame also come back to the main thread (see
 /// <see cref="FrameSynchronizationContext"/>). The waits of this scheduler do not depend on it: they
 /// resume in the Tasks phase whatever context was current when they were awaited.</para>
-/// <para>Main thread only: awaiting a wait on another thread is an error (come back with
+/// <para>The main thread is the one that steps the world (before the first step, the one that
+/// made it). Main thread only: awaiting a wait on another thread is an error (come back with
 /// <see cref="RunOnWorker{T}(Func{T}, TaskLifetime)"/> first).</para>
 /// </remarks>
 public sealed class FrameScheduler : IFrameStep
@@ -53,6 +54,13 @@ public sealed class FrameScheduler : IFrameStep
     internal TaskBoxPool Boxes { get; }
 
     internal bool IsMainThread => Environment.CurrentManagedThreadId == _mainThreadId;
+
+    /// <summary>
+    /// Makes the calling thread the main thread: the world steps on it from now on. Called as each
+    /// frame begins, so a world made (and its first scene loaded) on another thread belongs to the
+    /// thread that steps it from its very first moment.
+    /// </summary>
+    internal void AdoptCurrentThread() => _mainThreadId = Environment.CurrentManagedThreadId;
 
     /// <summary>Waits that have not resumed yet.</summary>
     public int PendingCount => _waits.Count;
@@ -155,7 +163,6 @@ public sealed class FrameScheduler : IFrameStep
     /// <summary>Resumes every due wait, in the order the waits were made, then runs the work posted to <see cref="Context"/>.</summary>
     public void RunFrameStep(World world)
     {
-        _mainThreadId = Environment.CurrentManagedThreadId;
         var time = world.Time;
         int count = _waits.BeginPass();
         for (int i = 0; i < count; i++)

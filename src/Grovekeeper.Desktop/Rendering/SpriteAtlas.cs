@@ -46,17 +46,6 @@ public sealed class SpriteAtlas(GraphicsDevice device, int pageSize = SpriteAtla
         return new AtlasRegion(page, texels, x0 / (float)width, 1f - y1 / (float)height, x1 / (float)width, 1f - y0 / (float)height);
     }
 
-    /// <summary>Packs a loaded picture and disposes it, or keeps it as its own page when it is too large to share one.</summary>
-    public AtlasRegion Add(Texture2D picture)
-    {
-        if (TooLarge(picture.Width, picture.Height)) return Own(picture);
-        var pixels = new Color[picture.Width * picture.Height];
-        picture.GetData(pixels);
-        var region = Add(pixels, picture.Width, picture.Height);
-        picture.Dispose();
-        return region;
-    }
-
     /// <summary>A white copy of <paramref name="picture"/> that keeps only its coverage, covering the same part of the picture.</summary>
     public AtlasRegion Silhouette(in AtlasRegion picture)
     {

@@ -12,24 +12,27 @@ namespace Grovekeeper.Desktop.Rendering;
 /// <remarks>
 /// Packing at first use keeps start-up free of pictures no scene shows yet, and takes in every PNG
 /// content may name, so sprite files, sidecars and references stay as content authors write them.
-/// A PNG that cannot be read is logged once and draws nothing.
+/// Pictures are read without the GPU (see <see cref="Picture"/>), some of them ahead of time on
+/// worker threads (<see cref="PicturePreload"/>). A PNG that cannot be read is logged once and
+/// draws nothing.
 /// </remarks>
 public sealed class SpriteRegions : IDisposable
 {
     private const int SoftDotSize = 32;
 
-    private readonly GraphicsDevice _device;
     private readonly IContentFiles _content;
+    private readonly PicturePreload? _preload;
     private readonly SpriteAtlas _atlas;
     private readonly Dictionary<string, AtlasRegion?> _regions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AtlasRegion> _silhouettes = new(StringComparer.Ordinal);
     private Sprite? _lastSprite;
     private AtlasRegion? _lastRegion;
 
-    public SpriteRegions(GraphicsDevice device, IContentFiles content, int pageSize = SpriteAtlas.DefaultPageSize)
+    /// <param name="preload">Pictures already being read for the first frames, if any.</param>
+    public SpriteRegions(GraphicsDevice device, IContentFiles content, PicturePreload? preload = null, int pageSize = SpriteAtlas.DefaultPageSize)
     {
-        _device = device;
         _content = content;
+        _preload = preload;
         _atlas = new SpriteAtlas(device, pageSize);
         White = _atlas.Add(AtlasPixels.White(), 1, 1);
         SoftDot = _atlas.Add(AtlasPixels.SoftDot(SoftDotSize), SoftDotSize, SoftDotSize);
@@ -68,7 +71,7 @@ public sealed class SpriteRegions : IDisposable
     private AtlasRegion? Get(string path, EngineLog log)
     {
         if (_regions.TryGetValue(path, out var region)) return region;
-        region = PictureFile.Load(_device, _content, path, log) is { } picture ? _atlas.Add(picture) : null;
+        region = Picture.Read(_content, path, log, _preload) is { } picture ? _atlas.Add(picture.Pixels, picture.Width, picture.Height) : null;
         _regions[path] = region;
         return region;
     }

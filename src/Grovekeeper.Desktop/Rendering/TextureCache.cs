@@ -23,7 +23,13 @@ public sealed class TextureCache(GraphicsDevice device, IContentFiles content) :
     /// <summary>Logs (once) and returns null for a PNG that cannot be read.</summary>
     public Texture2D? Get(string path, Engine.Logging.EngineLog log)
     {
-        if (!_textures.TryGetValue(path, out var texture)) _textures[path] = texture = PictureFile.Load(device, content, path, log);
+        if (_textures.TryGetValue(path, out var texture)) return texture;
+        if (Picture.Read(content, path, log) is { } picture)
+        {
+            texture = new Texture2D(device, picture.Width, picture.Height);
+            texture.SetData(picture.Pixels);
+        }
+        _textures[path] = texture;
         return texture;
     }
 

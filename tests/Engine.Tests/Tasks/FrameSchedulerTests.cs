@@ -307,6 +307,29 @@ public class FrameSchedulerTests
     }
 
     [Fact]
+    public void AWorldMadeOnAnotherThreadBelongsToTheThreadThatStepsItFromItsFirstFrame()
+    {
+        var journal = new Journal();
+        (TestWorld World, Recorder Owner) made = default;
+        var maker = new Thread(() => made = WorldWithOwner(journal));
+        maker.Start();
+        Assert.True(maker.Join(TimeSpan.FromSeconds(10)));
+        var (t, owner) = (made.World!, made.Owner!);
+        using var _ = t;
+        bool resumed = false;
+        async ValueTask Wait()
+        {
+            await t.World.Scheduler.Delay(Frame);
+            resumed = true;
+        }
+        // The first update runs before the frame's waits do: the stepping thread must already be the main one.
+        owner.onUpdate = _ => { if (t.World.Time.FrameCount == 1) Wait().Forget(t.World); };
+        t.Step(2);
+        Assert.True(resumed);
+        Assert.Empty(t.Errors);
+    }
+
+    [Fact]
     public void WaitsResumeInTheOrderTheyWereMadeAndWarmSourcesAreReused()
     {
         using var t = new TestWorld();
