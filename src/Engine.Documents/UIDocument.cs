@@ -30,6 +30,9 @@ public sealed class UIDocument : Component
         set => _source = string.IsNullOrWhiteSpace(value) ? null : ContentDatabase.Of(World).Load<DocumentFile>(value);
     }
 
+    /// <summary>The checked document file of <see cref="Source"/>, or null for none.</summary>
+    public DocumentFile? File => _source;
+
     /// <summary>The document, made from <see cref="Source"/> on first use.</summary>
     public Document Document => _document ??= MakeDocument();
 

@@ -101,7 +101,9 @@ public abstract partial class Component : EngineObject
 
     /// <summary>
     /// What is wrong with the field values a content file gave this component, or null. Asked once the
-    /// fields of a scene or template file are set, so a fault fails that build as a whole.
+    /// fields of a scene or template file are set (those of the other components too), so a fault
+    /// fails that build as a whole; the error names the component's place in the file. A fault found
+    /// in another file may be thrown as that file's <see cref="Content.ContentException"/> instead.
     /// </summary>
     protected internal virtual string? ContentFault() => null;
 

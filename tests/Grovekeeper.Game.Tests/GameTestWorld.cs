@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Content;
 using Engine.Content.Remote;
 using Engine.Testing;
 using Grovekeeper.Hosting;
@@ -13,13 +14,24 @@ public sealed class GameTestWorld : IDisposable
 {
     private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("grovekeeper-game-");
 
-    public GameTestWorld(bool realRemoteContent = false)
+    /// <param name="content">Reads the game's content through other files (changed ones over the real ones).</param>
+    public GameTestWorld(bool realRemoteContent = false, Func<IContentFiles, IContentFiles>? content = null)
     {
-        var world = GameWorld.Create(new GameSetup
+        World world;
+        try
         {
-            PersistentDataPath = _data.FullName,
-            RemoteContent = realRemoteContent ? null : (_, _) => Remote,
-        }, out _);
+            world = GameWorld.Create(new GameSetup
+            {
+                PersistentDataPath = _data.FullName,
+                RemoteContent = realRemoteContent ? null : (_, _) => Remote,
+                Content = content,
+            }, out _);
+        }
+        catch
+        {
+            DeleteData();
+            throw;
+        }
         Test = new TestWorld(world);
     }
 
@@ -44,6 +56,11 @@ public sealed class GameTestWorld : IDisposable
     public void Dispose()
     {
         Test.Dispose();
+        DeleteData();
+    }
+
+    private void DeleteData()
+    {
         try { _data.Delete(recursive: true); } catch (IOException) { }
     }
 }

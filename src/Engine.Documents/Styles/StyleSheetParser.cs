@@ -117,7 +117,12 @@ public static class StyleSheetParser
             else low = middle + 1;
         }
         int from = high == 0 ? 0 : ends[high - 1];
-        while (from < text.Length && char.IsWhiteSpace(text[from])) from++;
+        while (from < text.Length)
+        {
+            if (char.IsWhiteSpace(text[from])) from++;
+            else if (string.CompareOrdinal(text, from, "/*", 0, 2) == 0 && text.IndexOf("*/", from + 2, StringComparison.Ordinal) is >= 0 and var close) from = close + 2;
+            else break;
+        }
         return $"line {lines.LineOf(Math.Min(from, Math.Max(0, text.Length - 1)))}";
     }
 

@@ -19,11 +19,15 @@ public sealed class DestinationSetter : Component
         set => _target = value;
     }
 
+    protected override string? ContentFault() => GetComponent<PathAgent>() is null ? AgentMissing : null;
+
     protected override void OnWake()
     {
         _agent = GetComponent<PathAgent>();
-        if (_agent is null) World.Log.Error($"DestinationSetter on \"{Name}\" needs a PathAgent on the same object.");
+        if (_agent is null) World.Log.Error(AgentMissing);
     }
+
+    private string AgentMissing => $"DestinationSetter on \"{Name}\" needs a PathAgent on the same object.";
 
     protected override void OnUpdate()
     {

@@ -62,6 +62,8 @@ public sealed class Animator : Component
     /// <summary>Seconds since the current state was entered (scaled time, while switched on).</summary>
     public float StateTime => _stateTime;
 
+    protected internal override string? ContentFault() => _controller is null ? "an Animator needs a \"controller\"" : null;
+
     protected internal override void OnWake()
     {
         _renderer ??= GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>(includeInactive: true);

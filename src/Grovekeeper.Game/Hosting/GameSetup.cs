@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Content;
 using Engine.Content.Remote;
 using Engine.Logging;
 
@@ -24,6 +25,9 @@ public sealed record GameSetup
 
     /// <summary>Attaches the host's log sinks to the new world's log, before anything can write to it.</summary>
     public Action<EngineLog>? AttachLog { get; init; }
+
+    /// <summary>Reads content through these files in place of the shipped ones under the downloaded copies (tests hand in changed files).</summary>
+    public Func<IContentFiles, IContentFiles>? Content { get; init; }
 
     /// <summary>Makes the remote content system in place of the one on the content source (tests script it).</summary>
     public Func<World, RemoteContentCache, IRemoteContent>? RemoteContent { get; init; }

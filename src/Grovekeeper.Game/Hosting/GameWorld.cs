@@ -36,7 +36,8 @@ public static class GameWorld
             var baseDirectory = AppContext.BaseDirectory;
             var shipped = new FolderContentFiles(setup.ContentFolder ?? FolderContentFiles.Locate(baseDirectory));
             var cache = new RemoteContentCache(Path.Combine(world.PersistentDataPath, RemoteContentCache.DefaultFolderName), world.Log);
-            content = new RemoteContentOverlay(shipped, cache);
+            var overlay = new RemoteContentOverlay(shipped, cache);
+            content = setup.Content?.Invoke(overlay) ?? overlay;
             SetAsideWhatFailsToLoad(cache, content);
             world.AddFeature(setup.RemoteContent?.Invoke(world, cache) ?? new RemoteContentSystem(
                 RemoteContentSource.Resolve(setup.ContentSource, setup.ContentSourceFromEnvironment, () => RemoteContentSource.LocateShipped(shipped.Root)),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Content;
 using Engine.Logging;
 using Events;
 using PropertySystem;
@@ -60,12 +61,11 @@ public class CharacterTests
     }
 
     [Fact]
-    public void ACharacterWithoutItsRequiredFieldsNamesThemWhenItWakes()
+    public void ACharacterWithoutItsRequiredFieldsIsRefusedWithItsTemplateNamingThem()
     {
         using var rig = new CharacterRig();
-        var template = rig.Template<TestCharacter>("Broken", "[]", model: "null");
-        rig.Add<TestCharacter>(template);
-        Assert.Contains(rig.Test.Errors, e => e.Contains("TestCharacter on \"Broken\" needs model set"));
+        var e = Assert.Throws<ContentException>(() => rig.Template<TestCharacter>("Broken", "[]", model: "null"));
+        Assert.Contains("TestCharacter on \"Broken\" needs model set", e.Reason);
     }
 
     [Fact]

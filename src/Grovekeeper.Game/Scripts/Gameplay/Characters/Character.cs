@@ -148,13 +148,35 @@ public abstract class Character : Component
         CharacterPropertyManager.Initialize();
     }
 
-    private void CheckRequiredFields()
+    /// <summary>The property kinds this character cannot play without; its property asset must list each (none for a plain character).</summary>
+    protected virtual PropertyQuery[] ReadProperties => [];
+
+    /// <summary>
+    /// A scene or template file must set the fields a character needs and give it a property asset
+    /// that lists every kind it reads, so a character that could not play fails the file's build.
+    /// </summary>
+    protected override string? ContentFault()
+    {
+        if (MissingFieldsFault() is { } missing) return missing;
+        var listed = characterProperties!.PropertySaveDatas;
+        var unlisted = ReadProperties.Where(q => !listed.Exists(p => p?.PropertyQuery == q)).ToArray();
+        return unlisted.Length == 0 ? null
+            : $"{GetType().Name} on \"{Name}\" reads {string.Join(", ", unlisted)}, which its property asset " +
+              $"\"{characterProperties.SourcePath ?? characterProperties.Name}\" does not list in PropertySaveDatas.";
+    }
+
+    /// <summary>The fields left unset that the character needs, as one fault, or null; a subclass adds its own.</summary>
+    protected virtual string? MissingFieldsFault()
     {
         var missing = new List<string>(3);
         if (model is null) missing.Add(nameof(model));
         if (CharacterDataHolder is null) missing.Add(nameof(CharacterDataHolder));
         if (characterProperties is null) missing.Add(nameof(characterProperties));
-        if (missing.Count > 0)
-            throw new InvalidOperationException($"{GetType().Name} on \"{Name}\" needs {string.Join(", ", missing)} set.");
+        return missing.Count == 0 ? null : $"{GetType().Name} on \"{Name}\" needs {string.Join(", ", missing)} set.";
+    }
+
+    private void CheckRequiredFields()
+    {
+        if (MissingFieldsFault() is { } fault) throw new InvalidOperationException(fault);
     }
 }

@@ -13,6 +13,16 @@ public sealed class CharacterAnimationController
     public static readonly int WalkHash = Animator.ParameterId("Walk");
     public static readonly int AttackHash = Animator.ParameterId("Attack");
 
+    /// <summary>What keeps <paramref name="animator"/> from taking the three parameters (each a Bool), or null.</summary>
+    public static string? AnimatorFault(Animator? animator)
+    {
+        if (animator?.Controller is not { } controller) return "needs an Animator with a controller on its model";
+        var missing = ((string[])["Run", "Walk", "Attack"])
+            .Where(name => !controller.Parameters.Any(p => p.Name == name && p.Kind == AnimatorParameterKind.Bool)).ToArray();
+        return missing.Length == 0 ? null
+            : $"needs the Bool parameters Run, Walk and Attack in its animator controller, and \"{controller.SourcePath ?? controller.Name}\" lacks {string.Join(", ", missing)}";
+    }
+
     private readonly Animator? _animator;
 
     /// <param name="animator">The animator on the character's model; null when the model has none, and then every operation fails.</param>

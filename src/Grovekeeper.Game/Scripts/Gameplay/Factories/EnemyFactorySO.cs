@@ -21,4 +21,12 @@ public sealed class EnemyFactorySO : DataAsset
 
     /// <summary>Seconds from the manager's start to the first spawn; not negative.</summary>
     [field: Serialize] public float InitialSpawnInterval { get; private set; }
+
+    protected override void CheckContent()
+    {
+        if (SpawnableEnemies.Count == 0) throw Fault("SpawnableEnemies", "lists no enemy; the factory needs at least one to make");
+        if (SpawnableEnemies.FindIndex(e => e is null) is >= 0 and var empty) throw Fault($"SpawnableEnemies[{empty}]", "is empty; name an enemy template");
+    }
+
+    private ContentException Fault(string field, string reason) => new(SourcePath ?? Name, $"$.fields.{field}", reason);
 }

@@ -13,4 +13,18 @@ public sealed class GameDatabase : DataAsset
 
     /// <summary>The terms of the upgrade price rule.</summary>
     [field: Serialize] public EnhanceButtonDatabase EnhanceButtonDatabase { get; private set; }
+
+    /// <summary>The upgrades walk the stage and model lists: each needs an entry, and every entry must be usable.</summary>
+    protected override void CheckContent()
+    {
+        var stages = WeaponDatabase.WeaponStages;
+        var models = WeaponDatabase.Weapons;
+        if (stages.Count == 0) throw Fault("WeaponStages", "lists no stage; the weapon upgrades need at least one");
+        if (stages.FindIndex(s => s is null) is >= 0 and var emptyStage) throw Fault($"WeaponStages[{emptyStage}]", "is empty; name a stage asset");
+        if (models.Count == 0) throw Fault("Weapons", "lists no weapon model; the hero needs at least one");
+        for (int i = 0; i < models.Count; i++)
+            if (WeaponDatabase.WeaponModelFault(models[i]) is { } fault) throw Fault($"Weapons[{i}]", fault);
+    }
+
+    private ContentException Fault(string field, string reason) => new(SourcePath ?? Name, $"$.fields.WeaponDatabase.{field}", reason);
 }

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Serialization;
 using WeaponSystem;
 
@@ -16,4 +17,11 @@ public struct WeaponDatabase
 
     /// <summary>Weapon models (template roots) in the order they replace each other.</summary>
     [field: Serialize] public List<ObjectWithDamage> Weapons { get; private set; } = [];
+
+    /// <summary>What keeps <paramref name="template"/> from being a weapon model (said of its list entry), or null.</summary>
+    public static string? WeaponModelFault(ObjectWithDamage? template) =>
+        !template.Exists() ? "is empty; name a weapon template"
+        : template is not UpgradeableWeapon ? $"(\"{template.Name}\") is a {template.GetType().Name}; a weapon model must be an upgradeable weapon"
+        : template.ObjectUIIdentifierSo is not UpgreadableWeaponSO ? $"(\"{template.Name}\") has no upgradeable identifier (ObjectUIIdentifierSo); give it an UpgreadableWeaponSO or RangedWeaponSO"
+        : null;
 }

@@ -46,6 +46,19 @@ public sealed class GameplayUI : Component
     /// <summary>Publishes a new coin income in coins per second; the slider restarts from empty at that rate.</summary>
     public void IncreaseAmount(float amount) => _eventBus.Publish(new OnCoinCollectionIncreased(amount));
 
+    /// <summary>
+    /// Both screens find their elements in a spare copy of the document while the scene builds, so a
+    /// document that lacks one fails the scene's load rather than this component's wake.
+    /// </summary>
+    protected override string? ContentFault()
+    {
+        if (GetComponent<UIDocument>()?.File is not { } file) return $"{nameof(GameplayUI)} needs a {nameof(UIDocument)} with a document file on the same object";
+        var root = file.Create(World.Log).Root;
+        _ = new BottomScreen(root);
+        _ = new CoinCollectionSliderScreen(root);
+        return null;
+    }
+
     protected override void OnWake()
     {
         _document = GetComponent<UIDocument>() ?? throw new InvalidOperationException(

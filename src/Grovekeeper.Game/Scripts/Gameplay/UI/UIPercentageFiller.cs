@@ -33,9 +33,11 @@ public sealed class UIPercentageFiller : Component
 
     private TweenId TweenId => TweenId.Of(this);
 
-    private FillImage Image =>
-        fillableImage ?? throw new InvalidOperationException(
-            $"{nameof(UIPercentageFiller)} on \"{GameObject.Name}\" needs its {nameof(fillableImage)} set to the bar's fill image.");
+    private FillImage Image => fillableImage ?? throw new InvalidOperationException(ImageMissing);
+
+    private string ImageMissing => $"{nameof(UIPercentageFiller)} on \"{GameObject.Name}\" needs its {nameof(fillableImage)} set to the bar's fill image.";
+
+    protected override string? ContentFault() => fillableImage is null ? ImageMissing : null;
 
     protected override void OnWake()
     {

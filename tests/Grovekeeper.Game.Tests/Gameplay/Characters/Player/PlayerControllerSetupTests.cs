@@ -1,8 +1,9 @@
+using Engine.Content;
 using PropertySystem;
 
 namespace Grovekeeper.Game.Tests.Gameplay.Characters.Player;
 
-/// <summary>A hero whose content leaves out what it needs is refused with the field to fix.</summary>
+/// <summary>A hero whose content leaves out what it needs is refused with its template, naming the field to fix.</summary>
 public sealed class PlayerControllerSetupTests
 {
     private const string Mounts = """, "weaponCreationPoint": { "ref": "aim" }, "pivot": { "ref": "aim" }, "projectileWeaponCreationPoint": { "ref": "aim" }""";
@@ -10,17 +11,16 @@ public sealed class PlayerControllerSetupTests
 
     [Theory]
     [InlineData(false, true, "needs weaponCreationPoint, pivot, projectileWeaponCreationPoint set")]
-    [InlineData(true, false, "PropertySaveDatas lists no Speed")]
+    [InlineData(true, false, "reads Speed, which its property asset")]
     [InlineData(true, true, "needs a Body2D on its own object")]
-    public void AHeroWithoutItsMountsSpeedOrBodyIsAnErrorNamingIt(bool mounts, bool speed, string error)
+    public void AHeroWithoutItsMountsSpeedOrBodyIsRefusedNamingIt(bool mounts, bool speed, string error)
     {
         using var rig = new CharacterRig();
-        var properties = speed
-            ? CharacterRig.Properties((PropertyQuery.Health, 10), (PropertyQuery.MaxHealth, 10), (PropertyQuery.Speed, 3))
-            : CharacterRig.Properties((PropertyQuery.Health, 10), (PropertyQuery.MaxHealth, 10));
-        var template = rig.Template<global::Characters.Player.PlayerController>("Hero", properties,
-            extra: mounts ? Mounts : "", children: MountObject);
-        rig.Add<global::Characters.Player.PlayerController>(template);
-        Assert.Contains(rig.Test.Errors, e => e.Contains("PlayerController on \"Hero\"") && e.Contains(error));
+        (PropertyQuery, float)[] kinds = [(PropertyQuery.Health, 10), (PropertyQuery.MaxHealth, 10), (PropertyQuery.Damage, 1), (PropertyQuery.AttackRange, 2)];
+        var properties = CharacterRig.Properties(speed ? [.. kinds, (PropertyQuery.Speed, 3)] : kinds);
+        var e = Assert.Throws<ContentException>(() => rig.Template<global::Characters.Player.PlayerController>("Hero", properties,
+            extra: mounts ? Mounts : "", children: MountObject));
+        Assert.Contains("PlayerController on \"Hero\"", e.Reason);
+        Assert.Contains(error, e.Reason);
     }
 }

@@ -127,11 +127,11 @@ public class TreeTests
     }
 
     [Fact]
-    public void ATreeWithoutLooksNamesTheField()
+    public void ATreeWithoutLooksIsRefusedWithItsTemplateNamingTheField()
     {
         using var rig = new CharacterRig();
-        Plant(rig, parts: 0);
-        Assert.Contains(rig.Test.Errors, e => e.Contains("\"Oak\" needs at least one look in treeParts"));
+        var e = Assert.Throws<Engine.Content.ContentException>(() => Plant(rig, parts: 0));
+        Assert.Contains("\"Oak\" needs at least one look in treeParts", e.Reason);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using AI.EnemyStates;
 using Characters.Player;
 using CommonComponents;
 using Engine;
+using Engine.Animation;
 using Engine.Composition;
 using Engine.Physics;
 using Engine.Physics.Navigation;
@@ -63,6 +64,17 @@ public sealed class EnemyBehaviour : Character
         _collider = Required<Collider>();
     }
 
+    protected override PropertyQuery[] ReadProperties => [PropertyQuery.Health, PropertyQuery.MaxHealth, PropertyQuery.Speed, PropertyQuery.Damage];
+
+    /// <summary>Its states drive the model's animator, so the animator and its three parameters are checked with the character.</summary>
+    protected override string? ContentFault() =>
+        base.ContentFault() ?? SiblingFault<DestinationSetter>() ?? SiblingFault<PathAgent>() ?? SiblingFault<Collider>()
+        ?? (CharacterAnimationController.AnimatorFault(model!.GetComponent<Animator>()) is { } fault ? $"EnemyBehaviour on \"{Name}\" {fault}." : null);
+
+    private string? SiblingFault<T>() where T : Component => GetComponent<T>() is null ? SiblingMissing<T>() : null;
+
+    private string SiblingMissing<T>() => $"EnemyBehaviour on \"{Name}\" needs a {typeof(T).Name} on its own object.";
+
     protected override void OnStart()
     {
         base.OnStart();
@@ -107,5 +119,5 @@ public sealed class EnemyBehaviour : Character
             $"EnemyBehaviour on \"{Name}\": its property asset's PropertySaveDatas lists no {query}, which its states read.");
 
     private T Required<T>() where T : Component =>
-        GetComponent<T>() ?? throw new InvalidOperationException($"EnemyBehaviour on \"{Name}\" needs a {typeof(T).Name} on its own object.");
+        GetComponent<T>() ?? throw new InvalidOperationException(SiblingMissing<T>());
 }

@@ -52,9 +52,11 @@ public sealed class PlayerController : Character
         _resolver = resolver;
     }
 
+    protected override PropertyQuery[] ReadProperties =>
+        [PropertyQuery.Health, PropertyQuery.MaxHealth, PropertyQuery.Speed, PropertyQuery.Damage, PropertyQuery.AttackRange];
+
     protected override void OnWake()
     {
-        CheckMounts();
         base.OnWake();
         _weaponManager = new PlayerWeaponManager(pivot!, projectileWeaponCreationPoint!, CharacterPropertyManager, CharacterCombatManager, onWeaponUpgradedVFX);
         DisposeWhenDestroyed(_weaponManager);
@@ -69,8 +71,7 @@ public sealed class PlayerController : Character
         if (_resolver is null) return;
         var speed = CharacterPropertyManager.GetProperty(PropertyQuery.Speed)
             ?? throw new InvalidOperationException($"PlayerController on \"{Name}\": its property asset's PropertySaveDatas lists no Speed, which the movement reads every frame.");
-        var body = GetComponent<Body2D>()
-            ?? throw new InvalidOperationException($"PlayerController on \"{Name}\" needs a Body2D on its own object for the movement to drive.");
+        var body = GetComponent<Body2D>() ?? throw new InvalidOperationException(BodyMissing);
         var movement = new PlayerMovement(body, speed, model!.Transform, weaponCreationPoint!);
         DisposeWhenDestroyed(movement);
         _resolver.Inject(movement);
@@ -81,13 +82,19 @@ public sealed class PlayerController : Character
 
     protected override void OnUpdate() => _playerMovement?.Tick();
 
-    private void CheckMounts()
+    private string BodyMissing => $"PlayerController on \"{Name}\" needs a Body2D on its own object for the movement to drive.";
+
+    protected override string? ContentFault() =>
+        base.ContentFault() ?? (GetComponent<Body2D>() is null ? BodyMissing : null);
+
+    /// <summary>The character's own fields first, then the hero's mounts.</summary>
+    protected override string? MissingFieldsFault()
     {
+        if (base.MissingFieldsFault() is { } fault) return fault;
         var missing = new List<string>(3);
         if (weaponCreationPoint is null) missing.Add(nameof(weaponCreationPoint));
         if (pivot is null) missing.Add(nameof(pivot));
         if (projectileWeaponCreationPoint is null) missing.Add(nameof(projectileWeaponCreationPoint));
-        if (missing.Count > 0)
-            throw new InvalidOperationException($"PlayerController on \"{Name}\" needs {string.Join(", ", missing)} set.");
+        return missing.Count == 0 ? null : $"PlayerController on \"{Name}\" needs {string.Join(", ", missing)} set.";
     }
 }

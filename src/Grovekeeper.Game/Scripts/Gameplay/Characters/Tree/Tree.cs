@@ -38,6 +38,8 @@ public sealed class Tree : Character
         _deaths.Start(eventBus);
     }
 
+    protected override string? ContentFault() => base.ContentFault() ?? TreeCombatManager.PartsFault(Name, treeParts);
+
     protected override void OnWake()
     {
         base.OnWake();

@@ -30,17 +30,19 @@ public sealed class TreeCombatManager : CharacterCombatManager
 
     private readonly List<GameObject> _treeObjects;
 
+    /// <summary>What keeps <paramref name="treeObjects"/> from being the looks of the tree <paramref name="treeName"/>, or null.</summary>
+    public static string? PartsFault(string treeName, List<GameObject> treeObjects) =>
+        treeObjects.Count == 0 ? $"Tree \"{treeName}\" needs at least one look in treeParts."
+        : treeObjects.FindIndex(p => !p.Exists()) is >= 0 and var empty ? $"Tree \"{treeName}\" has an empty entry at treeParts[{empty}]."
+        : null;
+
     /// <exception cref="InvalidOperationException"><paramref name="treeObjects"/> is empty or has an empty entry.</exception>
     public TreeCombatManager(CharacterPropertyManager characterPropertyManager, CharacterVisualEffects characterVisualEffects, Character character,
         List<GameObject> treeObjects)
         : base(characterPropertyManager, characterVisualEffects, character)
     {
         ArgumentNullException.ThrowIfNull(treeObjects);
-        if (treeObjects.Count == 0)
-            throw new InvalidOperationException($"Tree \"{character.Name}\" needs at least one look in treeParts.");
-        int empty = treeObjects.FindIndex(p => !p.Exists());
-        if (empty >= 0)
-            throw new InvalidOperationException($"Tree \"{character.Name}\" has an empty entry at treeParts[{empty}].");
+        if (PartsFault(character.Name, treeObjects) is { } fault) throw new InvalidOperationException(fault);
         _treeObjects = treeObjects;
         Show(0);
     }

@@ -35,4 +35,17 @@ public sealed class CharacterProperties : DataAsset
 
     /// <summary>The template: one record per kind the character has, in the order its live list is built.</summary>
     [field: Serialize] public List<PropertyData> PropertySaveDatas { get; private set; } = [];
+
+    /// <summary>A speed and a reach are distances: a negative one in the template is refused with the file.</summary>
+    protected override void CheckContent()
+    {
+        for (int i = 0; i < PropertySaveDatas.Count; i++)
+        {
+            var record = PropertySaveDatas[i];
+            if (record.PropertyQuery is not (PropertyQuery.Speed or PropertyQuery.AttackRange)) continue;
+            if (record.PermanentValue < 0f || record.TemporaryValue < 0f)
+                throw new ContentException(SourcePath ?? Name, $"$.fields.PropertySaveDatas[{i}]",
+                    $"{record.PropertyQuery} is {record.PermanentValue}/{record.TemporaryValue}; a {record.PropertyQuery} cannot be negative");
+        }
+    }
 }

@@ -206,12 +206,7 @@ public class PlayerWeaponManager : CharacterWeaponManager, IDisposable
 
     private void CheckTemplate(ObjectWithDamage? template, int index)
     {
-        string? problem =
-            !template.Exists() ? "is empty; name a weapon template"
-            : template is not UpgradeableWeapon ? $"(\"{template.Name}\") is a {template.GetType().Name}; a weapon model must be an upgradeable weapon"
-            : template.ObjectUIIdentifierSo is not UpgreadableWeaponSO ? $"(\"{template.Name}\") has no upgradeable identifier (ObjectUIIdentifierSo); give it an UpgreadableWeaponSO or RangedWeaponSO"
-            : null;
-        if (problem is not null) throw new InvalidOperationException($"{Describe(_gameDatabase!)}: WeaponDatabase.Weapons[{index}] {problem}.");
+        if (WeaponDatabase.WeaponModelFault(template) is { } problem) throw new InvalidOperationException($"{Describe(_gameDatabase!)}: WeaponDatabase.Weapons[{index}] {problem}.");
     }
 
     private static UpgreadableWeaponSO IdentifierOf(UpgradeableWeapon weapon) =>

@@ -1,0 +1,75 @@
+using Engine.Content;
+using Engine.Testing;
+
+namespace Grovekeeper.Game.Tests.Content;
+
+/// <summary>Bad gameplay content, shipped or downloaded, fails the gameplay scene's load as a whole: the loader stays, with one located error.</summary>
+public class GameplayContentTests
+{
+    private const string Xml = "ui/gameplay.xml";
+    private const string Css = "ui/gameplay.css";
+
+    private static string Real(string path) => File.ReadAllText(Path.Combine(MemoryContentFiles.RealContent.Root, path));
+
+    private static string CutAfter(string text, string marker) => text[..(text.IndexOf(marker, StringComparison.Ordinal) + marker.Length)];
+
+    public static TheoryData<string, string, string, string> BadFiles => new()
+    {
+        // file replaced, its text, file the error names, place
+        { Css, "@import \"more.css\";\n" + Real(Css), Css, "line 1" },
+        { Css, CutAfter(Real(Css), "align-items:"), Css, "line 10" },
+        { "sprites/ui/shine.sprite.json", "{ \"pivot\": \"middle\" }", Css, "line 86" },
+        { Xml, Real(Xml).Replace("name=\"EnhanceButton\"", "name=\"BuyButton\"", StringComparison.Ordinal), Xml, "element \"EnhanceButton\"" },
+        { Xml, CutAfter(Real(Xml), "<Element"), Xml, "line 7" },
+        { Xml, Real(Xml).Replace("</Document>", string.Concat(Enumerable.Repeat("<Element>", 10_000)), StringComparison.Ordinal), Xml, "line 53" },
+    };
+
+    private static string RunTheRoad(GameTestWorld game)
+    {
+        game.Start();
+        game.Test.RunUntil(() => game.Remote.SizeQueries.Count > 0, 100, GameTestWorld.Frame);
+        ScriptedRemoteContent.Succeed(game.Remote.SizeQueries[0], 0);
+        game.StepSeconds(2);
+        return game.ActiveScene!;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void ABadGameplayDocumentSheetOrPictureKeepsTheLoaderWithOneLocatedError(string replaced, string text, string file, string location)
+    {
+        using var game = new GameTestWorld(content: files => new MemoryContentFiles(files).Add(replaced, text));
+
+        Assert.Equal("Loader", RunTheRoad(game));
+
+        var error = Assert.Single(game.Test.Errors);
+        Assert.StartsWith("Loading scene 2 \"Gameplay\" failed; the current scene stays: ContentException: ", error);
+        Assert.Contains($": {file} at {location}: ", error);
+        Assert.Null(game.World.FindObjectOfType<UI.GameplayUI>());
+    }
+
+    [Fact]
+    public void GameplayFilesSavedWithAByteOrderMarkLoad()
+    {
+        using var game = new GameTestWorld(content: files =>
+        {
+            var changed = new MemoryContentFiles(files);
+            foreach (var path in (string[])[Xml, Css, "scenes/gameplay.scene.json", "data/GameData.asset.json", ContentDatabase.ManifestPath])
+                changed.Add(path, [0xEF, 0xBB, 0xBF, .. File.ReadAllBytes(Path.Combine(MemoryContentFiles.RealContent.Root, path))]);
+            return changed;
+        });
+
+        Assert.Equal("Gameplay", RunTheRoad(game));
+        Assert.Empty(game.Test.Errors);
+    }
+
+    [Theory]
+    [InlineData("\"scenes/splash.scene.json\", \"scenes/loader.scene.json\"", "$.scenes")]
+    [InlineData("\"scenes/splash.scene.json\", \"scenes/gameplay.scene.json\", \"scenes/loader.scene.json\"", "$.scenes[1]")]
+    public void TheGameRefusesAManifestWithoutItsThreeScenesInOrder(string scenes, string location)
+    {
+        var e = Assert.Throws<ContentException>(() =>
+            new GameTestWorld(content: files => new MemoryContentFiles(files).Add(ContentDatabase.ManifestPath, $$"""{ "scenes": [{{scenes}}] }""")));
+
+        Assert.Equal((ContentDatabase.ManifestPath, location), (e.File, e.Location));
+    }
+}
