@@ -5,6 +5,9 @@ public class GameplayWindowTests
 {
     private const float FrameTime = 0.0166667f;
 
+    // Summed channel difference within which a pixel shows a sprite's colour (filtering, rounding).
+    private const int CloseMatch = 60;
+
     // The picture frame of the bottom panel: 288 reference pixels square at (64, 1380) of 1080 x 1920,
     // so (32, 690) to (176, 834) of the 540 x 960 frame; this is its middle 80 pixels.
     private const int FrameMiddleLeft = 64, FrameMiddleTop = 722, FrameMiddleSize = 80;
@@ -38,7 +41,12 @@ public class GameplayWindowTests
                 }
             Assert.True(dark > 300, $"the weapon's picture shows in the middle of the panel's frame ({dark} dark pixels)");
 
-            var showingTheEnemy = samples.Where(s => Distance(png[s.X, s.Y], s.Enemy) < Distance(png[s.X, s.Y], s.Hero)).ToList();
+            // Each pixel should match one of the two colours closely; many matching neither means the
+            // window did not reach the headless run's state.
+            var shown = samples.Select(s => (Sample: s, Hero: Distance(png[s.X, s.Y], s.Hero), Enemy: Distance(png[s.X, s.Y], s.Enemy))).ToList();
+            int neither = shown.Count(s => Math.Min(s.Hero, s.Enemy) > CloseMatch);
+            Assert.True(neither <= samples.Count / 6, $"frame {frame}: {neither} of {samples.Count} pixels show neither the hero nor the enemy: the window run no longer repeats the headless one");
+            var showingTheEnemy = shown.Where(s => s.Enemy <= CloseMatch && s.Enemy < s.Hero).Select(s => s.Sample).ToList();
             Assert.True(showingTheEnemy.Count <= samples.Count / 6,
                 $"frame {frame}: where the hero's picture overlaps an enemy standing above it, {showingTheEnemy.Count} of {samples.Count} pixels show the enemy: "
                 + string.Join(", ", showingTheEnemy.Select(s => $"({s.X}, {s.Y}) {png[s.X, s.Y]}")));
