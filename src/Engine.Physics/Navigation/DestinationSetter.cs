@@ -9,15 +9,9 @@ namespace Engine.Physics.Navigation;
 /// </remarks>
 public sealed class DestinationSetter : Component
 {
-    [Serialize] private Transform? _target;
-
     private PathAgent? _agent;
 
-    public Transform? Target
-    {
-        get => _target;
-        set => _target = value;
-    }
+    [field: Serialize] public Transform? Target { get; set; }
 
     protected override string? ContentFault() => GetComponent<PathAgent>() is null ? AgentMissing : null;
 
@@ -31,6 +25,6 @@ public sealed class DestinationSetter : Component
 
     protected override void OnUpdate()
     {
-        if (_target is not null && _target.GameObject.Exists() && _agent.Exists()) _agent.Destination = _target.Position;
+        if (Target is not null && Target.GameObject.Exists() && _agent.Exists()) _agent.Destination = Target.Position;
     }
 }

@@ -18,7 +18,6 @@ namespace Engine.Animation;
 public sealed class Animator : Component
 {
     [Serialize] private AnimatorController? _controller;
-    [Serialize] private SpriteRenderer? _renderer;
     private AnimatorController.Plan? _plan;
     private float[] _values = [];
     private int _state = -1;
@@ -50,11 +49,7 @@ public sealed class Animator : Component
     }
 
     /// <summary>The renderer whose sprite this animator sets.</summary>
-    public SpriteRenderer? Renderer
-    {
-        get => _renderer;
-        set => _renderer = value;
-    }
+    [field: Serialize] public SpriteRenderer? Renderer { get; set; }
 
     /// <summary>The name of the state playing, or null without a controller.</summary>
     public string? CurrentState => _plan is null ? null : _controller!.States[_state].Name;
@@ -66,7 +61,7 @@ public sealed class Animator : Component
 
     protected internal override void OnWake()
     {
-        _renderer ??= GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        Renderer ??= GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>(includeInactive: true);
     }
 
     protected internal override void OnEnable() => Bind();
@@ -132,7 +127,7 @@ public sealed class Animator : Component
 
     private void ShowFrame()
     {
-        if (_renderer.Exists() && _controller!.States[_state].FrameAt(_stateTime) is { } frame) _renderer.Sprite = frame;
+        if (Renderer.Exists() && _controller!.States[_state].FrameAt(_stateTime) is { } frame) Renderer.Sprite = frame;
     }
 
     public void SetBool(string name, bool value) => Value(ParameterId(name), AnimatorParameterKind.Bool, name) = value ? 1f : 0f;

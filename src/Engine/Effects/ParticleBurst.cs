@@ -6,19 +6,16 @@ namespace Engine.Effects;
 [Serializable]
 public sealed class ParticleBurst
 {
-    [Serialize] private float _time;
-    [Serialize] private int _count;
-
     private ParticleBurst() { }
 
     public ParticleBurst(float time, int count)
     {
-        _time = time;
-        _count = count;
+        Time = time;
+        Count = count;
     }
 
     /// <summary>Seconds after the cycle starts.</summary>
-    public float Time => _time;
+    [field: Serialize] public float Time { get; private set; }
 
-    public int Count => _count;
+    [field: Serialize] public int Count { get; private set; }
 }

@@ -16,11 +16,6 @@ namespace Engine.Effects;
 /// </remarks>
 public sealed class TrailRenderer : Renderer
 {
-    [Serialize] private Color _startColor = Color.White;
-    [Serialize] private Color _endColor = Color.White.WithAlpha(0f);
-    [Serialize] private float _startWidth = 0.1f;
-    [Serialize] private float _endWidth;
-    [Serialize] private float _time = 0.3f;
     [Serialize] private float _minVertexDistance = 0.05f;
 
     private TrailPoint[] _points = new TrailPoint[32];
@@ -28,36 +23,16 @@ public sealed class TrailRenderer : Renderer
     private int _count;
     private float _clock;
 
-    public Color StartColor
-    {
-        get => _startColor;
-        set => _startColor = value;
-    }
+    [field: Serialize] public Color StartColor { get; set; } = Color.White;
 
-    public Color EndColor
-    {
-        get => _endColor;
-        set => _endColor = value;
-    }
+    [field: Serialize] public Color EndColor { get; set; } = Color.White.WithAlpha(0f);
 
-    public float StartWidth
-    {
-        get => _startWidth;
-        set => _startWidth = value;
-    }
+    [field: Serialize] public float StartWidth { get; set; } = 0.1f;
 
-    public float EndWidth
-    {
-        get => _endWidth;
-        set => _endWidth = value;
-    }
+    [field: Serialize] public float EndWidth { get; set; }
 
     /// <summary>Seconds a point stays in the trail.</summary>
-    public float Time
-    {
-        get => _time;
-        set => _time = value;
-    }
+    [field: Serialize] public float Time { get; set; } = 0.3f;
 
     /// <summary>The trail's clock: scaled seconds it has run.</summary>
     public float Clock => _clock;
@@ -69,16 +44,16 @@ public sealed class TrailRenderer : Renderer
         (uint)index < (uint)_count ? _points[(_first + index) % _points.Length] : throw new ArgumentOutOfRangeException(nameof(index));
 
     /// <summary>How far along the trail a point of that time lies: 0 at the object, 1 at the end of its time.</summary>
-    public float AgeFraction(float pointTime) => _time > 0f ? MathX.Clamp01((_clock - pointTime) / _time) : 1f;
+    public float AgeFraction(float pointTime) => Time > 0f ? MathX.Clamp01((_clock - pointTime) / Time) : 1f;
 
-    public Color ColorAt(float ageFraction) => Color.Lerp(_startColor, _endColor, ageFraction);
+    public Color ColorAt(float ageFraction) => Color.Lerp(StartColor, EndColor, ageFraction);
 
-    public float WidthAt(float ageFraction) => MathX.Lerp(_startWidth, _endWidth, MathX.Clamp01(ageFraction));
+    public float WidthAt(float ageFraction) => MathX.Lerp(StartWidth, EndWidth, MathX.Clamp01(ageFraction));
 
     /// <summary>The box around the points and the object, as wide as the trail's widest end.</summary>
     public override bool TryGetBounds(out RenderBounds bounds)
     {
-        float half = MathF.Max(MathF.Abs(_startWidth), MathF.Abs(_endWidth)) * 0.5f;
+        float half = MathF.Max(MathF.Abs(StartWidth), MathF.Abs(EndWidth)) * 0.5f;
         bounds = RenderBounds.Around(Transform.Position, half);
         for (int i = 0; i < _count; i++) bounds = bounds.Including(GetPoint(i).Position, half);
         return true;
@@ -100,7 +75,7 @@ public sealed class TrailRenderer : Renderer
     protected internal override void OnLateUpdate()
     {
         _clock += World.Time.DeltaTime;
-        while (_count > 0 && _clock - _points[_first].Time >= _time)
+        while (_count > 0 && _clock - _points[_first].Time >= Time)
         {
             _first = (_first + 1) % _points.Length;
             _count--;

@@ -21,13 +21,8 @@ public sealed class OnScreenJoystick : Component
 {
     [Serialize] private Vector2 _areaMin = new(0f, 0.35f);
     [Serialize] private Vector2 _areaMax = new(1f, 0.85f);
-    [Serialize] private Vector2 _restPosition = new(0.5f, 0.72f);
     [Serialize] private float _handleRange = 70f;
     [Serialize] private float _deadZone = 0.1f;
-    [Serialize] private Sprite? _baseSprite;
-    [Serialize] private Sprite? _handleSprite;
-    [Serialize] private float _baseDiameter = 180f;
-    [Serialize] private float _handleDiameter = 80f;
 
     private Vector2 _axes;
 
@@ -70,29 +65,17 @@ public sealed class OnScreenJoystick : Component
         _areaMax = Vector2.Max(min, max);
     }
 
-    public Vector2 RestPosition
-    {
-        get => _restPosition;
-        set => _restPosition = value;
-    }
+    [field: Serialize] public Vector2 RestPosition { get; set; } = new(0.5f, 0.72f);
 
-    public Sprite? BaseSprite
-    {
-        get => _baseSprite;
-        set => _baseSprite = value;
-    }
+    [field: Serialize] public Sprite? BaseSprite { get; set; }
 
-    public Sprite? HandleSprite
-    {
-        get => _handleSprite;
-        set => _handleSprite = value;
-    }
+    [field: Serialize] public Sprite? HandleSprite { get; set; }
 
     /// <summary>Drawn size of the base in virtual-screen pixels.</summary>
-    public float BaseDiameter => _baseDiameter;
+    [field: Serialize] public float BaseDiameter { get; private set; } = 180f;
 
     /// <summary>Drawn size of the handle in virtual-screen pixels.</summary>
-    public float HandleDiameter => _handleDiameter;
+    [field: Serialize] public float HandleDiameter { get; private set; } = 80f;
 
     protected internal override void OnEnable()
     {
@@ -126,7 +109,7 @@ public sealed class OnScreenJoystick : Component
         }
         else
         {
-            BasePosition = _restPosition * screen;
+            BasePosition = RestPosition * screen;
             deflection = Keys(input);
         }
         float length = deflection.Length();
@@ -141,7 +124,7 @@ public sealed class OnScreenJoystick : Component
     {
         IsHeld = false;
         _axes = Vector2.Zero;
-        BasePosition = _restPosition * screen;
+        BasePosition = RestPosition * screen;
         HandlePosition = BasePosition;
     }
 

@@ -14,36 +14,25 @@ public sealed class SpriteMaterial : DataAsset
     public const string ColorName = "_Color";
     public const string OuterOutlineColorName = "_OuterOutlineColor";
 
-    [Serialize] private Color _color = Color.White;
-    [Serialize] private Color _outerOutlineColor = Color.Clear;
+    [field: Serialize] public Color Color { get; set; } = Color.White;
 
-    public Color Color
-    {
-        get => _color;
-        set => _color = value;
-    }
-
-    public Color OuterOutlineColor
-    {
-        get => _outerOutlineColor;
-        set => _outerOutlineColor = value;
-    }
+    [field: Serialize] public Color OuterOutlineColor { get; set; } = Color.Clear;
 
     /// <summary>Sets a colour property by name ("_Color" or "_OuterOutlineColor").</summary>
     public void SetColor(string name, Color value)
     {
-        if (MaterialProperty.IndexOf(name, this) == MaterialProperty.Color) _color = value;
-        else _outerOutlineColor = value;
+        if (MaterialProperty.IndexOf(name, this) == MaterialProperty.Color) Color = value;
+        else OuterOutlineColor = value;
     }
 
     /// <summary>Reads a colour property by name ("_Color" or "_OuterOutlineColor").</summary>
     public Color GetColor(string name) =>
-        MaterialProperty.IndexOf(name, this) == MaterialProperty.Color ? _color : _outerOutlineColor;
+        MaterialProperty.IndexOf(name, this) == MaterialProperty.Color ? Color : OuterOutlineColor;
 
     internal static SpriteMaterial CopyOf(SpriteMaterial? shared, SpriteRenderer owner) => new()
     {
         Name = $"{shared?.Name ?? "Default"} (own copy of \"{owner.Name}\")",
-        _color = shared?._color ?? Color.White,
-        _outerOutlineColor = shared?._outerOutlineColor ?? Color.Clear,
+        Color = shared?.Color ?? Color.White,
+        OuterOutlineColor = shared?.OuterOutlineColor ?? Color.Clear,
     };
 }
