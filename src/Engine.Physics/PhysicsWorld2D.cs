@@ -235,6 +235,9 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         var type = TypeFor(b);
         if (body.BodyType != type) body.BodyType = type;
         body.IgnoreGravity = b.GravityScale != 1f;
+        // A body a path agent walks moves a few hundredths of a unit a step: no time-of-impact
+        // search against it, which would cost (and allocate) for every contact in every step.
+        body.IgnoreCCD = b.Kind == BodyKind.Kinematic && b.GetComponent<PathAgent>() is not null;
         var v = b.MovesNow ? b.KeptVelocity : Vector2.Zero;
         if (type != BodyType.Static) body.LinearVelocity = ToAether(v);
         foreach (var c in b.Colliders)

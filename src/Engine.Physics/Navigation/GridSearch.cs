@@ -6,8 +6,10 @@ namespace Engine.Physics.Navigation;
 /// <remarks>
 /// Cells connect to their eight neighbours; a diagonal step needs both cells beside it free, so a
 /// path never cuts an obstacle's corner. When the goal cannot be reached the path ends at the
-/// reachable cell nearest to it. The working arrays grow to the largest grid seen and are reused,
-/// so a warm search allocates nothing.
+/// reachable cell nearest to it (by the search's own distance; of equal ones the one nearest the
+/// start), found from the grid's regions, so an unreachable goal costs a search to that cell,
+/// not one over everything reachable. The working arrays grow to the largest grid seen and are
+/// reused, so a warm search allocates nothing.
 /// </remarks>
 internal sealed class GridSearch
 {
@@ -25,6 +27,7 @@ internal sealed class GridSearch
     /// last one the goal (or the nearest reachable point to it). Returns whether it reaches the
     /// goal; an empty path means the start is shut in.
     /// </summary>
+
     public bool FindPath(PathGrid grid, Vector2 start, Vector2 goal, float radius, List<Vector2> path)
     {
         path.Clear();
@@ -41,9 +44,15 @@ internal sealed class GridSearch
         if (!startFree && !grid.TryNearestWalkable(start, radius, grid.Cap + 1f, out sx, out sy)) return false;
         var (gx, gy) = grid.CellOf(goal);
         (gx, gy) = grid.ClampCell(gx, gy);
+        int goalCell = gy * grid.Width + gx;
 
+        // A goal outside the start's region cannot be reached: search straight for the region's
+        // cell nearest to it, instead of spreading over the whole region to find that cell.
+        var regions = grid.Regions(radius);
+        int region = regions[sy * grid.Width + sx];
+        if (regions[goalCell] != region) (gx, gy) = NearestInRegion(grid, regions, region, gx, gy, sx, sy);
         int end = Search(grid, sx, sy, gx, gy, radius);
-        bool reached = end == gy * grid.Width + gx && goalWalkable;
+        bool reached = end == goalCell && goalWalkable;
 
         _cells.Clear();
         for (int c = end; c >= 0; c = _nodes[c].Parent) _cells.Add(c);
@@ -70,6 +79,44 @@ internal sealed class GridSearch
         }
         path.Add(_points[^1]);
         return reached;
+    }
+
+    /// <summary>
+    /// The cell of <paramref name="region"/> nearest to cell (<paramref name="gx"/>, <paramref name="gy"/>)
+    /// by octile distance, looked for in square rings round it; of equal ones the one nearest the
+    /// start (<paramref name="sx"/>, <paramref name="sy"/>), then the first in rows from the bottom.
+    /// </summary>
+    private static (int X, int Y) NearestInRegion(PathGrid grid, ReadOnlySpan<int> regions, int region, int gx, int gy, int sx, int sy)
+    {
+        int width = grid.Width, height = grid.Height;
+        int bestX = -1, bestY = -1;
+        float best = float.PositiveInfinity;
+        int bestFromStart = int.MaxValue;
+        int maxRing = Math.Max(Math.Max(gx, width - 1 - gx), Math.Max(gy, height - 1 - gy));
+        // Every cell of ring r lies at least r away, so the rings end once one is farther out than the best.
+        for (int ring = 0; ring <= maxRing && ring <= best; ring++)
+        {
+            int y0 = Math.Max(gy - ring, 0), y1 = Math.Min(gy + ring, height - 1);
+            for (int y = y0; y <= y1; y++)
+            {
+                bool edgeRow = Math.Abs(y - gy) == ring;
+                int step = edgeRow ? 1 : 2 * ring;
+                for (int x = gx - ring; x <= gx + ring; x += Math.Max(step, 1))
+                {
+                    if ((uint)x >= (uint)width || regions[y * width + x] != region) continue;
+                    float d = Heuristic(x, y, gx, gy);
+                    int fromStart = (x - sx) * (x - sx) + (y - sy) * (y - sy);
+                    if (d < best || (d == best && (fromStart < bestFromStart || (fromStart == bestFromStart && (y < bestY || (y == bestY && x < bestX))))))
+                    {
+                        best = d;
+                        bestFromStart = fromStart;
+                        bestX = x;
+                        bestY = y;
+                    }
+                }
+            }
+        }
+        return (bestX, bestY);
     }
 
     /// <summary>Runs A*; returns the goal cell, or the reached cell nearest to it.</summary>

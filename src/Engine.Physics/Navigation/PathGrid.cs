@@ -24,6 +24,7 @@ internal sealed class PathGrid
     private const int RadiusClasses = 8;
 
     private readonly List<FreeCellsEntry> _free = [];
+    private readonly Stack<int> _regionStack = new();
     private long _freeUses;
     private bool _hasAreas;
     private bool _outsideWalkable;
@@ -109,7 +110,22 @@ internal sealed class PathGrid
     /// For every cell, whether an agent of <paramref name="radius"/> may stand in it. Worked out
     /// once per radius and kept until the grid changes, so searches test one flag per cell.
     /// </summary>
-    public ReadOnlySpan<bool> FreeCells(float radius)
+    public ReadOnlySpan<bool> FreeCells(float radius) => EntryFor(radius).Cells.AsSpan(0, CellCount);
+
+    /// <summary>
+    /// For every cell, the region of walkable cells it belongs to for an agent of
+    /// <paramref name="radius"/> (-1 for a cell that is not walkable): two cells share a region
+    /// exactly when a path search can walk from one to the other. Worked out when first asked for
+    /// and kept as the walkable cells are.
+    /// </summary>
+    public ReadOnlySpan<int> Regions(float radius)
+    {
+        var entry = EntryFor(radius);
+        if (!entry.HasRegions) LabelRegions(entry);
+        return entry.Regions.AsSpan(0, CellCount);
+    }
+
+    private FreeCellsEntry EntryFor(float radius)
     {
         int n = CellCount;
         long use = ++_freeUses;
@@ -119,7 +135,7 @@ internal sealed class PathGrid
             if (entry.Radius == radius)
             {
                 entry.LastUse = use;
-                return entry.Cells.AsSpan(0, n);
+                return entry;
             }
             if (oldest is null || entry.LastUse < oldest.LastUse) oldest = entry;
         }
@@ -129,7 +145,49 @@ internal sealed class PathGrid
         for (int i = 0; i < n; i++) cells[i] = (!_hasAreas || _area[i]) && _clearance[i] > radius;
         slot.Radius = radius;
         slot.LastUse = use;
-        return cells.AsSpan(0, n);
+        slot.HasRegions = false;
+        return slot;
+    }
+
+    /// <summary>Flood-fills the walkable cells with the search's own moves: eight neighbours, a diagonal only past two free sides.</summary>
+    private void LabelRegions(FreeCellsEntry entry)
+    {
+        int n = CellCount, width = Width, height = Height;
+        if (entry.Regions.Length < n) entry.Regions = new int[n];
+        var regions = entry.Regions;
+        var free = entry.Cells;
+        Array.Fill(regions, -1, 0, n);
+        var stack = _regionStack;
+        int region = 0;
+        for (int seed = 0; seed < n; seed++)
+        {
+            if (!free[seed] || regions[seed] >= 0) continue;
+            regions[seed] = region;
+            stack.Push(seed);
+            while (stack.TryPop(out int cell))
+            {
+                int cx = cell % width, cy = cell / width;
+                bool left = cx > 0 && free[cell - 1], right = cx < width - 1 && free[cell + 1];
+                bool down = cy > 0 && free[cell - width], up = cy < height - 1 && free[cell + width];
+                if (left) Visit(cell - 1);
+                if (right) Visit(cell + 1);
+                if (down) Visit(cell - width);
+                if (up) Visit(cell + width);
+                if (left && down && free[cell - width - 1]) Visit(cell - width - 1);
+                if (right && down && free[cell - width + 1]) Visit(cell - width + 1);
+                if (left && up && free[cell + width - 1]) Visit(cell + width - 1);
+                if (right && up && free[cell + width + 1]) Visit(cell + width + 1);
+            }
+            region++;
+        }
+        entry.HasRegions = true;
+
+        void Visit(int cell)
+        {
+            if (regions[cell] >= 0) return;
+            regions[cell] = region;
+            stack.Push(cell);
+        }
     }
 
     private FreeCellsEntry NewFreeCellsEntry()
@@ -146,6 +204,7 @@ internal sealed class PathGrid
         {
             entry.Radius = float.NaN;
             entry.LastUse = 0;
+            entry.HasRegions = false;
         }
     }
 
@@ -241,11 +300,13 @@ internal sealed class PathGrid
         return (Math.Max(x0, 0), Math.Max(y0, 0), Math.Min(x1, Width - 1), Math.Min(y1, Height - 1));
     }
 
-    /// <summary>The walkable cells for one radius; a radius of NaN marks an entry to be worked out again.</summary>
+    /// <summary>The walkable cells (and their regions, once asked for) for one radius; a radius of NaN marks an entry to be worked out again.</summary>
     private sealed class FreeCellsEntry
     {
         public float Radius = float.NaN;
         public bool[] Cells = [];
+        public int[] Regions = [];
+        public bool HasRegions;
         public long LastUse;
     }
 }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace EventBusses;
 
 /// <summary>The event bus: a table from message type to its handlers in subscription order.</summary>
@@ -27,14 +29,17 @@ public sealed class EventBus : IEventBus, IDisposable
         if (!_handlers.TryGetValue(typeof(T), out var entry)) return;
         var list = (HandlerList<T>)entry;
         int version = list.Version;
-        var items = list.Items;
-        for (int i = 0; i < items.Count; i++)
+        // A change to the list ends the walk before the next handler, so the walk may read the list's array directly.
+        var items = CollectionsMarshal.AsSpan(list.Items);
+        for (int i = 0; i < items.Length; i++)
         {
             items[i](evt);
-            if (list.Version != version)
-                throw new InvalidOperationException($"The handlers of {typeof(T).Name} changed while it was being published.");
+            if (list.Version != version) throw ChangedWhilePublished<T>();
         }
     }
+
+    private static InvalidOperationException ChangedWhilePublished<T>() =>
+        new($"The handlers of {typeof(T).Name} changed while it was being published.");
 
     public void Subscribe<T>(Action<T> handler)
     {

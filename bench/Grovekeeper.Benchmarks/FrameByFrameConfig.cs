@@ -1,0 +1,47 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Diagnosers;
+using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
+using Perfolizer.Mathematics.OutlierDetection;
+
+namespace Grovekeeper.Benchmarks;
+
+/// <summary>
+/// Every measured operation is one whole frame and every frame is kept (no outliers dropped), so
+/// the percentile columns are the frames' own: a frame that stalls shows in P99. Set-ups step the
+/// game well past the JIT's tiering before the job's own warm-up frames.
+/// </summary>
+/// <remarks>
+/// The frame job is the default: a job named on the command line (<c>--job dry</c>, <c>--job short</c>)
+/// takes its place instead of running beside it.
+/// </remarks>
+public sealed class FrameByFrameConfig : ManualConfig
+{
+    public const int WarmupFrames = 300;
+
+    public const int MeasuredFrames = 600;
+
+    private const string JobId = "Frames";
+
+    public FrameByFrameConfig()
+    {
+        if (!NamesAnotherJob(Environment.GetCommandLineArgs())) AddJob(Job.Default
+            .WithStrategy(RunStrategy.Monitoring)
+            .WithLaunchCount(1)
+            .WithWarmupCount(WarmupFrames)
+            .WithIterationCount(MeasuredFrames)
+            .WithInvocationCount(1)
+            .WithUnrollFactor(1)
+            .WithOutlierMode(OutlierMode.DontRemove)
+            .WithId(JobId));
+        AddColumn(FramePercentileColumn.P99, FramePercentileColumn.Max, new PerEnemyColumn());
+        AddDiagnoser(MemoryDiagnoser.Default);
+    }
+
+    private static bool NamesAnotherJob(string[] args)
+    {
+        for (int i = 0; i + 1 < args.Length; i++)
+            if (args[i] is "--job" or "-j" && !string.Equals(args[i + 1], JobId, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+}
