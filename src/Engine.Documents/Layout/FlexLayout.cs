@@ -74,6 +74,7 @@ internal sealed class FlexLayout
         return value < 0f ? 0f : value;
     }
 
+    /// <summary>Lays out the children of <paramref name="container"/>, whose own box is placed, and then theirs.</summary>
     private void LayoutChildren(Element container)
     {
         var s = container.ComputedStyle;
@@ -81,12 +82,19 @@ internal sealed class FlexLayout
         float innerWidth = MathF.Max(0f, cb.Width - cb.PaddingLeft - cb.PaddingRight - 2f * cb.Border);
         float innerHeight = MathF.Max(0f, cb.Height - cb.PaddingTop - cb.PaddingBottom - 2f * cb.Border);
         bool row = IsRow(s.FlexDirection);
-        bool reverse = s.FlexDirection is FlexDirection.RowReverse or FlexDirection.ColumnReverse;
         float mainSize = row ? innerWidth : innerHeight;
         float crossSize = row ? innerHeight : innerWidth;
         var children = container.Children;
 
-        // Flex base and hypothetical main sizes.
+        ResolveBaseSizes(children, innerWidth, mainSize, crossSize, row);
+        BreakLines(children, s.FlexWrap == FlexWrap.Wrap, mainSize, row);
+        SizeAndPackLines(container, innerWidth, mainSize, crossSize, row);
+        PlaceChildren(container, innerWidth, innerHeight, row);
+    }
+
+    /// <summary>The flex base and hypothetical main sizes of the children in the flow, with their margins, paddings and limits.</summary>
+    private void ResolveBaseSizes(IReadOnlyList<Element> children, float innerWidth, float mainSize, float crossSize, bool row)
+    {
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -109,9 +117,14 @@ internal sealed class FlexLayout
             b.Base = MathF.Max(0f, basis);
             b.Hypothetical = Clamp(b.Base, b.MinMain, b.MaxMain);
         }
+    }
 
-        BreakLines(children, s.FlexWrap == FlexWrap.Wrap, mainSize, row);
-
+    /// <summary>Line by line: flexes the main sizes, sizes the cross axis and packs the line, leaving each child's offsets in its box.</summary>
+    private void SizeAndPackLines(Element container, float innerWidth, float mainSize, float crossSize, bool row)
+    {
+        var s = container.ComputedStyle;
+        var children = container.Children;
+        bool reverse = s.FlexDirection is FlexDirection.RowReverse or FlexDirection.ColumnReverse;
         int lineStart = 0;
         float crossCursor = 0f;
         bool singleLine = _lineEnds.Count == 1 && s.FlexWrap == FlexWrap.NoWrap;
@@ -139,9 +152,15 @@ internal sealed class FlexLayout
             crossCursor += lineCross;
             lineStart = lineEnd;
         }
+    }
 
+    /// <summary>Turns the children's offsets into boxes in the document (absolute ones by their offsets), then lays out each child's own children.</summary>
+    private void PlaceChildren(Element container, float innerWidth, float innerHeight, bool row)
+    {
+        ref var cb = ref container.Box;
         float contentX = cb.X + cb.Border + cb.PaddingLeft;
         float contentY = cb.Y + cb.Border + cb.PaddingTop;
+        var children = container.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
