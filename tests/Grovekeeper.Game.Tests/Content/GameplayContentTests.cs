@@ -27,8 +27,8 @@ public class GameplayContentTests
     private static string RunTheRoad(GameTestWorld game)
     {
         game.Start();
-        game.Test.RunUntil(() => game.Remote.SizeQueries.Count > 0, 100, GameTestWorld.Frame);
-        ScriptedRemoteContent.Succeed(game.Remote.SizeQueries[0], 0);
+        for (int frame = 0; frame < 100 && game.Remote.SizeQueries.Count == 0 && game.Test.Errors.Count == 0; frame++) game.Step();
+        if (game.Remote.SizeQueries.Count > 0) ScriptedRemoteContent.Succeed(game.Remote.SizeQueries[0], 0);
         game.StepSeconds(2);
         return game.ActiveScene!;
     }
@@ -45,6 +45,33 @@ public class GameplayContentTests
         Assert.StartsWith("Loading scene 2 \"Gameplay\" failed; the current scene stays: ContentException: ", error);
         Assert.Contains($": {file} at {location}: ", error);
         Assert.Null(game.World.FindObjectOfType<UI.GameplayUI>());
+    }
+
+    public static TheoryData<string, string, string, string, string, string> BadValues => new()
+    {
+        // file, text replaced, its replacement, the scene that stays, file the error names, words of the place and reason
+        { "data/enemies/BeetleFactory.asset.json", "\"templates/enemies/beetle.template.json\"", "", "Loader", "data/enemies/BeetleFactory.asset.json", "$.fields.SpawnableEnemies: lists no enemy" },
+        { "data/GameDatabase.asset.json", "\"data/weapons/stages/common.asset.json\",", "\"data/weapons/stages/common.asset.json\", null,", "Splash", "data/GameDatabase.asset.json", "$.fields.WeaponDatabase.WeaponStages[1]: is empty" },
+        { "data/enemies/SlimeProperties.asset.json", "\"PermanentValue\": 2.0", "\"PermanentValue\": -2.0", "Loader", "data/enemies/SlimeProperties.asset.json", "Speed cannot be negative" },
+        { "templates/enemies/slime.template.json", "\"controller\": \"data/enemies/SlimeAnimator.asset.json\",", "", "Loader", "templates/enemies/slime.template.json", "needs an Animator with a controller on its model" },
+        { "data/enemies/BeetleAnimator.asset.json", "\"name\": \"Walk\",\n        \"kind\"", "\"name\": \"Stroll\",\n        \"kind\"", "Loader", "templates/enemies/beetle.template.json", "lacks Walk" },
+        { "templates/tree.template.json", "[ { \"ref\": \"full\" }, { \"ref\": \"overgrown\" }, { \"ref\": \"hurt\" }, { \"ref\": \"bare\" }, { \"ref\": \"stump\" } ]", "[]", "Loader", "templates/tree.template.json", "needs at least one look in treeParts" },
+        { "templates/hero.template.json", "\"fillableImage\": { \"ref\": \"fill\" }, ", "", "Loader", "templates/hero.template.json", "needs its fillableImage set" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void ContentTheGameCannotRunOnFailsItsSceneLoadNamingTheFile(string path, string from, string to, string stays, string file, string words)
+    {
+        var text = Real(path);
+        Assert.Contains(from, text);
+        using var game = new GameTestWorld(content: files => new MemoryContentFiles(files).Add(path, text.Replace(from, to, StringComparison.Ordinal)));
+
+        Assert.Equal(stays, RunTheRoad(game));
+
+        var error = Assert.Single(game.Test.Errors);
+        Assert.Contains($"ContentException: {file} at ", error);
+        Assert.Contains(words, error);
     }
 
     [Fact]
