@@ -15,9 +15,7 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            Checks.NonNegative(value.X, this, "size.x");
-            Checks.NonNegative(value.Y, this, "size.y");
-            _size = value;
+            _size = Checks.NonNegative(value, this, "size");
             ShapeChanged();
         }
     }
@@ -27,7 +25,8 @@ public sealed class BoxCollider : Collider
         var (centre, x, y) = Frame(world, Offset);
         float sx = x.Length(), sy = y.Length();
         var axis = sx > 1e-6f ? x / sx : Vector2.UnitX;
-        var half = new Vector2(Checks.NonNegative(_size.X, this, "size.x") * sx, Checks.NonNegative(_size.Y, this, "size.y") * sy) * 0.5f;
+        var size = Checks.NonNegative(_size, this, "size");
+        var half = new Vector2(size.X * sx, size.Y * sy) * 0.5f;
         return Shape2D.Box(centre, axis, half);
     }
 }

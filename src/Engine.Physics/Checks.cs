@@ -8,6 +8,28 @@ internal static class Checks
     public static float NonNegative(float value, Component owner, string field) =>
         value >= 0f && float.IsFinite(value) ? value : throw Refused(value, $"{Of(owner)}: {field} must be a finite number of 0 or more.");
 
+    /// <summary>Checks each axis; an error names it as <paramref name="field"/>.x, .y.</summary>
+    public static Vector2 NonNegative(Vector2 value, Component owner, string field)
+    {
+        Axis(value.X, owner, field, "x");
+        Axis(value.Y, owner, field, "y");
+        return value;
+    }
+
+    /// <summary>Checks each axis; an error names it as <paramref name="field"/>.x, .y, .z.</summary>
+    public static Vector3 NonNegative(Vector3 value, Component owner, string field)
+    {
+        Axis(value.X, owner, field, "x");
+        Axis(value.Y, owner, field, "y");
+        Axis(value.Z, owner, field, "z");
+        return value;
+    }
+
+    private static void Axis(float value, Component owner, string field, string axis)
+    {
+        if (!(value >= 0f && float.IsFinite(value))) NonNegative(value, owner, $"{field}.{axis}");
+    }
+
     public static float Finite(float value, Component owner, string field) =>
         float.IsFinite(value) ? value : throw Refused(value, $"{Of(owner)}: {field} must be finite.");
 

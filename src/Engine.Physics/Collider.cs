@@ -17,12 +17,9 @@ namespace Engine.Physics;
 /// without one it is static and follows its object's transform at every physics step. Two
 /// colliders on the same object, or under the same body, never touch each other.</para>
 /// </remarks>
-public abstract class Collider : Component, IContactParty
+public abstract class Collider : ContactShape
 {
     [Serialize] private Vector2 _offset;
-    [Serialize] private bool _isTrigger;
-
-    private readonly List<Contact> _links = [];
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector2 Offset
@@ -31,18 +28,6 @@ public abstract class Collider : Component, IContactParty
         set
         {
             _offset = Checks.Finite(value, this, "offset");
-            ShapeChanged();
-        }
-    }
-
-    /// <summary>A trigger reports contacts and blocks nothing; a solid collider blocks bodies.</summary>
-    public bool IsTrigger
-    {
-        get => _isTrigger;
-        set
-        {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
             ShapeChanged();
         }
     }
@@ -79,26 +64,16 @@ public abstract class Collider : Component, IContactParty
 
     internal int RootBodyVersion { get; set; } = -1;
 
-    /// <summary>A static solid collider: it shapes the walkability grid.</summary>
-    internal bool IsObstacle { get; set; }
-
-    int IContactParty.Serial => Serial;
-
-    internal int Serial { get; set; } = -1;
-
-    bool IContactParty.IsRegistered => Physics is not null;
-
-    List<Contact> IContactParty.Links => _links;
+    private protected override bool IsRegistered => Physics is not null;
 
     /// <summary>The shape in world space for an object whose world matrix is <paramref name="world"/>.</summary>
     internal abstract Shape2D ComputeShape(in Matrix4x4 world);
 
-    /// <summary>Tells the world that the collider's form changed; subclasses call it from their setters.</summary>
-    protected void ShapeChanged() => Physics?.Refresh(this);
+    private protected override void ShapeChanged() => Physics?.Refresh(this);
 
-    protected override void OnEnable() => World.Physics2D().Register(this);
+    private protected override void Join() => World.Physics2D().Register(this);
 
-    protected override void OnDisable() => Physics?.Unregister(this, ownSideHears: !Enabled);
+    private protected override void Leave(bool ownSideHears) => Physics?.Unregister(this, ownSideHears);
 
     protected override void OnDestroy() => Home?.Release(this);
 

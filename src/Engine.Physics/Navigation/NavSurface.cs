@@ -16,9 +16,7 @@ public sealed class NavSurface : Component
         get => _size;
         set
         {
-            Checks.NonNegative(value.X, this, "size.x");
-            Checks.NonNegative(value.Y, this, "size.y");
-            _size = value;
+            _size = Checks.NonNegative(value, this, "size");
             World.Navigation3D().SurfacesChanged();
         }
     }

@@ -15,10 +15,7 @@ public sealed class BoxVolume : Volume
         get => _size;
         set
         {
-            Checks.NonNegative(value.X, this, "size.x");
-            Checks.NonNegative(value.Y, this, "size.y");
-            Checks.NonNegative(value.Z, this, "size.z");
-            _size = value;
+            _size = Checks.NonNegative(value, this, "size");
             ShapeChanged();
         }
     }
@@ -27,7 +24,8 @@ public sealed class BoxVolume : Volume
     {
         var (centre, x, y, z) = Frame(world);
         float sx = x.Length(), sy = y.Length(), sz = z.Length();
-        var half = new Vector3(Checks.NonNegative(_size.X, this, "size.x") * sx, Checks.NonNegative(_size.Y, this, "size.y") * sy, Checks.NonNegative(_size.Z, this, "size.z") * sz) * 0.5f;
+        var size = Checks.NonNegative(_size, this, "size");
+        var half = new Vector3(size.X * sx, size.Y * sy, size.Z * sz) * 0.5f;
         return Shape3D.Box(centre, Unit(x, Vector3.UnitX), Unit(y, Vector3.UnitY), Unit(z, Vector3.UnitZ), half);
     }
 

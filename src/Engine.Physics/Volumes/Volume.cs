@@ -13,12 +13,9 @@ namespace Engine.Physics.Volumes;
 /// the <see cref="Navigation.NavigationGrid3D"/>.</para>
 /// <para>Switching a volume on and off behaves as for a 2D <see cref="Collider"/>.</para>
 /// </remarks>
-public abstract class Volume : Component, IContactParty
+public abstract class Volume : ContactShape
 {
     [Serialize] private Vector3 _center;
-    [Serialize] private bool _isTrigger;
-
-    private readonly List<Contact> _links = [];
 
     /// <summary>Centre of the shape in the object's local space.</summary>
     public Vector3 Center
@@ -27,16 +24,6 @@ public abstract class Volume : Component, IContactParty
         set
         {
             _center = Checks.Finite(value, this, "center");
-            ShapeChanged();
-        }
-    }
-
-    public bool IsTrigger
-    {
-        get => _isTrigger;
-        set
-        {
-            _isTrigger = value;
             ShapeChanged();
         }
     }
@@ -55,24 +42,15 @@ public abstract class Volume : Component, IContactParty
 
     internal Shape3D Shape { get; set; }
 
-    internal bool IsObstacle { get; set; }
-
-    internal int Serial { get; set; } = -1;
-
-    int IContactParty.Serial => Serial;
-
-    bool IContactParty.IsRegistered => Owner is not null;
-
-    List<Contact> IContactParty.Links => _links;
+    private protected override bool IsRegistered => Owner is not null;
 
     internal abstract Shape3D ComputeShape(in Matrix4x4 world);
 
-    /// <summary>Tells the world that the volume's form changed; subclasses call it from their setters.</summary>
-    protected void ShapeChanged() => Owner?.Refresh(this);
+    private protected override void ShapeChanged() => Owner?.Refresh(this);
 
-    protected override void OnEnable() => World.Volumes().Register(this);
+    private protected override void Join() => World.Volumes().Register(this);
 
-    protected override void OnDisable() => Owner?.Unregister(this, ownSideHears: !Enabled);
+    private protected override void Leave(bool ownSideHears) => Owner?.Unregister(this, ownSideHears);
 
     /// <summary>Centre and the scaled local axes of the object.</summary>
     private protected (Vector3 Centre, Vector3 X, Vector3 Y, Vector3 Z) Frame(in Matrix4x4 world) =>
