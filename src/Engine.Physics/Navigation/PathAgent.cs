@@ -31,8 +31,6 @@ public sealed class PathAgent : Component
 
     [Serialize] private float _maxSpeed = 3f;
     [Serialize] private float _radius = 0.5f;
-    [Serialize] private bool _movementEnabled = true;
-    [Serialize] private bool _isStopped;
     [Serialize] private float _endReachedDistance = 0.2f;
 
     private readonly PathFollower _path = new();
@@ -58,18 +56,10 @@ public sealed class PathAgent : Component
     }
 
     /// <summary>The movement switch: when off the agent stands, but keeps its path and remaining distance up to date.</summary>
-    public bool MovementEnabled
-    {
-        get => _movementEnabled;
-        set => _movementEnabled = value;
-    }
+    [field: Serialize] public bool MovementEnabled { get; set; } = true;
 
     /// <summary>The stop switch: when on the agent stands and wants no velocity.</summary>
-    public bool IsStopped
-    {
-        get => _isStopped;
-        set => _isStopped = value;
-    }
+    [field: Serialize] public bool IsStopped { get; set; }
 
     /// <summary>Remaining distance at or below which <see cref="ReachedEndOfPath"/> holds.</summary>
     public float EndReachedDistance
@@ -129,9 +119,9 @@ public sealed class PathAgent : Component
         }
 
         var (direction, toCorner) = _path.Heading(position);
-        float speed = _isStopped ? 0f : _maxSpeed;
+        float speed = IsStopped ? 0f : _maxSpeed;
         DesiredVelocity = direction * speed;
-        if (_movementEnabled && !_isStopped)
+        if (MovementEnabled && !IsStopped)
         {
             if (MovableBody() is { } body)
             {

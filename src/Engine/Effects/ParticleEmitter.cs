@@ -23,11 +23,7 @@ namespace Engine.Effects;
 /// </remarks>
 public sealed class ParticleEmitter : Renderer
 {
-    [Serialize] private Sprite? _sprite;
-    [Serialize] private float _duration = 1f;
-    [Serialize] private bool _loop;
     [Serialize] private bool _playOnEnable = true;
-    [Serialize] private float _rate;
     [Serialize] private List<ParticleBurst> _bursts = [];
     [Serialize] private float _minLifetime = 0.5f;
     [Serialize] private float _maxLifetime = 1f;
@@ -35,16 +31,11 @@ public sealed class ParticleEmitter : Renderer
     [Serialize] private float _maxSpeed = 2f;
     [Serialize] private float _minSize = 0.1f;
     [Serialize] private float _maxSize = 0.2f;
-    [Serialize] private Color _startColor = Color.White;
     [Serialize] private Color _colorAtBirth = Color.White;
     [Serialize] private Color _colorAtDeath = Color.White.WithAlpha(0f);
     [Serialize] private float _sizeAtBirth = 1f;
     [Serialize] private float _sizeAtDeath = 1f;
-    [Serialize] private float _spreadAngle = 360f;
-    [Serialize] private float _radius;
-    [Serialize] private float _gravity;
     [Serialize] private int _maxParticles = 100;
-    [Serialize] private WhenEffectEnds _whenDone;
 
     private Particle[] _particles = [];
     private int _count;
@@ -58,62 +49,26 @@ public sealed class ParticleEmitter : Renderer
     private ParticleEmitter? _pooledOriginal;
 
     /// <summary>The particle picture; null draws a soft round dot.</summary>
-    public Sprite? Sprite
-    {
-        get => _sprite;
-        set => _sprite = value;
-    }
+    [field: Serialize] public Sprite? Sprite { get; set; }
 
     /// <summary>The colour particles are born with (multiplied by the over-life colour).</summary>
-    public Color StartColor
-    {
-        get => _startColor;
-        set => _startColor = value;
-    }
+    [field: Serialize] public Color StartColor { get; set; } = Color.White;
 
-    public float Duration
-    {
-        get => _duration;
-        set => _duration = value;
-    }
+    [field: Serialize] public float Duration { get; set; } = 1f;
 
-    public bool Loop
-    {
-        get => _loop;
-        set => _loop = value;
-    }
+    [field: Serialize] public bool Loop { get; set; }
 
     /// <summary>Particles per second while playing.</summary>
-    public float Rate
-    {
-        get => _rate;
-        set => _rate = value;
-    }
+    [field: Serialize] public float Rate { get; set; }
 
-    public float SpreadAngle
-    {
-        get => _spreadAngle;
-        set => _spreadAngle = value;
-    }
+    [field: Serialize] public float SpreadAngle { get; set; } = 360f;
 
-    public float Radius
-    {
-        get => _radius;
-        set => _radius = value;
-    }
+    [field: Serialize] public float Radius { get; set; }
 
     /// <summary>Downward acceleration in world units per second squared.</summary>
-    public float Gravity
-    {
-        get => _gravity;
-        set => _gravity = value;
-    }
+    [field: Serialize] public float Gravity { get; set; }
 
-    public WhenEffectEnds WhenDone
-    {
-        get => _whenDone;
-        set => _whenDone = value;
-    }
+    [field: Serialize] public WhenEffectEnds WhenDone { get; set; }
 
     /// <summary>Sets the range particles are born in: lifetime in seconds, speed in units per second, size in units.</summary>
     public void SetStartRanges(float minLifetime, float maxLifetime, float minSpeed, float maxSpeed, float minSize, float maxSize)
@@ -221,7 +176,7 @@ public sealed class ParticleEmitter : Renderer
 
     private void Age(float dt)
     {
-        var fall = new Vector3(0f, -_gravity * dt, 0f);
+        var fall = new Vector3(0f, -Gravity * dt, 0f);
         int kept = 0;
         for (int i = 0; i < _count; i++)
         {
@@ -236,19 +191,19 @@ public sealed class ParticleEmitter : Renderer
 
     private void Emit(float dt)
     {
-        float duration = Math.Max(_duration, 0f);
+        float duration = Math.Max(Duration, 0f);
         float end = _cycleTime + dt;
         while (true)
         {
             float stop = Math.Min(end, duration);
             EmitBursts(stop);
-            _rateCarry += _rate * (stop - _cycleTime);
+            _rateCarry += Rate * (stop - _cycleTime);
             int n = (int)_rateCarry;
             _rateCarry -= n;
             for (int i = 0; i < n; i++) Spawn();
             _cycleTime = stop;
             if (end < duration) return;
-            if (!_loop || duration <= 0f)
+            if (!Loop || duration <= 0f)
             {
                 _playing = false;
                 return;
@@ -272,10 +227,10 @@ public sealed class ParticleEmitter : Renderer
     {
         if (_count >= _particles.Length) return;
         var random = World.Random;
-        float angle = random.Range(-_spreadAngle * 0.5f, _spreadAngle * 0.5f) * MathX.Deg2Rad;
+        float angle = random.Range(-SpreadAngle * 0.5f, SpreadAngle * 0.5f) * MathX.Deg2Rad;
         var rotation = Transform.Rotation;
         var direction = Vector3.Transform(new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f), rotation);
-        var offset = _radius > 0f ? random.InsideUnitCircle() * _radius : Vector2.Zero;
+        var offset = Radius > 0f ? random.InsideUnitCircle() * Radius : Vector2.Zero;
         var position = Transform.Position + Vector3.Transform(new Vector3(offset, 0f), rotation);
         _particles[_count++] = new Particle(
             position,
@@ -283,7 +238,7 @@ public sealed class ParticleEmitter : Renderer
             0f,
             random.Range(_minLifetime, _maxLifetime),
             random.Range(_minSize, _maxSize),
-            _startColor);
+            StartColor);
     }
 
     /// <summary>Marks this as a copy of <paramref name="original"/> that goes back to <paramref name="pool"/> when it ends.</summary>
@@ -296,7 +251,7 @@ public sealed class ParticleEmitter : Renderer
     private void End()
     {
         _endPending = false;
-        switch (_whenDone)
+        switch (WhenDone)
         {
             case WhenEffectEnds.Deactivate:
                 GameObject.SetActive(false);

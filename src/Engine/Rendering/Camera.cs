@@ -13,9 +13,6 @@ namespace Engine.Rendering;
 public class Camera : Component
 {
     [Serialize] private float _orthographicSize = 5f;
-    [Serialize] private Color _background = new(0.1f, 0.15f, 0.1f);
-    [Serialize] private int _depth;
-    [Serialize] private bool _overDocuments;
 
     /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize
@@ -25,24 +22,12 @@ public class Camera : Component
             : throw new ArgumentOutOfRangeException(nameof(value), value, $"Camera on \"{Name}\" needs a positive orthographic size.");
     }
 
-    public Color Background
-    {
-        get => _background;
-        set => _background = value;
-    }
+    [field: Serialize] public Color Background { get; set; } = new(0.1f, 0.15f, 0.1f);
 
-    public int Depth
-    {
-        get => _depth;
-        set => _depth = value;
-    }
+    [field: Serialize] public int Depth { get; set; }
 
     /// <summary>Whether the camera draws over the UI documents (and so never draws the world under them).</summary>
-    public bool OverDocuments
-    {
-        get => _overDocuments;
-        set => _overDocuments = value;
-    }
+    [field: Serialize] public bool OverDocuments { get; set; }
 
     /// <summary>
     /// The point of the XY plane drawn at <paramref name="screenPosition"/>, in pixels from the
@@ -71,7 +56,7 @@ public class Camera : Component
         Camera? best = null;
         var cameras = world.Registry<Camera>().Items;
         for (int i = 0; i < cameras.Count; i++)
-            if (!cameras[i]._overDocuments && (best is null || cameras[i].Depth > best.Depth)) best = cameras[i];
+            if (!cameras[i].OverDocuments && (best is null || cameras[i].Depth > best.Depth)) best = cameras[i];
         return best;
     }
 
@@ -83,7 +68,7 @@ public class Camera : Component
         for (int i = 0; i < enabled.Count; i++)
         {
             var camera = enabled[i];
-            if (!camera._overDocuments) continue;
+            if (!camera.OverDocuments) continue;
             int at = cameras.Count;
             while (at > 0 && cameras[at - 1].Depth > camera.Depth) at--;
             cameras.Insert(at, camera);

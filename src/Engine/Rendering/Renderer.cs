@@ -11,20 +11,9 @@ namespace Engine.Rendering;
 /// </remarks>
 public abstract class Renderer : Component
 {
-    [Serialize] private int _sortingLayer;
-    [Serialize] private int _sortingOrder;
+    [field: Serialize] public int SortingLayer { get; set; }
 
-    public int SortingLayer
-    {
-        get => _sortingLayer;
-        set => _sortingLayer = value;
-    }
-
-    public int SortingOrder
-    {
-        get => _sortingOrder;
-        set => _sortingOrder = value;
-    }
+    [field: Serialize] public int SortingOrder { get; set; }
 
     /// <summary>
     /// The world-space box around everything this renderer draws now, used to skip renderers outside

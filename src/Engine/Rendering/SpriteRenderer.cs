@@ -15,30 +15,15 @@ namespace Engine.Rendering;
 /// </remarks>
 public class SpriteRenderer : Renderer
 {
-    [Serialize] private Sprite? _sprite;
-    [Serialize] private Color _color = Color.White;
-    [Serialize] private bool _flipX;
     [Serialize] private SpriteMaterial? _sharedMaterial;
     private SpriteMaterial? _ownMaterial;
     private RendererProperties? _properties;
 
-    public Sprite? Sprite
-    {
-        get => _sprite;
-        set => _sprite = value;
-    }
+    [field: Serialize] public Sprite? Sprite { get; set; }
 
-    public Color Color
-    {
-        get => _color;
-        set => _color = value;
-    }
+    [field: Serialize] public Color Color { get; set; } = Color.White;
 
-    public bool FlipX
-    {
-        get => _flipX;
-        set => _flipX = value;
-    }
+    [field: Serialize] public bool FlipX { get; set; }
 
     /// <summary>The material this renderer shares with others; null means the plain default.</summary>
     public SpriteMaterial? SharedMaterial
@@ -92,8 +77,8 @@ public class SpriteRenderer : Renderer
     {
         get
         {
-            if (_properties is not null && _properties.TryGetColor(MaterialProperty.Color, out var c)) return _color * c;
-            return CurrentMaterial is { } m ? _color * m.Color : _color;
+            if (_properties is not null && _properties.TryGetColor(MaterialProperty.Color, out var c)) return Color * c;
+            return CurrentMaterial is { } m ? Color * m.Color : Color;
         }
     }
 
@@ -121,12 +106,12 @@ public class SpriteRenderer : Renderer
     }
 
     /// <summary>The sprite's corners in world space; empty when there is no sprite.</summary>
-    public SpriteQuad GetQuad() => _sprite is null ? default : SpriteQuad.Of(_sprite, Transform.WorldMatrix, 1f);
+    public SpriteQuad GetQuad() => Sprite is null ? default : SpriteQuad.Of(Sprite, Transform.WorldMatrix, 1f);
 
     /// <summary>The box around the sprite's quad; none without a sprite.</summary>
     public override bool TryGetBounds(out RenderBounds bounds)
     {
-        bounds = _sprite is null ? default : RenderBounds.Of(GetQuad());
-        return _sprite is not null;
+        bounds = Sprite is null ? default : RenderBounds.Of(GetQuad());
+        return Sprite is not null;
     }
 }
