@@ -14,6 +14,8 @@ public static class BenchFigures
 {
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "grovekeeper-bench-figures");
 
+    private static DateTime RunStarted => System.Diagnostics.Process.GetCurrentProcess().StartTime;
+
     /// <summary>Records a figure of <typeparamref name="TBenchmarks"/>' benchmark <paramref name="method"/> (name the class itself: the instance running is a subclass BenchmarkDotNet generates).</summary>
     public static void Record<TBenchmarks>(string method, string figure, double value)
     {
@@ -46,8 +48,9 @@ public static class BenchFigures
 
         public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style)
         {
-            var file = FileOf(benchmarkCase.Descriptor.Type.Name, benchmarkCase.Descriptor.WorkloadMethod.Name, figure);
-            return File.Exists(file) ? File.ReadAllText(file) : "?";
+            // A file older than this run (the summary's own process) is a figure of an earlier run.
+            var file = new FileInfo(FileOf(benchmarkCase.Descriptor.Type.Name, benchmarkCase.Descriptor.WorkloadMethod.Name, figure));
+            return file.Exists && file.LastWriteTime >= RunStarted ? File.ReadAllText(file.FullName) : "?";
         }
 
         public bool IsAvailable(Summary summary) => true;
