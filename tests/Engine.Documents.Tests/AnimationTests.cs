@@ -100,9 +100,9 @@ public class AnimationTests
         box.AnimateHeight(150f, 100, TimingFunction.Linear);
         doc.Update(0.05f);
         Assert.Equal(Length.Pixels(200f), box.Style.Width.Value);
-        Assert.Equal(new Layout.LayoutRect(0f, 0f, 200f, 100f), box.LayoutRect);
+        Assert.Equal(new LayoutRect(0f, 0f, 200f, 100f), box.LayoutRect);
         doc.Update(0.05f);
-        Assert.Equal(new Layout.LayoutRect(0f, 0f, 300f, 150f), box.LayoutRect);
+        Assert.Equal(new LayoutRect(0f, 0f, 300f, 150f), box.LayoutRect);
     }
 
     [Fact]

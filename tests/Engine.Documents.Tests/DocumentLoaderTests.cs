@@ -32,9 +32,9 @@ public class DocumentLoaderTests
         var panel = root.Find("BottomPanel")!;
         Assert.Equal(1920f, panel.LayoutRect.Bottom);
         Assert.Equal(600f, panel.LayoutRect.Height);
-        Assert.Equal(new Layout.LayoutRect(46f, 1320f + 46f + 104f, 300f, 300f), root.Find("ImageContainer")!.LayoutRect);
+        Assert.Equal(new LayoutRect(46f, 1320f + 46f + 104f, 300f, 300f), root.Find("ImageContainer")!.LayoutRect);
         var inner = root.Find("ImageMainColor")!;
-        Assert.Equal(new Layout.LayoutRect(46f + 24f, 1470f + 24f, 252f, 252f), inner.LayoutRect);
+        Assert.Equal(new LayoutRect(46f + 24f, 1470f + 24f, 252f, 252f), inner.LayoutRect);
         Assert.Equal("ui/test/stage-border.png", root.Find("ImageColorBG")!.ComputedStyle.BackgroundImage?.Path);
     }
 

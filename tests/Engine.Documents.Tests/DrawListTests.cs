@@ -119,7 +119,7 @@ public class DrawListTests
             root.Append(new Image("fixed", sprite));
         });
         var natural = doc.Named("natural");
-        Assert.Equal(new Layout.LayoutRect(0f, 0f, 1080f, 4f), natural.LayoutRect);
+        Assert.Equal(new LayoutRect(0f, 0f, 1080f, 4f), natural.LayoutRect);
         var picture = Assert.Single(Of(doc, "fixed"));
         Assert.Equal(new RectangleF(0f, 24f, 80f, 40f), picture.Bounds);
         Assert.Equal(new Color(1f, 0f, 0f), picture.Color);

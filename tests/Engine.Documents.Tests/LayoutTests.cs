@@ -1,5 +1,4 @@
 using Engine.Documents.Elements;
-using Engine.Documents.Layout;
 using Engine.Documents.Styles;
 
 namespace Engine.Documents.Tests;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Documents.Elements;
-using Engine.Documents.Layout;
 using Engine.Input;
 using Engine.Testing;
 
@@ -65,7 +64,7 @@ public class UIDocumentTests
         tw.Step();
         var fill = ui.Root.Find("SliderFill")!;
         fill.Style.Opacity = 0f;
-        fill.AnimateOpacity(1f, 100, Animation.TimingFunction.Linear);
+        fill.AnimateOpacity(1f, 100, Styles.TimingFunction.Linear);
 
         tw.World.Time.TimeScale = 0f;
         tw.Step(10, 0.02f);

@@ -1,3 +1,5 @@
+using Engine.Documents.Styles;
+
 namespace Engine.Documents.Animation;
 
 /// <summary>Evaluates the style-sheet timing functions (cubic Bézier curves from (0,0) to (1,1)).</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Documents.Elements;
-using Engine.Documents.Layout;
 using Engine.Documents.Styles;
 using Engine.Rendering;
 using RectangleF = System.Drawing.RectangleF;

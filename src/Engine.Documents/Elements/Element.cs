@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Documents.Animation;
-using Engine.Documents.Layout;
 using Engine.Documents.Styles;
 
 namespace Engine.Documents.Elements;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Engine.Documents.Animation;
 using Engine.Rendering;
 
 namespace Engine.Documents.Styles;

@@ -4,7 +4,6 @@ using DataSave.Runtime;
 using Engine;
 using Engine.Composition;
 using Engine.Documents.Elements;
-using Engine.Documents.Layout;
 using Engine.Documents.Styles;
 using Engine.Tweens;
 using EventBusses;

@@ -1,4 +1,4 @@
-namespace Engine.Documents.Animation;
+namespace Engine.Documents.Styles;
 
 /// <summary>The easing curves of timed style changes, as style sheets name them.</summary>
 public enum TimingFunction

@@ -1,7 +1,8 @@
 using Engine.Documents.Animation;
 using Engine.Documents.Elements;
+using Engine.Documents.Styles;
 
-namespace Engine.Documents.Styles;
+namespace Engine.Documents;
 
 /// <summary>
 /// Matches style-sheet rules to elements and computes their styles: only elements whose classes,

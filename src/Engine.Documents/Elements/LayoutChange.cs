@@ -1,6 +1,5 @@
-using Engine.Documents.Elements;
 
-namespace Engine.Documents.Layout;
+namespace Engine.Documents.Elements;
 
 /// <summary>Delivered to an element's layout-change handlers: its rectangle before and after a layout pass.</summary>
 /// <param name="OldRect">The rectangle of the previous pass; all zero on the element's first layout.</param>

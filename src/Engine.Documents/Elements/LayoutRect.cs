@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Engine.Documents.Layout;
+namespace Engine.Documents.Elements;
 
 /// <summary>An element's laid-out border box in reference pixels, relative to the document root's top-left corner.</summary>
 public readonly record struct LayoutRect(float X, float Y, float Width, float Height)

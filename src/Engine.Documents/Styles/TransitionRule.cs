@@ -1,6 +1,5 @@
-using Engine.Documents.Styles;
 
-namespace Engine.Documents.Animation;
+namespace Engine.Documents.Styles;
 
 /// <summary>One entry of a style sheet's transition list: which property animates, how long and how.</summary>
 /// <param name="Property">The animated property; null stands for "all".</param>

@@ -1,4 +1,4 @@
-namespace Engine.Documents.Layout;
+namespace Engine.Documents.Elements;
 
 /// <summary>Per-element working values of a layout pass, kept on the element so a pass allocates nothing.</summary>
 internal struct LayoutBox
