@@ -109,12 +109,22 @@ public class PathAgentTests
             s.Circle($"Ring{i}", 5f + 1.2f * MathF.Cos(a), 1.2f * MathF.Sin(a), 0.4f);
         }
         var agent = Agent(s, 0f, 0f);
-        agent.Destination = new Vector3(5f, 0f, 0f);
+        var hero = s.Create("Hero", 5f, 0f);
+        agent.GameObject.AddComponent<DestinationSetter>().Target = hero.Transform;
 
-        s.Test.RunUntil(() => agent.RemainingDistance == 0f, maxFrames: 600);
+        s.Test.RunUntil(() => agent.ReachedEndOfPath, maxFrames: 600);
+        s.Step(5);
 
         // The ring's outer edge is at 5 - 1.2 - 0.4 = 3.4; the agent keeps its radius of 0.3 from it.
         Assert.InRange(agent.Transform.Position.X, 2.9f, 3.15f);
+        // Standing at its path's end, the agent is still as far from its destination as the ring keeps it.
+        Assert.True(agent.ReachedEndOfPath);
+        Assert.Equal(5f - agent.Transform.Position.X, agent.RemainingDistance, 2);
+
+        // The gap follows the goal as it moves inside the ring.
+        hero.Transform.Position = new Vector3(4.6f, 0f, 0f);
+        s.Step();
+        Assert.Equal(4.6f - agent.Transform.Position.X, agent.RemainingDistance, 2);
     }
 
     [Fact]

@@ -34,6 +34,7 @@ public sealed class PathAgent : Component
     [Serialize] private float _endReachedDistance = 0.2f;
 
     private readonly PathFollower _path = new();
+    private float _alongPath = float.PositiveInfinity;
     private Vector3 _destination;
     private Vector2 _searchedGoal;
     private double _searchedAt = double.NegativeInfinity;
@@ -81,14 +82,18 @@ public sealed class PathAgent : Component
 
     public bool HasDestination { get; private set; }
 
-    /// <summary>Length of the path left from where the agent stands; infinite before its first path.</summary>
+    /// <summary>
+    /// How far the destination is: the length of the path left from where the agent stands, plus,
+    /// when the destination cannot be reached, the straight gap from the path's end to it (so an
+    /// unreachable destination is never near). Infinite before the first path.
+    /// </summary>
     public float RemainingDistance { get; private set; } = float.PositiveInfinity;
 
     /// <summary>The velocity the agent wants: along its path at its maximum speed, zero when stopped or at the end.</summary>
     public Vector2 DesiredVelocity { get; private set; }
 
     /// <summary>Whether the agent has a path and stands within <see cref="EndReachedDistance"/> of its end.</summary>
-    public bool ReachedEndOfPath => _path.HasPath && RemainingDistance <= _endReachedDistance;
+    public bool ReachedEndOfPath => _path.HasPath && _alongPath <= _endReachedDistance;
 
     protected override void OnEnable()
     {
@@ -113,7 +118,7 @@ public sealed class PathAgent : Component
         if (!_path.HasPath)
         {
             DesiredVelocity = Vector2.Zero;
-            RemainingDistance = float.PositiveInfinity;
+            _alongPath = RemainingDistance = float.PositiveInfinity;
             StopBody();
             return searched;
         }
@@ -139,7 +144,10 @@ public sealed class PathAgent : Component
             StopBody();
         }
         _path.Pass(position, CornerTolerance);
-        RemainingDistance = _path.Remaining(position);
+        _alongPath = _path.Remaining(position);
+        RemainingDistance = _searchReachedGoal
+            ? _alongPath
+            : _alongPath + Vector2.Distance(_path.Corners[^1], new Vector2(_destination.X, _destination.Y));
         return searched;
     }
 
