@@ -66,7 +66,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     public PhysicsWorld2D(World world)
     {
         _world = world;
-        _aether = new AetherWorld(new AetherVector(_gravity.X, _gravity.Y));
+        _aether = new AetherWorld(new SolidPairBroadPhase()) { Gravity = new AetherVector(_gravity.X, _gravity.Y) };
         _aether.ContactManager.ContactFilter = ShouldCollide;
         // Queried directly: the world's own query wraps the callback anew on every call.
         _broadPhase = _aether.ContactManager.BroadPhase;

@@ -89,6 +89,35 @@ public class BodyTests
         Assert.InRange(ball.Transform.Position.X, 1.6f, 1.66f);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AKinematicBodyWalkingIntoAResterPushesIt(bool turnsDynamicInside)
+    {
+        using var s = new PhysicsScene();
+        var rester = s.Circle("Rester", 0f, 0f, 0.25f);
+        var resterBody = s.Body(rester, turnsDynamicInside ? BodyKind.Kinematic : BodyKind.Dynamic);
+        // A crowd of walkers over each other, the first on the rester's line.
+        var walkers = Enumerable.Range(0, 4).Select(i => s.Circle($"Walker{i}", -1f, 0.05f * i, 0.25f)).ToList();
+        foreach (var walker in walkers) s.Body(walker, BodyKind.Kinematic).Velocity = new Vector2(1f, 0f);
+
+        if (turnsDynamicInside)
+        {
+            // The walkers reach into the rester, and only then does it become dynamic.
+            s.Step(40);
+            resterBody.Kind = BodyKind.Dynamic;
+            resterBody.Velocity = Vector2.Zero;
+            s.Step(50);
+        }
+        else
+        {
+            s.Step(90);
+        }
+
+        Assert.InRange(rester.Transform.Position.X, 0.7f, 1.05f);
+        Assert.All(walkers, w => Assert.Equal(0.5f, w.Transform.Position.X, 2));
+    }
+
     [Fact]
     public void ABodySwitchedOffLeavesItsCollidersStaticWhereTheyAre()
     {
