@@ -208,19 +208,18 @@ public class MeleeWeaponTests
     }
 
     [Fact]
-    public void AWeaponWhoseIdentifierIsNoWeaponAssetIsRefusedWhenItWakes()
+    public void AWeaponWhoseIdentifierIsNoWeaponAssetIsRefusedWithItsTemplate()
     {
         using var rig = new CharacterRig();
         rig.Asset<global::WeaponSystem.RangedWeapons.AmmoProjectileSO>("Bolt", """{ "ObjectName": "Bolt", "Speed": 1 }""");
-        var template = rig.LoadTemplate("templates/bad.template.json", $$"""
-            { "root": { "name": "Odd Club", "components": [ { "type": "MeleeWeapon", "fields": {
-                "ObjectUIIdentifierSo": "{{EventScripts.GameAssets.AssetWorld.PathOf("Bolt")}}" } } ] } }
-            """);
 
-        rig.Scope.Container.Instantiate(template);
+        var error = Assert.Throws<Engine.Content.ContentException>(() => rig.LoadTemplate("templates/bad.template.json", $$"""
+            { "root": { "name": "Odd Club", "components": [ { "type": "SpriteRenderer", "id": "model" }, { "type": "MeleeWeapon", "fields": {
+                "ObjectUIIdentifierSo": "{{EventScripts.GameAssets.AssetWorld.PathOf("Bolt")}}", "modelRenderer": { "ref": "model" } } } ] } }
+            """));
 
-        var error = Assert.Single(rig.Test.Errors);
-        Assert.Contains("Odd Club", error);
-        Assert.Contains("AmmoProjectileSO", error);
+        Assert.Equal(("templates/bad.template.json", "$.root.components[1]"), (error.File, error.Location));
+        Assert.Contains("Odd Club", error.Reason);
+        Assert.Contains("AmmoProjectileSO", error.Reason);
     }
 }

@@ -193,22 +193,20 @@ public class RangedWeaponTests
     }
 
     [Fact]
-    public void AWeaponWithoutARangedIdentifierOrProjectileIsRefusedWhenInitialised()
+    public void AWeaponWithoutARangedIdentifierOrProjectileIsRefusedWithItsTemplate()
     {
         using var rig = new RangedRig();
         rig.Rig.Asset<UpgreadableWeaponSO>("Club", """{ "ObjectName": "Club", "AttackInterval": 1 }""");
         rig.Rig.Asset<global::WeaponSystem.RangedWeapons.RangedWeaponSO>("Empty Bow", """{ "ObjectName": "Bow", "AttackInterval": 1 }""");
         foreach (var (identifier, expected) in new[] { ("Club", "UpgreadableWeaponSO"), ("Empty Bow", "ProjectilePrefab") })
         {
-            var template = rig.Rig.LoadTemplate($"templates/{identifier}.template.json", $$"""
+            var error = Assert.Throws<Engine.Content.ContentException>(() => rig.Rig.LoadTemplate($"templates/{identifier}.template.json", $$"""
                 { "root": { "name": "Odd Bow", "components": [ { "type": "SpriteRenderer", "id": "model" }, { "type": "RangedWeapon", "fields": {
                     "ObjectUIIdentifierSo": "{{EventScripts.GameAssets.AssetWorld.PathOf(identifier)}}", "modelRenderer": { "ref": "model" } } } ] } }
-                """);
-            var weapon = rig.Rig.Scope.Container.Instantiate(template).GetComponent<RangedWeapon>()!;
+                """));
 
-            var error = Assert.Throws<InvalidOperationException>(() => weapon.Initialize(rig.Hero.CharacterCombatManager));
-            Assert.Contains("Odd Bow", error.Message);
-            Assert.Contains(expected, error.Message);
+            Assert.Contains("Odd Bow", error.Reason);
+            Assert.Contains(expected, error.Reason);
         }
     }
 

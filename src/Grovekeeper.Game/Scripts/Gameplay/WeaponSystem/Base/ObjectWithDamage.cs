@@ -19,6 +19,14 @@ public abstract class ObjectWithDamage : Component
     /// <summary>Identity and tuning asset of this weapon or projectile, set on the template.</summary>
     [field: Serialize] public ObjectUIIdentifierSO? ObjectUIIdentifierSo { get; protected set; }
 
+    /// <summary>Every weapon and projectile tints its model, so a template without one fails its load.</summary>
+    protected override string? ContentFault() =>
+        modelRenderer is null ? $"{GetType().Name} on \"{Name}\" needs its modelRenderer set to the visible model." : null;
+
+    /// <summary>What the identifier is, for errors that say it is of the wrong kind.</summary>
+    protected string IdentifierDescription =>
+        ObjectUIIdentifierSo is null ? "none" : $"\"{ObjectUIIdentifierSo.SourcePath ?? ObjectUIIdentifierSo.Name}\", a {ObjectUIIdentifierSo.GetType().Name}";
+
     /// <summary>Damage dealt per hit.</summary>
     protected float Damage { get; private set; }
 

@@ -49,13 +49,16 @@ public sealed class MeleeWeapon : UpgradeableWeapon, ITriggerWeapon
     /// <summary>Time gathered towards the next attack, in seconds.</summary>
     public float AttackingTimer => _attackingTimer;
 
+    protected override string? ContentFault() => base.ContentFault() ?? (ObjectUIIdentifierSo is WeaponSO ? null : IdentifierFault);
+
     protected override void OnWake()
     {
-        _weaponSo = ObjectUIIdentifierSo as WeaponSO ?? throw new InvalidOperationException(
-            $"MeleeWeapon on \"{Name}\" needs a weapon asset (WeaponSO or UpgreadableWeaponSO) as its ObjectUIIdentifierSo; "
-            + $"it has {(ObjectUIIdentifierSo is null ? "none" : $"\"{ObjectUIIdentifierSo.SourcePath ?? ObjectUIIdentifierSo.Name}\", a {ObjectUIIdentifierSo.GetType().Name}")}.");
+        _weaponSo = ObjectUIIdentifierSo as WeaponSO ?? throw new InvalidOperationException(IdentifierFault);
         CurrentAttackInterval = _weaponSo.AttackInterval;
     }
+
+    private string IdentifierFault =>
+        $"MeleeWeapon on \"{Name}\" needs a weapon asset (WeaponSO or UpgreadableWeaponSO) as its ObjectUIIdentifierSo; it has {IdentifierDescription}.";
 
     /// <summary>Upgrades raise only the damage of a melee weapon.</summary>
     protected override void ApplyUpgradeEffects()

@@ -39,14 +39,19 @@ public sealed class AmmoProjectile : TriggerWeapon
     /// <summary>The weapon that fired it last.</summary>
     public RangedWeapon? OwnerWeapon => _ownerWeapon;
 
+    protected override string? ContentFault() => base.ContentFault() ?? OwnFault();
+
     protected override void OnWake()
     {
-        _rigidbody = GetComponent<Body2D>() ?? throw new InvalidOperationException(
-            $"AmmoProjectile on \"{Name}\" needs a Body2D on its own object; add one to the projectile template.");
-        _speed = (ObjectUIIdentifierSo as AmmoProjectileSO ?? throw new InvalidOperationException(
-            $"AmmoProjectile on \"{Name}\" needs an AmmoProjectileSO as its ObjectUIIdentifierSo for its speed; it has "
-            + $"{(ObjectUIIdentifierSo is null ? "none" : $"a {ObjectUIIdentifierSo.GetType().Name}")}.")).Speed;
+        if (OwnFault() is { } fault) throw new InvalidOperationException(fault);
+        _rigidbody = GetComponent<Body2D>()!;
+        _speed = ((AmmoProjectileSO)ObjectUIIdentifierSo!).Speed;
     }
+
+    private string? OwnFault() =>
+        GetComponent<Body2D>() is null ? $"AmmoProjectile on \"{Name}\" needs a Body2D on its own object; add one to the projectile template."
+        : ObjectUIIdentifierSo is not AmmoProjectileSO ? $"AmmoProjectile on \"{Name}\" needs an AmmoProjectileSO as its ObjectUIIdentifierSo for its speed; it has {IdentifierDescription}."
+        : null;
 
     /// <summary>Takes the weapon that fires it and the outline colour of that weapon's stage, for the model and the trail.</summary>
     public void SetOwnerAndColor(RangedWeapon owner, Color color)

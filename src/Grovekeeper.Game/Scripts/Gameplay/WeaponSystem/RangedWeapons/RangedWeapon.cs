@@ -46,17 +46,23 @@ public sealed class RangedWeapon : UpgradeableWeapon
     public override void Initialize(CharacterCombatManager connectedCombatManager)
     {
         base.Initialize(connectedCombatManager);
-        _rangedWeaponSo = ObjectUIIdentifierSo as RangedWeaponSO ?? throw new InvalidOperationException(
-            $"RangedWeapon on \"{Name}\" needs a RangedWeaponSO as its ObjectUIIdentifierSo; it has "
-            + $"{(ObjectUIIdentifierSo is null ? "none" : $"\"{ObjectUIIdentifierSo.SourcePath ?? ObjectUIIdentifierSo.Name}\", a {ObjectUIIdentifierSo.GetType().Name}")}.");
-        if (!_rangedWeaponSo.ProjectilePrefab.Exists())
-            throw new InvalidOperationException(
-                $"\"{_rangedWeaponSo.SourcePath ?? _rangedWeaponSo.Name}\" (the identifier of RangedWeapon \"{Name}\") has no ProjectilePrefab; name a projectile template.");
+        if (IdentifierFault() is { } fault) throw new InvalidOperationException(fault);
+        _rangedWeaponSo = (RangedWeaponSO)ObjectUIIdentifierSo!;
         if (modelRenderer is null)
             throw new InvalidOperationException($"RangedWeapon on \"{Name}\" has no modelRenderer; set it on the weapon's template.");
         CurrentAttackInterval = _rangedWeaponSo.AttackInterval;
         InitializePool();
     }
+
+    protected override string? ContentFault() => base.ContentFault() ?? IdentifierFault();
+
+    private string? IdentifierFault() => ObjectUIIdentifierSo switch
+    {
+        not RangedWeaponSO => $"RangedWeapon on \"{Name}\" needs a RangedWeaponSO as its ObjectUIIdentifierSo; it has {IdentifierDescription}.",
+        RangedWeaponSO so when !so.ProjectilePrefab.Exists() =>
+            $"\"{so.SourcePath ?? so.Name}\" (the identifier of RangedWeapon \"{Name}\") has no ProjectilePrefab; name a projectile template.",
+        _ => null,
+    };
 
     /// <summary>Each damage step shortens the interval by the identifier's step.</summary>
     protected override void ApplyUpgradeEffects() =>
