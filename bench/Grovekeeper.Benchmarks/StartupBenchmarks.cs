@@ -7,16 +7,21 @@ namespace Grovekeeper.Benchmarks;
 /// <summary>
 /// Start-up to the first frame as a player meets it: a fresh process from launch until its window
 /// has shown one frame and the process has exited, the game (<c>--frames 1</c>, the splash scene)
-/// against a bare MonoGame window of the same size (bench/BareWindow). Each operation is a whole
-/// process, so there is nothing of it to warm up; the warm-up rounds only bring the files into the
-/// disk cache. Needs a display (run under <c>xvfb-run -a</c>).
+/// against a bare MonoGame window of the same size (bench/BareWindow). The game runs twice: as
+/// built in the source tree (compiled as it starts) and as shipped, published into a temporary
+/// folder by the set-up (compiled ahead of time). Each operation is a whole process, so there is
+/// nothing of it to warm up; the warm-up rounds only bring the files into the disk cache. Needs a
+/// display (run under <c>xvfb-run -a</c>).
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, warmupCount: 3, iterationCount: 20)]
 public class StartupBenchmarks
 {
-    private string _data = null!;
+    private static readonly string[] FirstFrame = ["--dt", "0.0166667", "--frames", "1"];
 
-    [GlobalSetup]
+    private string _data = null!;
+    private string? _published;
+
+    [GlobalSetup(Targets = [nameof(BareMonoGameWindow), nameof(GameToFirstFrame)])]
     public void Setup()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -24,29 +29,45 @@ public class StartupBenchmarks
         _data = Directory.CreateTempSubdirectory("grovekeeper-bench-startup-").FullName;
     }
 
+    [GlobalSetup(Target = nameof(PublishedGameToFirstFrame))]
+    public void SetupPublished()
+    {
+        Setup();
+        _published = Directory.CreateTempSubdirectory("grovekeeper-bench-published-").FullName;
+        var project = Path.Combine(Path.GetDirectoryName(BenchContent.Files.Root)!, "src", "Grovekeeper.Desktop");
+        Run("dotnet", "publish", "-c", "Release", project, "-o", _published, "-nodeReuse:false", "-p:UseSharedCompilation=false");
+    }
+
     [Benchmark(Baseline = true)]
-    public int BareMonoGameWindow() => Launch("BareWindow.dll");
+    public int BareMonoGameWindow() => Run("dotnet", Path.Combine(AppContext.BaseDirectory, "BareWindow.dll"));
 
     [Benchmark]
-    public int GameToFirstFrame() => Launch("Grovekeeper.dll", "--dt", "0.0166667", "--frames", "1");
+    public int GameToFirstFrame() => Run("dotnet", [Path.Combine(AppContext.BaseDirectory, "Grovekeeper.dll"), .. FirstFrame]);
 
-    private int Launch(string dll, params string[] args)
+    [Benchmark]
+    public int PublishedGameToFirstFrame() => Run("dotnet", [Path.Combine(_published!, "Grovekeeper.dll"), .. FirstFrame]);
+
+    private int Run(string program, params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, dll), .. args])
+        var psi = new ProcessStartInfo(program, args)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["GROVEKEEPER_DATA_DIR"] = _data;
-        using var process = Process.Start(psi) ?? throw new InvalidOperationException($"{dll} did not start.");
+        using var process = Process.Start(psi) ?? throw new InvalidOperationException($"{program} did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException($"{dll} exited with {process.ExitCode}: {error.Result}{output.Result}");
+        if (process.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)} exited with {process.ExitCode}: {error.Result}{output.Result}");
         return process.ExitCode;
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(_data, recursive: true);
+    public void Cleanup()
+    {
+        Directory.Delete(_data, recursive: true);
+        if (_published is not null) Directory.Delete(_published, recursive: true);
+    }
 }
