@@ -75,7 +75,7 @@ public sealed class HostCommandLine
     {
         HelpName = "S",
         Description = $"Remote content source: a folder or an http(s) address (default: the {RemoteContentSource.EnvironmentVariable} variable, else the shipped {RemoteContentSource.ShippedFolderName} folder).",
-        CustomParser = Text("--content-source"),
+        CustomParser = Source("--content-source"),
     };
 
     private readonly Option<int> _seed = new("--seed")
@@ -157,6 +157,26 @@ public sealed class HostCommandLine
         result.AddError($"{option} expects seconds greater than 0 and at most 1, not \"{text}\".");
         return null;
     };
+
+    /// <summary>A content source setting, refused here when <see cref="RemoteContentSource.Parse"/> would refuse it.</summary>
+    private static Func<ArgumentResult, string?> Source(string option)
+    {
+        var text = Text(option);
+        return result =>
+        {
+            if (text(result) is not { } setting) return null;
+            try
+            {
+                RemoteContentSource.Parse(setting);
+                return setting;
+            }
+            catch (ArgumentException e)
+            {
+                result.AddError($"{option}: {e.Message}");
+                return null;
+            }
+        };
+    }
 
     private static Func<ArgumentResult, string?> Text(string option) => result =>
     {

@@ -42,12 +42,15 @@ public class HostCommandLineTests
     [InlineData("--test-scene sprites --scene-file a.scene.json", "--test-scene and --scene-file each name the scene to start in; give one.")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be combined with --headless.")]
     [InlineData("--bogus", "--bogus")]
+    [InlineData("--content-source ftp://host/content", "--content-source: The remote content source \"ftp://host/content\" uses an unsupported scheme")]
+    [InlineData("--content-source http://host/content?v=2", "--content-source: The remote content address \"http://host/content?v=2\" must not carry a query")]
     public void BadValuesNameTheOptionAndEndWithTwoBeforeTheGameRuns(string line, string message)
     {
         var run = Parse(line.Split(' '));
         Assert.Equal(HostCommandLine.BadCommandLine, run.ExitCode);
         Assert.Null(run.Options);
         Assert.Contains(message, run.Error);
+        Assert.DoesNotContain("(Parameter", run.Error);
         Assert.Contains("Usage:", run.Error);
         Assert.Equal("", run.Output);
     }

@@ -35,9 +35,9 @@ public sealed class RemoteContentSource
     public static RemoteContentSource FromAddress(Uri address)
     {
         if (!address.IsAbsoluteUri || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
-            throw new ArgumentException($"The remote content address \"{address}\" must be an absolute http:// or https:// address.", nameof(address));
+            throw new ArgumentException($"The remote content address \"{address}\" must be an absolute http:// or https:// address.");
         if (address.Query.Length > 0 || address.Fragment.Length > 0 || address.UserInfo.Length > 0)
-            throw new ArgumentException($"The remote content address \"{address}\" must not carry a query, a fragment or user information.", nameof(address));
+            throw new ArgumentException($"The remote content address \"{address}\" must not carry a query, a fragment or user information.");
         var text = address.AbsoluteUri;
         return new RemoteContentSource(null, new Uri(text.EndsWith('/') ? text : text + "/"));
     }
@@ -45,16 +45,16 @@ public sealed class RemoteContentSource
     /// <summary>Reads a setting: an http:// or https:// address, otherwise a folder path (relative to the working folder).</summary>
     public static RemoteContentSource Parse(string setting)
     {
-        if (string.IsNullOrWhiteSpace(setting)) throw new ArgumentException("The remote content source setting is empty.", nameof(setting));
+        if (string.IsNullOrWhiteSpace(setting)) throw new ArgumentException("The remote content source setting is empty.");
         var text = setting.Trim();
         if (text.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || text.StartsWith("https://", StringComparison.OrdinalIgnoreCase))
         {
             return Uri.TryCreate(text, UriKind.Absolute, out var uri)
                 ? FromAddress(uri)
-                : throw new ArgumentException($"The remote content source \"{text}\" is not a valid address.", nameof(setting));
+                : throw new ArgumentException($"The remote content source \"{text}\" is not a valid address.");
         }
         if (text.Contains("://", StringComparison.Ordinal))
-            throw new ArgumentException($"The remote content source \"{text}\" uses an unsupported scheme; give a folder path or an http:// or https:// address.", nameof(setting));
+            throw new ArgumentException($"The remote content source \"{text}\" uses an unsupported scheme; give a folder path or an http:// or https:// address.");
         return FromFolder(text);
     }
 
@@ -62,8 +62,20 @@ public sealed class RemoteContentSource
     /// <param name="shippedFolder">Finds the shipped folder; asked only when neither setting names a source.</param>
     public static RemoteContentSource Resolve(string? commandLine, string? environment, Func<string> shippedFolder) =>
         !string.IsNullOrWhiteSpace(commandLine) ? Parse(commandLine)
-        : !string.IsNullOrWhiteSpace(environment) ? Parse(environment)
+        : !string.IsNullOrWhiteSpace(environment) ? ParseEnvironment(environment)
         : FromFolder(shippedFolder());
+
+    private static RemoteContentSource ParseEnvironment(string setting)
+    {
+        try
+        {
+            return Parse(setting);
+        }
+        catch (ArgumentException e)
+        {
+            throw new ArgumentException($"{EnvironmentVariable}: {e.Message}", e);
+        }
+    }
 
     /// <summary>Finds the shipped remote-content folder by walking up from <paramref name="start"/>.</summary>
     public static string LocateShipped(string start)

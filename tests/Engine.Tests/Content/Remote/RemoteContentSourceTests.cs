@@ -32,6 +32,14 @@ public sealed class RemoteContentSourceTests
     public void AnUnusableSettingIsRefused(string setting) =>
         Assert.Throws<ArgumentException>(() => RemoteContentSource.Parse(setting));
 
+    [Fact]
+    public void AnUnusableEnvironmentSettingNamesTheVariable()
+    {
+        var e = Assert.Throws<ArgumentException>(() => RemoteContentSource.Resolve(null, "ftp://host/content", () => "shipped"));
+
+        Assert.Equal($"{RemoteContentSource.EnvironmentVariable}: The remote content source \"ftp://host/content\" uses an unsupported scheme; give a folder path or an http:// or https:// address.", e.Message);
+    }
+
     [Theory]
     [InlineData("http://a/", "http://b/", "http://a/")]
     [InlineData(null, "http://b/", "http://b/")]
