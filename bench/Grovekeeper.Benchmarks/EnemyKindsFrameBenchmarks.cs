@@ -21,8 +21,8 @@ public class EnemyKindsFrameBenchmarks : WalkingCrowdBenchmark
     public void SetupAllKinds() => Setup(Enemies, kinds: 0, circling: true);
 
     [Benchmark(Baseline = true)]
-    public void OneKind() => Crowd.StepCircling();
+    public void OneKind() => Step();
 
     [Benchmark]
-    public void AllKinds() => Crowd.StepCircling();
+    public void AllKinds() => Step();
 }

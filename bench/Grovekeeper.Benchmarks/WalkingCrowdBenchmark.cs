@@ -5,14 +5,16 @@ namespace Grovekeeper.Benchmarks;
 /// <summary>
 /// The shipped gameplay scene with a crowd walking in from a ring 6 to 14 units round the hero
 /// (through the arena's fence gaps and wood where the ring lies outside it), put back on the ring
-/// every 300 frames; the hero that cannot die stands or is led round a circle at its speed, and
-/// its weapon deals no damage, so the crowd keeps its size.
+/// every 300 frames (in an unmeasured frame: the physics step after putting a whole crowd back
+/// pays for the jump); the hero that cannot die stands or is led round a circle at its speed,
+/// and its weapon deals no damage, so the crowd keeps its size.
 /// </summary>
 public abstract class WalkingCrowdBenchmark
 {
     private const int FramesPerWalk = 300;
 
     private int _frame;
+    private bool _circling;
 
     protected GameplayCrowd Crowd { get; private set; } = null!;
 
@@ -22,12 +24,12 @@ public abstract class WalkingCrowdBenchmark
         Crowd = GameplayCrowd.Open(enemies, kinds);
         Crowd.MakeHeroLast();
         Crowd.Weapon.SetNewDamage(0f);
+        _circling = circling;
         if (circling) Crowd.HoldStick();
         for (int i = 0; i < 4 * FramesPerWalk; i++)
         {
             PutBackNow();
-            if (circling) Crowd.StepCircling();
-            else Crowd.World.Step(GameplayCrowd.Frame);
+            Step();
         }
         _frame = 0;
     }
@@ -35,7 +37,16 @@ public abstract class WalkingCrowdBenchmark
     [IterationSetup]
     public void PutBackNow()
     {
-        if (_frame++ % FramesPerWalk == 0) Crowd.PlaceRound(6f, 14f);
+        if (_frame++ % FramesPerWalk != 0) return;
+        Crowd.PlaceRound(6f, 14f);
+        Step();
+    }
+
+    /// <summary>One frame as the benchmark steps it.</summary>
+    protected void Step()
+    {
+        if (_circling) Crowd.StepCircling();
+        else Crowd.World.Step(GameplayCrowd.Frame);
     }
 
     [GlobalCleanup]

@@ -23,8 +23,8 @@ public class WalkingFrameBenchmarks : WalkingCrowdBenchmark
     public void SetupCircling() => Setup(Enemies, kinds: 0, circling: true);
 
     [Benchmark(Baseline = true)]
-    public void HeroStill() => Crowd.World.Step(GameplayCrowd.Frame);
+    public void HeroStill() => Step();
 
     [Benchmark]
-    public void HeroCircling() => Crowd.StepCircling();
+    public void HeroCircling() => Step();
 }

@@ -48,6 +48,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
 
     private readonly World _world;
     private readonly AetherWorld _aether;
+    private readonly SolidPairBroadPhase _solidPairs = new();
     private readonly TriggerContacts _contacts;
     private readonly List<Collider> _colliders = [];
     private readonly List<Body2D> _bodies = [];
@@ -66,7 +67,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     public PhysicsWorld2D(World world)
     {
         _world = world;
-        _aether = new AetherWorld(new SolidPairBroadPhase()) { Gravity = new AetherVector(_gravity.X, _gravity.Y) };
+        _aether = new AetherWorld(_solidPairs) { Gravity = new AetherVector(_gravity.X, _gravity.Y) };
         _aether.ContactManager.ContactFilter = ShouldCollide;
         // Queried directly: the world's own query wraps the callback anew on every call.
         _broadPhase = _aether.ContactManager.BroadPhase;
@@ -125,6 +126,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     void IFrameStep.RunFrameStep(World world)
     {
         float dt = world.Time.DeltaTime;
+        _solidPairs.Reclassify();
         SyncBodiesFromObjects();
         SyncColliders(afterMove: false);
         if (dt > 0f) Simulate(dt);

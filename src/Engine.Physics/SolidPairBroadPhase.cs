@@ -13,8 +13,10 @@ namespace Engine.Physics;
 /// contact filter refuses the rest). So a moved box of a dynamic body looks through the tree as in
 /// Aether, but a moved box of a kinematic or static body is only held against the few boxes of
 /// dynamic bodies, and sensors look for nothing: a crowd of path agents walking over each other
-/// then costs no tree walks and no pairs at all. Which boxes are dynamic is worked out afresh at
-/// every step, from the fixtures as they are then; a pair is handed on only if it can touch.</para>
+/// then costs no tree walks and no pairs at all. Which boxes are dynamic is worked out again after
+/// boxes come, go or are touched (Aether touches a body's boxes when its type changes) and once per
+/// physics step (<see cref="Reclassify"/>), so a body moved by code many times in a row costs no
+/// more than a box move each time; a pair is handed on only if it can touch as the fixtures are then.</para>
 /// <para>Everything else (box moves, queries, ray casts) is the tree's own, as in Aether's broad phase.</para>
 /// </remarks>
 internal sealed class SolidPairBroadPhase : IBroadPhase
@@ -31,6 +33,7 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
     private readonly List<int> _proxies = [];
     private int[] _slotOf = new int[16];
     private readonly List<int> _dynamic = [];
+    private bool _classified;
 
     public SolidPairBroadPhase() => _gather = Gather;
 
@@ -43,6 +46,7 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
         if (proxy >= _slotOf.Length) Array.Resize(ref _slotOf, Math.Max(proxy + 1, _slotOf.Length * 2));
         _slotOf[proxy] = _proxies.Count;
         _proxies.Add(proxy);
+        _classified = false;
         Moved(proxy);
         return proxy;
     }
@@ -56,6 +60,7 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
         _proxies[slot] = last;
         _slotOf[last] = slot;
         _proxies.RemoveAt(_proxies.Count - 1);
+        _classified = false;
         _tree.RemoveProxy(proxyId);
     }
 
@@ -64,9 +69,20 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
         if (_tree.MoveProxy(proxyId, ref aabb, displacement)) Moved(proxyId);
     }
 
-    public void TouchProxy(int proxyId) => Moved(proxyId);
+    public void TouchProxy(int proxyId)
+    {
+        _classified = false;
+        Moved(proxyId);
+    }
 
-    public void SetProxy(int proxyId, ref FixtureProxy proxy) => _tree.SetUserData(proxyId, proxy);
+    public void SetProxy(int proxyId, ref FixtureProxy proxy)
+    {
+        _tree.SetUserData(proxyId, proxy);
+        _classified = false;
+    }
+
+    /// <summary>Has the next pair update work out again which boxes belong to dynamic bodies (a fixture may have become a sensor, say).</summary>
+    public void Reclassify() => _classified = false;
 
     public FixtureProxy GetProxy(int proxyId) => _tree.GetUserData(proxyId);
 
@@ -83,9 +99,14 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
     /// <summary>Hands each new pair of the moved boxes to <paramref name="callback"/> once, in order of the two proxy numbers.</summary>
     public void UpdatePairs(BroadphaseDelegate callback)
     {
-        _dynamic.Clear();
-        foreach (int proxy in _proxies)
-            if (IsSolidDynamic(Fixture(proxy))) _dynamic.Add(proxy);
+        if (_movedCount == 0) return;
+        if (!_classified)
+        {
+            _dynamic.Clear();
+            foreach (int proxy in _proxies)
+                if (IsSolidDynamic(Fixture(proxy))) _dynamic.Add(proxy);
+            _classified = true;
+        }
 
         _pairCount = 0;
         for (int i = 0; i < _movedCount; i++)
