@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 
 namespace Grovekeeper.Benchmarks;
 
@@ -13,7 +12,7 @@ namespace Grovekeeper.Benchmarks;
 /// nothing of it to warm up; the warm-up rounds only bring the files into the disk cache. Needs a
 /// display (run under <c>xvfb-run -a</c>).
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, warmupCount: 3, iterationCount: 20)]
+/// <remarks>BenchmarkDotNet runs each half-second operation once per iteration; the short job is enough to read the ratios.</remarks>
 public class StartupBenchmarks
 {
     private static readonly string[] FirstFrame = ["--dt", "0.0166667", "--frames", "1"];
