@@ -10,6 +10,9 @@ namespace Engine.Physics;
 /// physics step (without sweeping the way between). After each step it writes the position it
 /// moved to back to the object (x and y; z is kept). Bodies do not turn from contacts: their
 /// rotation is their object's.</para>
+/// <para>A kinematic body on an object with a path agent moves as any kinematic body, but the
+/// physics world moves it itself, outside the solver's islands; dynamic bodies still collide
+/// with it (it shoves them out of its way rather than carrying them).</para>
 /// <para>Switching the simulation off (<see cref="Simulated"/>) stops the body where it is; its
 /// colliders stay in the world and keep their trigger contacts. The velocity set while it is off
 /// is kept and applies when it is switched on again.</para>
@@ -36,11 +39,11 @@ public sealed class Body2D : Component
     /// <summary>Linear velocity in world units per second.</summary>
     public Vector2 Velocity
     {
-        get => Aether is { } b && MovesNow ? new Vector2(b.LinearVelocity.X, b.LinearVelocity.Y) : _velocity;
+        get => Aether is { } b && MovesNow && !IsWalked ? new Vector2(b.LinearVelocity.X, b.LinearVelocity.Y) : _velocity;
         set
         {
             _velocity = Checks.Finite(value, this, "velocity");
-            if (Aether is { } b && MovesNow) b.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(value.X, value.Y);
+            if (Aether is { } b && MovesNow && !IsWalked) b.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(value.X, value.Y);
         }
     }
 
@@ -70,6 +73,12 @@ public sealed class Body2D : Component
 
     /// <summary>True when the physics step moves this body: simulated and not static.</summary>
     internal bool MovesNow => _simulated && _kind != BodyKind.Static;
+
+    /// <summary>
+    /// A kinematic body that a path agent walks: the physics world moves it by its velocity itself,
+    /// and Aether holds it as a body that only stands in the way of dynamic ones, outside its solver.
+    /// </summary>
+    internal bool IsWalked { get; set; }
 
     /// <summary>The velocity to give the Aether body when it starts moving again.</summary>
     internal Vector2 KeptVelocity => _velocity;

@@ -234,12 +234,16 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     internal void Retype(Body2D b)
     {
         if (b.Aether is not { } body) return;
+        // The bodies path agents walk are moved here, not by Aether's island solver (one island a
+        // body), and they move a few hundredths of a unit a step: no time-of-impact search against
+        // them either, which would cost (and allocate) for every contact in every step.
+        b.IsWalked = b.Kind == BodyKind.Kinematic && b.GetComponent<PathAgent>() is not null;
         var type = TypeFor(b);
         if (body.BodyType != type) body.BodyType = type;
         body.IgnoreGravity = b.GravityScale != 1f;
-        // A body a path agent walks moves a few hundredths of a unit a step: no time-of-impact
-        // search against it, which would cost (and allocate) for every contact in every step.
-        body.IgnoreCCD = b.Kind == BodyKind.Kinematic && b.GetComponent<PathAgent>() is not null;
+        body.IgnoreCCD = b.IsWalked;
+        // A walked body cannot wake a dynamic body that fell asleep, as a kinematic one would; so dynamic bodies stay awake.
+        body.SleepingAllowed = type != BodyType.Dynamic;
         var v = b.MovesNow ? b.KeptVelocity : Vector2.Zero;
         if (type != BodyType.Static) body.LinearVelocity = ToAether(v);
         foreach (var c in b.Colliders)
@@ -253,6 +257,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private static BodyType TypeFor(Body2D b) => b.Kind switch
     {
         BodyKind.Static => BodyType.Static,
+        _ when b.IsWalked => BodyType.Static,
         _ when !b.Simulated => BodyType.Kinematic,
         BodyKind.Kinematic => BodyType.Kinematic,
         _ => BodyType.Dynamic,
@@ -416,12 +421,27 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         {
             foreach (var b in _bodies)
             {
+                if (b.IsWalked)
+                {
+                    Walk(b, h);
+                    continue;
+                }
                 float scale = b.GravityScale;
                 if (scale == 0f || scale == 1f || b.Kind != BodyKind.Dynamic || !b.Simulated) continue;
                 b.Aether!.LinearVelocity += ToAether(_gravity * (scale * h));
             }
             _aether.Step(h);
         }
+    }
+
+    /// <summary>Moves a walked body by its velocity over <paramref name="h"/> seconds; dynamic bodies meet it where it then stands.</summary>
+    private static void Walk(Body2D b, float h)
+    {
+        var v = b.KeptVelocity;
+        if (!b.MovesNow || v == Vector2.Zero) return;
+        var body = b.Aether!;
+        var to = body.Position + ToAether(v * h);
+        body.SetTransformIgnoreContacts(ref to, body.Rotation);
     }
 
     private void WriteBack()

@@ -90,16 +90,28 @@ public class BodyTests
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void AKinematicBodyWalkingIntoAResterPushesIt(bool turnsDynamicInside)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void AKinematicBodyWalkingIntoAResterPushesIt(bool turnsDynamicInside, bool walkedByAgents)
     {
         using var s = new PhysicsScene();
         var rester = s.Circle("Rester", 0f, 0f, 0.25f);
         var resterBody = s.Body(rester, turnsDynamicInside ? BodyKind.Kinematic : BodyKind.Dynamic);
-        // A crowd of walkers over each other, the first on the rester's line.
+        // A crowd of walkers over each other, the first on the rester's line; path agents move
+        // their bodies outside the solver, and the rester must meet them all the same.
         var walkers = Enumerable.Range(0, 4).Select(i => s.Circle($"Walker{i}", -1f, 0.05f * i, 0.25f)).ToList();
-        foreach (var walker in walkers) s.Body(walker, BodyKind.Kinematic).Velocity = new Vector2(1f, 0f);
+        foreach (var walker in walkers)
+        {
+            if (walkedByAgents)
+            {
+                var agent = walker.GameObject.AddComponent<Navigation.PathAgent>();
+                agent.MaxSpeed = 1f;
+                agent.Destination = new Vector3(0.5f, 0.05f * walkers.IndexOf(walker), 0f);
+            }
+            var body = s.Body(walker, BodyKind.Kinematic);
+            if (!walkedByAgents) body.Velocity = new Vector2(1f, 0f);
+        }
 
         if (turnsDynamicInside)
         {
