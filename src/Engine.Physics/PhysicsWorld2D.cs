@@ -26,6 +26,11 @@ namespace Engine.Physics;
 /// <para>The step: objects moved by code carry their bodies and colliders along; bodies move;
 /// their positions are written back to their objects; trigger contacts are found (sweeping each
 /// body's move, so a fast small body cannot pass through a thin collider) and delivered.</para>
+/// <para>Solid contacts are solved at the end of each sub-step, without Aether's time-of-impact
+/// search: a body that moves farther in one sub-step than its own size and a wall's thickness
+/// together may pass through the wall (with sub-steps of at most <see cref="MaxStepSeconds"/>, a
+/// body of radius 0.2 holds against a wall 0.3 thick up to about 40 units a second). Trigger
+/// contacts are swept and never missed.</para>
 /// <para>Queries see every switched-on collider, solid or trigger, where the last step (or its
 /// switching on) left it, and list the hits in the order the colliders first joined the world.
 /// All of it runs on the main thread.</para>
@@ -234,14 +239,13 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     internal void Retype(Body2D b)
     {
         if (b.Aether is not { } body) return;
-        // The bodies path agents walk are moved here, not by Aether's island solver (one island a
-        // body), and they move a few hundredths of a unit a step: no time-of-impact search against
-        // them either, which would cost (and allocate) for every contact in every step.
+        // The bodies path agents walk are moved here, not by Aether's island solver (one island a body).
         b.IsWalked = b.Kind == BodyKind.Kinematic && b.GetComponent<PathAgent>() is not null;
         var type = TypeFor(b);
         if (body.BodyType != type) body.BodyType = type;
         body.IgnoreGravity = b.GravityScale != 1f;
-        body.IgnoreCCD = b.IsWalked;
+        // No time-of-impact search: it allocates for every contact in every step (see the remarks).
+        body.IgnoreCCD = true;
         // A walked body cannot wake a dynamic body that fell asleep, as a kinematic one would; so dynamic bodies stay awake.
         body.SleepingAllowed = type != BodyType.Dynamic;
         var v = b.MovesNow ? b.KeptVelocity : Vector2.Zero;
