@@ -25,8 +25,9 @@ namespace Grovekeeper.Benchmarks;
 /// <remarks>
 /// The world is not stepped while measuring: the enemies were spawned over 40 frames, so their
 /// walk cycles are at different frames, and then scattered over the view (or a ring well outside
-/// it). The world renderer's draw calls and the renderers it drew are columns. Needs a display
-/// (run under <c>xvfb-run -a</c>); each case runs in a process of its own, one game per process.
+/// it). The world renderer's draw calls, the renderers it drew and those it culled are columns.
+/// Needs a display (run under <c>xvfb-run -a</c>); each case runs in a process of its own, one
+/// game per process.
 /// </remarks>
 [Config(typeof(Columns))]
 public class WindowFrameBenchmarks
@@ -51,7 +52,8 @@ public class WindowFrameBenchmarks
         {
             AddDiagnoser(MemoryDiagnoser.Default);
             AddColumn(new BenchFigures.Column("Draw calls", "World renderer draw calls per frame (world and screen passes)"));
-            AddColumn(new BenchFigures.Column("Drawn", "Renderers the world pass drew (the rest lay outside the view)"));
+            AddColumn(new BenchFigures.Column("Drawn", "Renderers the world pass drew"));
+            AddColumn(new BenchFigures.Column("Culled", "Renderers the world pass skipped because they lay outside the view"));
         }
     }
 
@@ -109,6 +111,7 @@ public class WindowFrameBenchmarks
         DrawFrame();
         BenchFigures.Record<WindowFrameBenchmarks>(method, "Draw calls", _renderer.LastDrawCalls);
         BenchFigures.Record<WindowFrameBenchmarks>(method, "Drawn", _renderer.LastRendererCount);
+        BenchFigures.Record<WindowFrameBenchmarks>(method, "Culled", _renderer.LastCulledCount);
     }
 
     /// <summary>Spawns the crowd through the scene's factories over <see cref="SpawnFrames"/> frames, keeping only the first kind when <paramref name="kinds"/> is 1.</summary>

@@ -23,9 +23,6 @@ public sealed class SpriteAtlas(GraphicsDevice device, int pageSize = SpriteAtla
     private readonly List<(Texture2D Texture, ShelfPacker Packer)> _pages = [];
     private readonly List<Texture2D> _own = [];
 
-    /// <summary>Shared pages made so far.</summary>
-    public int PageCount => _pages.Count;
-
     /// <summary>Packs premultiplied pixels of a <paramref name="width"/> by <paramref name="height"/> picture.</summary>
     public AtlasRegion Add(Color[] pixels, int width, int height)
     {

@@ -44,9 +44,6 @@ public sealed class SpriteRegions : IDisposable
     /// <summary>The dot particles show when their effect has no sprite.</summary>
     public AtlasRegion SoftDot { get; }
 
-    /// <summary>Shared atlas pages made so far.</summary>
-    public int PageCount => _atlas.PageCount;
-
     /// <summary>The region of a sprite's picture; runs of the same sprite (the usual case in a frame) skip the path lookup.</summary>
     public bool TryGet(Sprite sprite, EngineLog log, out AtlasRegion region)
     {
