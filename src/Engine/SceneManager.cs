@@ -41,6 +41,12 @@ public sealed class SceneManager
     /// <summary>How many scene loads have completed; lets tests and hosts see that a load happened.</summary>
     public int LoadCount { get; private set; }
 
+    /// <summary>
+    /// Why the latest load failed (the scene and the reason, located for bad content), or null once a
+    /// load succeeds; lets a host end a game that cannot go on.
+    /// </summary>
+    public string? LoadFailure { get; private set; }
+
     /// <summary>True when a load has been asked for and waits for the end of the frame.</summary>
     public bool IsLoadPending => _pendingIndex >= 0;
 
@@ -113,6 +119,7 @@ public sealed class SceneManager
         catch (Exception e)
         {
             _world.Log.Exception(e, $"Loading scene {buildIndex} \"{source.Name}\" failed; the current scene stays");
+            Failed(buildIndex, source.Name, e);
             foreach (var go in scene.RootObjects) go.ForEachInHierarchy(static o => o.MarkDestroyed());
             return;
         }
@@ -124,6 +131,7 @@ public sealed class SceneManager
         }
 
         Active = scene;
+        LoadFailure = null;
         scene.IsBuilding = false;
         scene.IsLoaded = true;
         LoadCount++;
@@ -147,10 +155,15 @@ public sealed class SceneManager
         string context = $"Loading scene {scene.BuildIndex} \"{scene.Name}\" failed, so it does not run";
         if (failure is CompositionException or ContentException) _world.Log.Error($"{context}: {failure.Message}");
         else _world.Log.Exception(failure, context);
+        Failed(scene.BuildIndex, scene.Name, failure);
         _world.Lifecycle.DestroyNow(scene.RootObjects.ToArray());
         scene.IsLoaded = false;
         Active = null;
     }
+
+    private void Failed(int buildIndex, string name, Exception failure) =>
+        LoadFailure = $"Loading scene {buildIndex} \"{name}\" failed: " +
+            (failure is CompositionException or ContentException ? failure.Message : $"{failure.GetType().Name}: {failure.Message}");
 
     private void CheckIndex(int buildIndex)
     {

@@ -105,10 +105,12 @@ public sealed class HostSession : IDisposable
     }
 
     /// <summary>Steps one frame for <paramref name="realSeconds"/> of real time.</summary>
+    /// <exception cref="StartupException">A scene failed to load in the frame: the game would stand on its last picture for good.</exception>
     public void Step(double realSeconds)
     {
         World.Step(_clock.NextDelta(realSeconds));
         FramesStepped++;
+        if (World.Scenes.LoadFailure is { } failure) throw new StartupException($"{failure}; the game cannot go on.");
     }
 
     /// <summary>The line printed when a run with --frames stops.</summary>

@@ -66,6 +66,11 @@ public class SceneTests
         Assert.Equal("good", t.World.Scenes.ActiveName);
         Assert.False(half.Exists());
         Assert.Contains(t.Errors, e => e.Contains("scene 1 \"bad\"") && e.Contains("broken scene"));
+        Assert.Equal("Loading scene 1 \"bad\" failed: InvalidOperationException: broken scene", t.World.Scenes.LoadFailure);
+
+        t.World.Scenes.Load(0);
+        t.Step();
+        Assert.Null(t.World.Scenes.LoadFailure);
     }
 
     [Theory]
