@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Documents.Elements;
+using Engine.Documents.Styles;
 
 namespace Engine.Documents.Tests;
 

@@ -15,7 +15,7 @@ namespace Engine.Documents.Elements;
 /// <para>Layout-change handlers run after a layout pass, in document order, on the first layout of
 /// the element and whenever its rectangle changed.</para>
 /// </remarks>
-public class Element
+public class Element : IStyleOwner
 {
     private readonly List<Element> _children = [];
     private readonly List<string> _classes = [];
@@ -239,6 +239,8 @@ public class Element
         MatchDirty = true;
         Document?.RequestStyle();
     }
+
+    void IStyleOwner.MarkStyleDirty(StyleChange change) => MarkStyleDirty(change);
 
     internal void MarkStyleDirty(StyleChange change)
     {

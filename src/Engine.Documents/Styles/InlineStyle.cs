@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Documents.Elements;
 using Engine.Rendering;
 
 namespace Engine.Documents.Styles;
@@ -11,7 +10,7 @@ namespace Engine.Documents.Styles;
 /// <remarks>Changes take effect at the document's next update (style, then layout, then drawing).</remarks>
 public sealed class InlineStyle
 {
-    private readonly Element _owner;
+    private readonly IStyleOwner _owner;
     private StyleValue<DisplayStyle> _display;
     private StyleValue<float> _opacity;
     private StyleValue<Vector2> _scale;
@@ -20,7 +19,7 @@ public sealed class InlineStyle
     private StyleValue<Sprite?> _backgroundImage;
     private StyleValue<BackgroundSize> _backgroundSize;
 
-    internal InlineStyle(Element owner) => _owner = owner;
+    internal InlineStyle(IStyleOwner owner) => _owner = owner;
 
     /// <summary>Flex, none, or unset (the sheets decide); the three are told apart.</summary>
     public StyleValue<DisplayStyle> Display

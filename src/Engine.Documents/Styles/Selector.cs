@@ -1,5 +1,3 @@
-using Engine.Documents.Elements;
-
 namespace Engine.Documents.Styles;
 
 /// <summary>A complex selector: compound steps joined by descendant or child combinators, matched right to left.</summary>
@@ -23,17 +21,11 @@ internal sealed class Selector
 
     public int Specificity { get; }
 
-    public bool Matches(Element element) => Matches(element, _parts.Length - 1);
+    /// <summary>Steps from left to right.</summary>
+    public ReadOnlySpan<SimpleSelector> Parts => _parts;
 
-    private bool Matches(Element element, int index)
-    {
-        if (!_parts[index].Matches(element)) return false;
-        if (index == 0) return true;
-        if (_combinators[index - 1] == Combinator.Child) return element.Parent is { } parent && Matches(parent, index - 1);
-        for (var ancestor = element.Parent; ancestor is not null; ancestor = ancestor.Parent)
-            if (Matches(ancestor, index - 1)) return true;
-        return false;
-    }
+    /// <summary>The combinator between step i and step i + 1.</summary>
+    public ReadOnlySpan<Combinator> Combinators => _combinators;
 
     public override string ToString() => Text;
 }

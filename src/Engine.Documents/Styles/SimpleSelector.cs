@@ -1,5 +1,3 @@
-using Engine.Documents.Elements;
-
 namespace Engine.Documents.Styles;
 
 /// <summary>One compound step of a selector: kind, name, classes and pointer states, all of which must match.</summary>
@@ -15,14 +13,4 @@ internal sealed class SimpleSelector(string? kind, string? name, string[] classe
 
     /// <summary>Specificity: names count 10 000, classes and states 100, kinds 1.</summary>
     public int Specificity => (Name is null ? 0 : 10_000) + (Classes.Count + System.Numerics.BitOperations.PopCount((uint)States)) * 100 + (Kind is null ? 0 : 1);
-
-    public bool Matches(Element element)
-    {
-        if (Kind is not null && !string.Equals(Kind, element.KindName, StringComparison.OrdinalIgnoreCase)) return false;
-        if (Name is not null && Name != element.Name) return false;
-        if ((element.States & States) != States) return false;
-        for (int i = 0; i < Classes.Count; i++)
-            if (!element.HasClass(Classes[i])) return false;
-        return true;
-    }
 }

@@ -1,5 +1,4 @@
 using Engine.Content;
-using Engine.Documents.Elements;
 using Engine.Rendering;
 using ExCSS;
 

@@ -1,4 +1,4 @@
-namespace Engine.Documents.Elements;
+namespace Engine.Documents.Styles;
 
 /// <summary>Pointer states style sheets can select with :hover and :active.</summary>
 [Flags]
