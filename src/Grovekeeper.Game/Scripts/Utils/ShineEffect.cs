@@ -31,7 +31,8 @@ public sealed class ShineEffect : IDisposable
     private readonly float _shineDuration;
     private readonly Color _shineColor;
     private readonly List<(SpriteRenderer Renderer, RendererProperties Block)> _propertyBlocks = [];
-    private CancellationTokenSource? _source;
+    // Made with the effect, so a character's first hit allocates no more than its later ones.
+    private CancellationTokenSource? _source = new();
     private bool _isShining;
 
     /// <param name="world">The world whose frames and scaled time the flash steps by.</param>

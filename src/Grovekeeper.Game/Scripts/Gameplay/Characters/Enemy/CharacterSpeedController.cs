@@ -28,7 +28,8 @@ public sealed class CharacterSpeedController : IDisposable
     private readonly CharacterDataHolder _dataHolder;
     private readonly Character _connectedCharacter;
     private bool _isInAttackedState;
-    private CancellationTokenSource? _attackStateCts;
+    // Made with the controller, so a character's first strike allocates no more than its later ones.
+    private CancellationTokenSource? _attackStateCts = new();
     private readonly BusSubscription<OnEnemyBeingAttacked> _strikes;
 
     public CharacterSpeedController(CharacterPropertyManager characterPropertyManager, CharacterDataHolder dataHolder, Character connectedCharacter)
