@@ -1,3 +1,4 @@
+using Engine.Content;
 using Grovekeeper.Desktop;
 
 return HostCommandLine.Run(args, options =>
@@ -6,8 +7,9 @@ return HostCommandLine.Run(args, options =>
     {
         return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
     }
-    catch (StartupException e)
+    catch (Exception e) when (e is StartupException or ContentException)
     {
+        // Content is also read once the window is open (its fonts and pictures): bad content there ends the game the same way.
         Console.Error.WriteLine(e.Message);
         return 1;
     }

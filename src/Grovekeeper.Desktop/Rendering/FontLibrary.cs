@@ -12,10 +12,19 @@ public sealed class FontLibrary : IDisposable
     private readonly FontSystem _system = new();
     private readonly Dictionary<int, DynamicSpriteFont> _sizes = [];
 
+    /// <exception cref="ContentException">The font is missing, damaged or the rasterizer cannot open it.</exception>
     public FontLibrary(IContentFiles content)
     {
-        using var stream = content.Open(FontPath);
-        _system.AddFont(stream);
+        var font = FontFile.Read(content, FontPath);
+        try
+        {
+            _system.AddFont(font);
+        }
+        catch (Exception e)
+        {
+            _system.Dispose();
+            throw new ContentException(FontPath, "", $"the font does not load: {e.Message}", e);
+        }
     }
 
     /// <summary>The font of at least <paramref name="pixels"/> pixels (between 8 and 256).</summary>

@@ -1,0 +1,66 @@
+using System.Buffers.Binary;
+using System.Text;
+
+namespace Engine.Content;
+
+/// <summary>Reads a TrueType or OpenType font file, checked as far as a rasterizer needs, without rasterizing it.</summary>
+/// <remarks>
+/// <para>Rasterizers read a font's tables where its directory says, unchecked: a cut-off or damaged
+/// file can make them read past its end. Hosts read a font here before they hand it to one.</para>
+/// <para>The font's table directory must lie in the file, every table in it must too, and the tables
+/// a rasterizer needs to map characters to glyphs and place them must be there (for TrueType outlines
+/// "glyf" and "loca", for OpenType ones "CFF ").</para>
+/// </remarks>
+public static class FontFile
+{
+    private const int HeaderSize = 12;
+    private const int EntrySize = 16;
+
+    private static readonly string[] Needed = ["cmap", "head", "hhea", "hmtx", "maxp"];
+    private static readonly string[] TrueTypeOutlines = ["glyf", "loca"];
+    private static readonly string[] OpenTypeOutlines = ["CFF "];
+
+    /// <summary>The font's bytes, or the content error naming <paramref name="path"/> when it is not a usable font.</summary>
+    public static byte[] Read(IContentFiles files, string path)
+    {
+        byte[] bytes;
+        try
+        {
+            using var stream = files.Open(path);
+            using var copy = new MemoryStream();
+            stream.CopyTo(copy);
+            bytes = copy.ToArray();
+        }
+        catch (IOException e)
+        {
+            throw new ContentException(path, "", $"the file cannot be read: {e.Message}", e);
+        }
+
+        var data = bytes.AsSpan();
+        if (data.Length < HeaderSize) throw Error(path, "not a TrueType or OpenType font (the signature is missing)");
+        uint version = BinaryPrimitives.ReadUInt32BigEndian(data);
+        bool openType = version == 0x4F54544F; // "OTTO"
+        if (version is not (0x00010000 or 0x74727565) && !openType) // 1.0 or "true"
+            throw Error(path, "not a TrueType or OpenType font (the signature is missing)");
+
+        int count = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
+        if (HeaderSize + (long)count * EntrySize > data.Length)
+            throw Error(path, $"the font's table directory ({count} tables) extends past the end of the file");
+        var tags = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < count; i++)
+        {
+            var entry = data.Slice(HeaderSize + i * EntrySize, EntrySize);
+            string tag = Encoding.ASCII.GetString(entry[..4]);
+            long offset = BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            long length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            if (offset + length > data.Length)
+                throw Error(path, $"the font's \"{tag}\" table extends past the end of the file ({offset + length} of {data.Length} bytes)");
+            tags.Add(tag);
+        }
+        foreach (var tag in Needed.Concat(openType ? OpenTypeOutlines : TrueTypeOutlines))
+            if (!tags.Contains(tag)) throw Error(path, $"the font has no \"{tag}\" table");
+        return bytes;
+    }
+
+    private static ContentException Error(string path, string reason) => new(path, "", reason);
+}
