@@ -35,11 +35,13 @@ public sealed class WindowHost : Game
     private DocumentLayer? _documents;
     private SpriteBatch? _present;
     private RenderTarget2D? _frame;
+    private readonly ScreenshotFile? _screenshot;
     private bool _screenshotWritten;
 
-    private WindowHost(HostOptions options, Task<(HostSession, PicturePreload)> starting)
+    private WindowHost(HostOptions options, ScreenshotFile? screenshot, Task<(HostSession, PicturePreload)> starting)
     {
         _starting = starting;
+        _screenshot = screenshot;
         bool fixedStep = options.FixedDelta is not null;
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -62,6 +64,7 @@ public sealed class WindowHost : Game
     /// </remarks>
     public static int Run(HostOptions options)
     {
+        var screenshot = options.ScreenshotPath is { } path ? ScreenshotFile.Prepare(path) : null;
         DisplayCheck.Require();
         var starting = Task.Run(() =>
         {
@@ -70,7 +73,7 @@ public sealed class WindowHost : Game
         });
         try
         {
-            using (var host = new WindowHost(options, starting)) host.Run();
+            using (var host = new WindowHost(options, screenshot, starting)) host.Run();
             if (options.Frames is not null) Console.WriteLine(starting.Result.Item1.Summary());
             return 0;
         }
@@ -165,13 +168,10 @@ public sealed class WindowHost : Game
 
     private void WriteScreenshot()
     {
-        if (_screenshotWritten || _frame is null || _session.Options.ScreenshotPath is not { } path) return;
+        if (_screenshotWritten || _frame is null || _screenshot is null) return;
         _screenshotWritten = true;
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var temp = full + ".tmp";
-        using (var stream = File.Create(temp)) _frame.SaveAsPng(stream, _frame.Width, _frame.Height);
-        File.Move(temp, full, overwrite: true);
+        var frame = _frame;
+        _screenshot.Write(stream => frame.SaveAsPng(stream, frame.Width, frame.Height));
     }
 
     /// <summary>The largest rectangle of the reference aspect that fits the window, centred.</summary>

@@ -112,6 +112,31 @@ public class WindowSmokeTests
         }
     }
 
+    [Theory]
+    [InlineData("folder", "it is a folder")]
+    [InlineData("file/shot.png", "already exists")]
+    public void AScreenshotPathThatCannotBeWrittenStopsBeforeTheRun(string path, string words)
+    {
+        var root = Directory.CreateTempSubdirectory("grovekeeper-shot-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "folder"));
+            File.WriteAllText(Path.Combine(root, "file"), "a file where the picture's folder would go");
+            var target = Path.Combine(root, path);
+
+            var run = GameProcess.Run(TimeSpan.FromSeconds(30), "--dt", "0.02", "--frames", "100000", "--screenshot", target);
+
+            Assert.Equal(1, run.ExitCode);
+            Assert.StartsWith($"--screenshot {target}: cannot write the picture there: ", run.Error);
+            Assert.Contains(words, run.Error);
+            Assert.DoesNotContain("Unhandled", run.Error);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
     [Fact]
     public void ASceneBeyondTheBuildOrderIsAClearError()
     {
