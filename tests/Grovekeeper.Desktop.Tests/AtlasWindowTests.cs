@@ -10,35 +10,25 @@ public class AtlasWindowTests
     [Fact]
     public void EverySpriteDrawnOneTexelToOnePixelIsItsFileEdgesAndMirroringIncluded()
     {
-        var shot = Path.Combine(Path.GetTempPath(), $"grovekeeper-atlas-{Guid.NewGuid():N}.png");
-        try
-        {
-            var run = GameProcess.Run(TimeSpan.FromSeconds(60), "--test-scene", "atlas", "--dt", "0.0166667", "--frames", "3", "--screenshot", shot);
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-            var png = new Png(shot);
-            var content = FolderContentFiles.Locate(AppContext.BaseDirectory);
+        var (_, png) = GameProcess.Screenshot(TimeSpan.FromSeconds(60), "--test-scene", "atlas", "--dt", "0.0166667", "--frames", "3");
+        var content = FolderContentFiles.Locate(AppContext.BaseDirectory);
 
-            foreach (var (path, left, top, flip) in AtlasTestScene.Placements)
-            {
-                var file = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(content, path)), ColorComponents.RedGreenBlueAlpha);
-                int wrong = 0;
-                string first = "";
-                for (int y = 0; y < file.Height; y++)
-                for (int x = 0; x < file.Width; x++)
-                {
-                    int i = (y * file.Width + x) * 4, a = file.Data[i + 3];
-                    // Premultiplied over black: each channel times its alpha.
-                    var expected = (file.Data[i] * a / 255, file.Data[i + 1] * a / 255, file.Data[i + 2] * a / 255);
-                    int px = left + (flip ? file.Width - 1 - x : x), py = top + y;
-                    if (png.Is(px, py, expected, tolerance: 2)) continue;
-                    if (wrong++ == 0) first = $"texel ({x}, {y}) expected {expected}, drawn {png[px, py]} at ({px}, {py})";
-                }
-                Assert.True(wrong == 0, $"{path}: {wrong} of {file.Width * file.Height} texels differ; first: {first}");
-            }
-        }
-        finally
+        foreach (var (path, left, top, flip) in AtlasTestScene.Placements)
         {
-            File.Delete(shot);
+            var file = ImageResult.FromMemory(File.ReadAllBytes(Path.Combine(content, path)), ColorComponents.RedGreenBlueAlpha);
+            int wrong = 0;
+            string first = "";
+            for (int y = 0; y < file.Height; y++)
+            for (int x = 0; x < file.Width; x++)
+            {
+                int i = (y * file.Width + x) * 4, a = file.Data[i + 3];
+                // Premultiplied over black: each channel times its alpha.
+                var expected = (file.Data[i] * a / 255, file.Data[i + 1] * a / 255, file.Data[i + 2] * a / 255);
+                int px = left + (flip ? file.Width - 1 - x : x), py = top + y;
+                if (png.Is(px, py, expected, tolerance: 2)) continue;
+                if (wrong++ == 0) first = $"texel ({x}, {y}) expected {expected}, drawn {png[px, py]} at ({px}, {py})";
+            }
+            Assert.True(wrong == 0, $"{path}: {wrong} of {file.Width * file.Height} texels differ; first: {first}");
         }
     }
 }

@@ -7,33 +7,23 @@ public class DocumentWindowTests
     [Fact]
     public void TheWindowDrawsTheTestPanelAsItsStyleSheetSays()
     {
-        var shot = Path.Combine(Path.GetTempPath(), $"grovekeeper-documents-{Guid.NewGuid():N}.png");
-        try
-        {
-            var run = GameProcess.Run(TimeSpan.FromSeconds(60), "--test-scene", "documents", "--dt", "0.0166667", "--frames", "5", "--screenshot", shot);
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-            Assert.DoesNotContain("rror", run.Error);
+        var (run, png) = GameProcess.Screenshot(TimeSpan.FromSeconds(60), "--test-scene", "documents", "--dt", "0.0166667", "--frames", "5");
+        Assert.DoesNotContain("rror", run.Error);
 
-            // 540x960 frame: half the 1080x1920 reference, so window pixel = reference pixel / 2.
-            var png = new Png(shot);
-            Assert.True(png.Is(270, 300, Screen), "the root's background fills the screen");
-            Assert.True(png.Is(400, 35, (242, 194, 48)), "the slider fill over its track");
-            Assert.True(png.Is(21, 21, Screen), "the slider's rounded corner leaves the screen showing");
-            Assert.True(png.Is(1, 800, (128, 128, 160)), "the panel's border");
-            Assert.True(png.Is(300, 700, (43, 43, 58)), "the panel's fill");
-            Assert.True(png.Is(98, 810, (116, 148, 219)), "the stage's inner picture under the translucent shine");
-            Assert.True(png.Is(28, 810, (255, 219, 116)), "the stage's border picture around it");
-            Assert.True(png.Is(420, 790, (107, 107, 107)), "the button in its unavailable look");
+        // 540x960 frame: half the 1080x1920 reference, so window pixel = reference pixel / 2.
+        Assert.True(png.Is(270, 300, Screen), "the root's background fills the screen");
+        Assert.True(png.Is(400, 35, (242, 194, 48)), "the slider fill over its track");
+        Assert.True(png.Is(21, 21, Screen), "the slider's rounded corner leaves the screen showing");
+        Assert.True(png.Is(1, 800, (128, 128, 160)), "the panel's border");
+        Assert.True(png.Is(300, 700, (43, 43, 58)), "the panel's fill");
+        Assert.True(png.Is(98, 810, (116, 148, 219)), "the stage's inner picture under the translucent shine");
+        Assert.True(png.Is(28, 810, (255, 219, 116)), "the stage's border picture around it");
+        Assert.True(png.Is(420, 790, (107, 107, 107)), "the button in its unavailable look");
 
-            int white = 0;
-            for (int y = 750; y < 785; y++)
-                for (int x = 180; x < 320; x++)
-                    if (png.Is(x, y, (255, 255, 255), 30)) white++;
-            Assert.True(white > 40, $"the item name is drawn in white ({white} white pixels)");
-        }
-        finally
-        {
-            File.Delete(shot);
-        }
+        int white = 0;
+        for (int y = 750; y < 785; y++)
+            for (int x = 180; x < 320; x++)
+                if (png.Is(x, y, (255, 255, 255), 30)) white++;
+        Assert.True(white > 40, $"the item name is drawn in white ({white} white pixels)");
     }
 }

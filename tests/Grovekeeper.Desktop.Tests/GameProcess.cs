@@ -23,6 +23,25 @@ internal static class GameProcess
 
     public static Result Run(TimeSpan timeout, params string[] args) => RunIn(DataFolder, timeout, args);
 
+    /// <summary>
+    /// Runs a game that must end with exit code 0 after writing its last frame to a temporary PNG
+    /// (<c>--screenshot</c> is added to <paramref name="args"/>), and returns the run and the picture.
+    /// </summary>
+    public static (Result Run, Png Shot) Screenshot(TimeSpan timeout, params string[] args)
+    {
+        var shot = Path.Combine(Path.GetTempPath(), $"grovekeeper-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            var run = Run(timeout, [.. args, "--screenshot", shot]);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+            return (run, new Png(shot));
+        }
+        finally
+        {
+            File.Delete(shot);
+        }
+    }
+
     /// <summary>Runs a game whose persistent data folder is <paramref name="dataFolder"/>.</summary>
     public static Result RunIn(string dataFolder, TimeSpan timeout, params string[] args) => Start(dataFolder, timeout, display: true, args);
 

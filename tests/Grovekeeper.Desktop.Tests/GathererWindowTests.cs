@@ -6,20 +6,10 @@ public class GathererWindowTests
     [Fact]
     public void ACameraTurnedToLookDownShowsTheGroundPlaneWithScreenUpAlongMinusZ()
     {
-        var shot = Path.Combine(Path.GetTempPath(), $"grovekeeper-gatherer-{Guid.NewGuid():N}.png");
-        try
-        {
-            var run = GameProcess.Run(TimeSpan.FromSeconds(60), "--scene-file", "scenes/examples/gatherer.scene.json", "--dt", "0.0166667", "--frames", "1", "--screenshot", shot);
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-            var png = new Png(shot);
+        var (_, png) = GameProcess.Screenshot(TimeSpan.FromSeconds(60), "--scene-file", "scenes/examples/gatherer.scene.json", "--dt", "0.0166667", "--frames", "1");
 
-            // 80 pixels per unit, origin at the centre: ground (x, z) -> (270 + 80x, 480 + 80z).
-            Assert.True(png.Is(270, 715, (115, 78, 50)), "the grove tree's trunk, standing at z = 3.3 below the centre");
-            Assert.True(png.Is(270, 66, (96, 159, 75)), "the bush at z = -4.9 near the top");
-        }
-        finally
-        {
-            File.Delete(shot);
-        }
+        // 80 pixels per unit, origin at the centre: ground (x, z) -> (270 + 80x, 480 + 80z).
+        Assert.True(png.Is(270, 715, (115, 78, 50)), "the grove tree's trunk, standing at z = 3.3 below the centre");
+        Assert.True(png.Is(270, 66, (96, 159, 75)), "the bush at z = -4.9 near the top");
     }
 }

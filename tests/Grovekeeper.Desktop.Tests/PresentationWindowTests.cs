@@ -8,32 +8,22 @@ public class PresentationWindowTests
     [Fact]
     public void MirroredFlashedOutlinedParticlesTrailTextBarLabelAndJoystickShowWhereTheyShould()
     {
-        var shot = Path.Combine(Path.GetTempPath(), $"grovekeeper-presentation-{Guid.NewGuid():N}.png");
-        try
-        {
-            var run = GameProcess.Run(TimeSpan.FromSeconds(60), "--scene-file", "test/presentation/presentation.scene.json", "--dt", "0.0166667", "--frames", "60", "--screenshot", shot);
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-            var png = new Png(shot);
+        var (_, png) = GameProcess.Screenshot(TimeSpan.FromSeconds(60), "--scene-file", "test/presentation/presentation.scene.json", "--dt", "0.0166667", "--frames", "60");
 
-            // 96 pixels per world unit, origin at the centre: (x, y) -> (270 + 96x, 480 - 96y).
-            Assert.True(png.Is(107, 173, (0, 0, 255)), "the arrow at (-1.5, 3) has its head on the left once turned about Y");
-            Assert.True(png.Is(145, 173, Background), "and its narrow shaft on the right");
-            Assert.True(png.Is(414, 192, (255, 255, 191)), "grey (0.5) flashed with (2.5, 2.5, 1.5) brightens to (1.25, 1.25, 0.75)");
-            Assert.True(png.Is(126, 432, (255, 255, 255)), "the outlined square itself");
-            Assert.True(png.Is(75, 432, (255, 128, 0), tolerance: 40), "its orange outline just outside its left edge");
-            Assert.True(png.Is(68, 432, Background), "and nothing further out");
-            Assert.True(Count(png, 324, 342, 504, 522, (255, 0, 255)) > 1500, "the magenta particles around (1.5, 0.5)");
-            Assert.True(png.Is(270, 576, (0, 255, 255)), "the trail swept along y = -1");
-            Assert.True(Count(png, 100, 630, 440, 695, (255, 235, 4), tolerance: 60) > 800, "the yellow world text at (0, -1.9)");
-            Assert.True(png.Is(200, 739, (230, 51, 51), tolerance: 50), "the bar's fill on the left");
-            Assert.False(png.Is(350, 739, (230, 51, 51), tolerance: 50), "no fill past 60 %");
-            Assert.True(Count(png, 150, 40, 390, 85, (255, 255, 255), tolerance: 40) > 300, "the screen label at the top");
-            Assert.False(png.Is(270, 864, Background, tolerance: 10), "the joystick at rest");
-        }
-        finally
-        {
-            File.Delete(shot);
-        }
+        // 96 pixels per world unit, origin at the centre: (x, y) -> (270 + 96x, 480 - 96y).
+        Assert.True(png.Is(107, 173, (0, 0, 255)), "the arrow at (-1.5, 3) has its head on the left once turned about Y");
+        Assert.True(png.Is(145, 173, Background), "and its narrow shaft on the right");
+        Assert.True(png.Is(414, 192, (255, 255, 191)), "grey (0.5) flashed with (2.5, 2.5, 1.5) brightens to (1.25, 1.25, 0.75)");
+        Assert.True(png.Is(126, 432, (255, 255, 255)), "the outlined square itself");
+        Assert.True(png.Is(75, 432, (255, 128, 0), tolerance: 40), "its orange outline just outside its left edge");
+        Assert.True(png.Is(68, 432, Background), "and nothing further out");
+        Assert.True(Count(png, 324, 342, 504, 522, (255, 0, 255)) > 1500, "the magenta particles around (1.5, 0.5)");
+        Assert.True(png.Is(270, 576, (0, 255, 255)), "the trail swept along y = -1");
+        Assert.True(Count(png, 100, 630, 440, 695, (255, 235, 4), tolerance: 60) > 800, "the yellow world text at (0, -1.9)");
+        Assert.True(png.Is(200, 739, (230, 51, 51), tolerance: 50), "the bar's fill on the left");
+        Assert.False(png.Is(350, 739, (230, 51, 51), tolerance: 50), "no fill past 60 %");
+        Assert.True(Count(png, 150, 40, 390, 85, (255, 255, 255), tolerance: 40) > 300, "the screen label at the top");
+        Assert.False(png.Is(270, 864, Background, tolerance: 10), "the joystick at rest");
     }
 
     [Theory]

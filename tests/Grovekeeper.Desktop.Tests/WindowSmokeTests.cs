@@ -7,27 +7,17 @@ public class WindowSmokeTests
     [Fact]
     public void TheWindowDrawsTheTestSceneWhereItsSpritesAre()
     {
-        var shot = Path.Combine(Path.GetTempPath(), $"grovekeeper-smoke-{Guid.NewGuid():N}.png");
-        try
-        {
-            var run = GameProcess.Run(TimeSpan.FromSeconds(60), "--test-scene", "sprites", "--dt", "0.0166667", "--frames", "5", "--screenshot", shot);
-            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-            Assert.Contains("scene 3 \"test:sprites\", 5 frames", run.Output);
+        var (run, png) = GameProcess.Screenshot(TimeSpan.FromSeconds(60), "--test-scene", "sprites", "--dt", "0.0166667", "--frames", "5");
+        Assert.Contains("scene 3 \"test:sprites\", 5 frames", run.Output);
 
-            var png = new Png(shot);
-            Assert.Equal((540, 960), (png.Width, png.Height));
-            // 96 pixels per world unit, origin at the centre: (x, y) -> (270 + 96x, 480 - 96y).
-            Assert.True(png.Is(126, 240, (255, 0, 0)), "red square at (-1.5, 2.5)");
-            Assert.True(png.Is(414, 240, (0, 255, 0)), "green square drawn over the white one at (1.5, 2.5)");
-            Assert.True(png.Is(414 + 60, 240, (255, 255, 255)), "the larger white square shows around the green one");
-            Assert.True(png.Is(251, 557, (0, 0, 255)), "the arrow's head is on the left once turned about Y");
-            Assert.True(png.Is(289, 557, Background), "the arrow's shaft is narrow on the right");
-            Assert.True(png.Is(20, 900, Background), "camera background");
-        }
-        finally
-        {
-            File.Delete(shot);
-        }
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        // 96 pixels per world unit, origin at the centre: (x, y) -> (270 + 96x, 480 - 96y).
+        Assert.True(png.Is(126, 240, (255, 0, 0)), "red square at (-1.5, 2.5)");
+        Assert.True(png.Is(414, 240, (0, 255, 0)), "green square drawn over the white one at (1.5, 2.5)");
+        Assert.True(png.Is(414 + 60, 240, (255, 255, 255)), "the larger white square shows around the green one");
+        Assert.True(png.Is(251, 557, (0, 0, 255)), "the arrow's head is on the left once turned about Y");
+        Assert.True(png.Is(289, 557, Background), "the arrow's shaft is narrow on the right");
+        Assert.True(png.Is(20, 900, Background), "camera background");
     }
 
     [Theory]

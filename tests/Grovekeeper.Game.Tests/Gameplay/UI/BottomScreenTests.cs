@@ -28,6 +28,13 @@ public class BottomScreenTests
 
     private static Element PictureFrame(GameplayScreenWorld ui) => ui.Root.Find("ImageContainer")!;
 
+    /// <summary>The centre of the UPGRADE button in screen pixels.</summary>
+    private static Vector2 UpgradeButtonCentre(GameplayScreenWorld ui, InputState input)
+    {
+        var rect = ui.EnhanceButton.LayoutRect;
+        return (rect.Position + rect.Size / 2) / ui.Root.LayoutRect.Size * input.ScreenSize;
+    }
+
     private static string[] UnlitStars(GameplayScreenWorld ui) =>
         ui.Root.FindAll("InnerStar").Select((star, i) => star.HasClass("star-unshown") ? $"{i}" : "").Where(s => s != "").ToArray();
 
@@ -265,9 +272,7 @@ public class BottomScreenTests
         ui.Game.Step();
         var input = InputState.Of(ui.Game.World);
         var joystick = ui.Game.World.FindObjectOfType<OnScreenJoystick>()!;
-        var rect = ui.EnhanceButton.LayoutRect;
-        var reference = ui.Root.LayoutRect.Size;
-        var tap = (rect.Position + rect.Size / 2) / reference * input.ScreenSize;
+        var tap = UpgradeButtonCentre(ui, input);
 
         input.SetPointer(true, tap);
         ui.Game.Step();
@@ -293,8 +298,7 @@ public class BottomScreenTests
         ui.Game.Step();
         var input = InputState.Of(ui.Game.World);
         var joystick = ui.Game.World.FindObjectOfType<OnScreenJoystick>()!;
-        var rect = ui.EnhanceButton.LayoutRect;
-        var tap = (rect.Position + rect.Size / 2) / ui.Root.LayoutRect.Size * input.ScreenSize;
+        var tap = UpgradeButtonCentre(ui, input);
 
         // The device delivers both changes before the next frame samples it, which then reads "not held".
         var pointer = new PointerEventQueue();
