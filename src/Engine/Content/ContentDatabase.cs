@@ -283,7 +283,7 @@ public sealed class ContentDatabase
 
     /// <summary>
     /// Loads a file as the kind its name says, as far as the game would when it uses it: a data asset,
-    /// sprite (or its sidecar), template or scene file, the scene order (with every scene it lists) or
+    /// sprite (or its sidecar; the picture checked whole), template or scene file, the scene order (with every scene it lists) or
     /// the settings, a font (its tables, not its glyphs), or a file kind with a registered loader. A scene is also built once (its objects
     /// made and every field set, nothing woken) and dropped again, so everything it refers to is loaded
     /// too; a template builds its own objects when it loads. A file of any other kind is only read.
@@ -301,7 +301,11 @@ public sealed class ContentDatabase
         else if (path.EndsWith(".scene.json", StringComparison.Ordinal)) BuildOnce(LoadScene(path));
         else if (path.EndsWith(".template.json", StringComparison.Ordinal)) LoadTemplate(path);
         else if (path.EndsWith(".asset.json", StringComparison.Ordinal)) LoadAsset(path);
-        else if (path.EndsWith(".png", StringComparison.Ordinal)) LoadSprite(path);
+        else if (path.EndsWith(".png", StringComparison.Ordinal))
+        {
+            LoadSprite(path);
+            PngFile.Verify(Files, path);
+        }
         else if (path.EndsWith(".sprite.json", StringComparison.Ordinal)) LoadSprite(path[..^".sprite.json".Length] + ".png");
         else if (path.EndsWith(".ttf", StringComparison.Ordinal) || path.EndsWith(".otf", StringComparison.Ordinal)) FontFile.Read(Files, path);
         else if (_loaders.FirstOrDefault(k => k.Value.Ending.Length > 0 && path.EndsWith(k.Value.Ending, StringComparison.Ordinal)).Key is { } kind) LoadWithLoader(kind, path);

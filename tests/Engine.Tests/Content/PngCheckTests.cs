@@ -1,0 +1,82 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+using Engine.Content;
+using Engine.Testing;
+
+namespace Engine.Tests.Content;
+
+/// <summary>A picture, downloaded or shipped, is checked whole, so a damaged one is refused before the game caches it.</summary>
+public class PngCheckTests
+{
+    private const string Picture = "sprites/hero/hero_idle_0.png";
+
+    private static byte[] Real() => File.ReadAllBytes(Path.Combine(MemoryContentFiles.RealContent.Root, Picture));
+
+    private static byte[] Changed(Action<byte[]> change)
+    {
+        var bytes = Real();
+        change(bytes);
+        return bytes;
+    }
+
+    /// <summary>A 2x2 RGBA picture whose image data inflates to <paramref name="rowBytes"/> per row, each chunk's CRC right.</summary>
+    private static byte[] Made(int rowBytes)
+    {
+        using var raw = new MemoryStream();
+        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true)) z.Write(new byte[2 * rowBytes]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteUInt32BigEndian(header, 2);
+        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), 2);
+        header[8] = 8;
+        header[9] = 6;
+        using var file = new MemoryStream();
+        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+        Chunk(file, "IHDR", header);
+        Chunk(file, "IDAT", raw.ToArray());
+        Chunk(file, "IEND", []);
+        return file.ToArray();
+    }
+
+    private static void Chunk(Stream file, string type, byte[] body)
+    {
+        Span<byte> word = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(word, (uint)body.Length);
+        file.Write(word);
+        var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(body).ToArray();
+        file.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(word, PngFile.Crc(typed));
+        file.Write(word);
+    }
+
+    public static TheoryData<string, byte[], string> BadPictures => new()
+    {
+        // case, file, words of the reason
+        { "text", "not a picture"u8.ToArray(), "not a PNG file (the signature is missing)" },
+        { "cut short", Real()[..(Real().Length / 2)], "past the end of the file" },
+        { "no end chunk", Real()[..^12], "no end chunk" },
+        { "a byte of its pixels changed", Changed(b => b[b.Length / 2] ^= 0x5A), "is damaged (its CRC does not match)" },
+        { "rows too short for its size", Made(rowBytes: 8), "inflates to 16 bytes where a 2x2 image needs 18" },
+        { "rows too long for its size", Made(rowBytes: 12), "where a 2x2 image needs 18" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPictures))]
+    public void ADamagedPictureIsALocatedContentError(string name, byte[] file, string words)
+    {
+        using var content = new ContentWorld(new MemoryContentFiles(MemoryContentFiles.RealContent).Add(Picture, file));
+
+        var e = Assert.Throws<ContentException>(() => content.Database.Check(Picture));
+
+        Assert.Equal(Picture, e.File);
+        Assert.True(e.Message.Contains(words, StringComparison.Ordinal), $"{name}: {e.Message}");
+    }
+
+    [Fact]
+    public void AWholePictureOfTheRightSizePassesAndSoDoesTheShippedOne()
+    {
+        using var made = new ContentWorld(new MemoryContentFiles(MemoryContentFiles.RealContent).Add(Picture, Made(rowBytes: 9)));
+        made.Database.Check(Picture);
+        using var shipped = new ContentWorld();
+        shipped.Database.Check(Picture);
+    }
+}
