@@ -23,18 +23,7 @@ public static class FontFile
     /// <summary>The font's bytes, or the content error naming <paramref name="path"/> when it is not a usable font.</summary>
     public static byte[] Read(IContentFiles files, string path)
     {
-        byte[] bytes;
-        try
-        {
-            using var stream = files.Open(path);
-            using var copy = new MemoryStream();
-            stream.CopyTo(copy);
-            bytes = copy.ToArray();
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(path, "", $"the file cannot be read: {e.Message}", e);
-        }
+        var bytes = ContentText.ReadBytes(files, path);
 
         var data = bytes.AsSpan();
         if (data.Length < HeaderSize) throw Error(path, "not a TrueType or OpenType font (the signature is missing)");

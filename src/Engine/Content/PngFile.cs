@@ -19,18 +19,7 @@ public static class PngFile
     /// <summary>Throws the content error naming <paramref name="path"/> when the file is not a whole PNG image.</summary>
     public static void Verify(IContentFiles files, string path)
     {
-        byte[] bytes;
-        try
-        {
-            using var stream = files.Open(path);
-            using var copy = new MemoryStream();
-            stream.CopyTo(copy);
-            bytes = copy.ToArray();
-        }
-        catch (IOException e)
-        {
-            throw new ContentException(path, "", $"the file cannot be read: {e.Message}", e);
-        }
+        var bytes = ContentText.ReadBytes(files, path);
 
         var data = bytes.AsSpan();
         if (data.Length < Signature.Length || !data[..Signature.Length].SequenceEqual(Signature))
