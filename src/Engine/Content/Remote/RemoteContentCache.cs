@@ -28,6 +28,7 @@ public sealed class RemoteContentCache
     public const string DefaultFolderName = "RemoteContent";
 
     private const string SetMember = "files";
+    private const string EarlierLayoutFolder = "files";
 
     private readonly Lock _commitLock = new();
     private readonly EngineLog _log;
@@ -203,12 +204,17 @@ public sealed class RemoteContentCache
         }
     }
 
-    /// <summary>Clears what interrupted downloads and commits left: staging, and every set but the installed one.</summary>
+    /// <summary>
+    /// Clears what interrupted downloads and commits left: staging, and every set but the installed one;
+    /// also the files of a cache in the earlier layout (one <c>files/</c> folder), which no catalog names now.
+    /// </summary>
     private void ClearLeftovers()
     {
         try
         {
             DeleteStagingFolder(_staging);
+            var earlierLayout = Path.Combine(Folder, EarlierLayoutFolder);
+            if (Directory.Exists(earlierLayout)) Directory.Delete(earlierLayout, recursive: true);
             if (!Directory.Exists(_sets)) return;
             foreach (var set in Directory.EnumerateDirectories(_sets))
                 if (Path.GetFullPath(set) != _current.Files) Directory.Delete(set, recursive: true);

@@ -90,10 +90,13 @@ public sealed class RemoteContentFolderTests : IDisposable
         var halfBuilt = Directory.CreateDirectory(Path.Combine(sets, "0123456789abcdef", "data")).FullName;
         File.WriteAllText(Path.Combine(halfBuilt, "hero.asset.json"), "remote hero v3");
         Directory.CreateDirectory(Path.Combine(_fixture.CacheFolder, "staging", "download"));
+        var oldLayout = Directory.CreateDirectory(Path.Combine(_fixture.CacheFolder, "files", "data")).FullName;
+        File.WriteAllText(Path.Combine(oldLayout, "hero.asset.json"), "remote hero v0");
 
         var second = _fixture.StartFromFolder();
         Assert.Equal([second.Cache.FilesFolder], Directory.GetDirectories(sets));
         Assert.False(Directory.Exists(Path.Combine(_fixture.CacheFolder, "staging")));
+        Assert.False(Directory.Exists(Path.Combine(_fixture.CacheFolder, "files")), "the files of a cache in the earlier layout are cleared");
         Assert.Equal("remote hero v2", Read(second.Overlay, Hero));
     }
 
