@@ -3,8 +3,8 @@ namespace Engine.Content.Remote;
 /// <summary>The rules for paths listed in a remote catalog.</summary>
 /// <remarks>
 /// A catalog comes from outside the game, so its paths must not reach out of the cache: only relative
-/// paths of "/"-separated names are accepted, with no empty, "." or ".." segment, no backslash and no
-/// drive or stream colon.
+/// paths of "/"-separated names are accepted, with no empty, "." or ".." segment, no backslash, no
+/// drive or stream colon and no control character (a NUL cannot reach the file system at all).
 /// </remarks>
 internal static class RemoteContentPath
 {
@@ -12,6 +12,7 @@ internal static class RemoteContentPath
     internal static string? Problem(string path)
     {
         if (string.IsNullOrEmpty(path)) return "the path is empty";
+        if (path.Any(char.IsControl)) return "the path contains a control character";
         if (path[0] == '/' || System.IO.Path.IsPathRooted(path) || path.Contains(':')) return $"the path \"{path}\" is rooted";
         if (path.Contains('\\')) return $"the path \"{path}\" uses a backslash; separate folders with \"/\"";
         foreach (var segment in path.Split('/'))

@@ -48,6 +48,8 @@ public sealed class RemoteCatalogTests : IDisposable
     [InlineData("""{ "keys": { "a": [ { "path": "Data/Hero.json", "size": 4, "sha256": "SHA" } ], "b": [ { "path": "data/hero.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.b[0].path")]
     [InlineData("""{ "keys": { "default": [ { "path": "caf\u00e9.json", "size": 4, "sha256": "SHA" }, { "path": "cafe\u0301.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[1].path")]
     [InlineData("""{ "keys": { "default": [ { "path": "a.json", "size": 9223372036854775807, "sha256": "SHA" }, { "path": "b.json", "size": 1, "sha256": "SHA" } ] } }""", "$.keys.default[1].size")]
+    [InlineData("""{ "keys": { "default": [ { "path": "data/a\u0000b.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
+    [InlineData("""{ "keys": { "default": [ { "path": "data/a\nb.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
     [InlineData("""[]""", "$")]
     [InlineData("""{ "keys": { "default": [ """, "line 1")]
     public void ABadCatalogNamesThePlaceToFix(string json, string location)

@@ -100,17 +100,21 @@ public sealed class RemoteContentFolderTests : IDisposable
         Assert.Equal("remote hero v2", Read(second.Overlay, Hero));
     }
 
-    [Fact]
-    public async Task ADamagedCacheCatalogIsReportedAndTheNextDownloadBringsTheFilesBack()
+    [Theory]
+    [InlineData("cut off")]
+    [InlineData("a path with a NUL")] // no file system takes it: every look-up of the path threw
+    public async Task ADamagedCacheCatalogIsReportedAndTheNextDownloadBringsTheFilesBack(string damage)
     {
         _fixture.Ship(Hero, "shipped hero");
         _fixture.Publish(Hero, "remote hero");
         await Finished(_fixture.StartFromFolder().System.DownloadDependencies("default"));
-        File.WriteAllText(Path.Combine(_fixture.CacheFolder, RemoteCatalog.FileName), "{ \"keys\": ");
+        var catalog = Path.Combine(_fixture.CacheFolder, RemoteCatalog.FileName);
+        File.WriteAllText(catalog, damage == "cut off" ? "{ \"keys\": " : File.ReadAllText(catalog).Replace(Hero, "data/hero\\u0000.asset.json", StringComparison.Ordinal));
 
         var second = _fixture.StartFromFolder();
 
         Assert.Contains(_fixture.LogSink.Entries, e => e.Level == Engine.Logging.LogLevel.Warning && e.Message.Contains("ignoring its catalog", StringComparison.Ordinal));
+        Assert.Empty(second.Cache.VerifiedPaths());
         Assert.Equal("shipped hero", Read(second.Overlay, Hero));
         Assert.Equal("remote hero".Length, (await Finished(second.System.GetDownloadSize("default"))).Result);
         await Finished(second.System.DownloadDependencies("default"));
