@@ -1,7 +1,6 @@
 using System.Numerics;
 using AI.OrvelExample.Entities;
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Engine.Physics.Navigation;
 using Engine.Testing;
 

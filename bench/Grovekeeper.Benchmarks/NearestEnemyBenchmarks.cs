@@ -4,7 +4,6 @@ using Characters;
 using DataSave.Runtime;
 using Engine;
 using Engine.Composition;
-using Engine.Content;
 using Engine.Physics;
 using Engine.Testing;
 using EventBusses;

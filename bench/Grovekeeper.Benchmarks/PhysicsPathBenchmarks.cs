@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Engine.Physics;
 using Engine.Physics.Navigation;
 using Engine.Testing;

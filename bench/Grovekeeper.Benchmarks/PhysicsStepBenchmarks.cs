@@ -1,6 +1,4 @@
-using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Engine;
 using Engine.Physics;
 using Engine.Testing;
 using nkast.Aether.Physics2D.Dynamics;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine;
-using Engine.Content;
 using Engine.Rendering;
 using Grovekeeper.Desktop.Rendering;
 using Microsoft.Xna.Framework.Graphics;

@@ -1,11 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Characters;
-using Engine;
 using Engine.Content;
-using Engine.Physics;
 using Engine.Testing;
-using WeaponSystem.RangedWeapons;
 
 namespace Grovekeeper.Benchmarks;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Documents.Animation;
 using Engine.Documents.Elements;
 using Engine.Documents.Styles;
 

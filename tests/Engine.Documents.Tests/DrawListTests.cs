@@ -2,9 +2,7 @@ using System.Drawing;
 using System.Numerics;
 using Engine.Documents.Drawing;
 using Engine.Documents.Elements;
-using Engine.Documents.Styles;
 using Engine.Rendering;
-using Color = Engine.Color;
 
 namespace Engine.Documents.Tests;
 

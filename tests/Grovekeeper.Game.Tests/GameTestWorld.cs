@@ -1,6 +1,5 @@
 using Engine;
 using Engine.Content;
-using Engine.Content.Remote;
 using Engine.Testing;
 using Grovekeeper.Hosting;
 

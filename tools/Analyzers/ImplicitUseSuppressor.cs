@@ -9,7 +9,8 @@ namespace Grovekeeper.Analyzers;
 /// Silences "unused private member" and "member never assigned" reports on members that the
 /// engine reaches by reflection: those carrying an attribute whose own type is marked
 /// <c>[MeansImplicitUse]</c> (injection points, serialized fields). Rider and ReSharper read the
-/// same marker, so every IDE and the build agree that such a member is live.
+/// same marker, so every IDE and the build agree that such a member is live. The parameters of
+/// such a method are used too: each one asks the container for what it resolves.
 /// </summary>
 [DiagnosticAnalyzer(LanguageNames.CSharp)]
 public sealed class ImplicitUseSuppressor : DiagnosticSuppressor
@@ -21,11 +22,13 @@ public sealed class ImplicitUseSuppressor : DiagnosticSuppressor
         "GKS0051", "IDE0051", "The member is used by the engine through an attribute marked [MeansImplicitUse].");
     private static readonly SuppressionDescriptor UnreadMember = new(
         "GKS0052", "IDE0052", "The member is used by the engine through an attribute marked [MeansImplicitUse].");
+    private static readonly SuppressionDescriptor UnusedParameter = new(
+        "GKS0060", "IDE0060", "The parameter asks for what the engine passes to a method marked with an attribute marked [MeansImplicitUse].");
     private static readonly SuppressionDescriptor NeverAssigned = new(
         "GKS0649", "CS0649", "The field is set by the engine through an attribute marked [MeansImplicitUse].");
 
     public override ImmutableArray<SuppressionDescriptor> SupportedSuppressions { get; } =
-        ImmutableArray.Create(UnusedMember, UnreadMember, NeverAssigned);
+        ImmutableArray.Create(UnusedMember, UnreadMember, UnusedParameter, NeverAssigned);
 
     public override void ReportSuppressions(SuppressionAnalysisContext context)
     {
@@ -36,6 +39,7 @@ public sealed class ImplicitUseSuppressor : DiagnosticSuppressor
             var model = context.GetSemanticModel(tree);
             var node = tree.GetRoot(context.CancellationToken).FindNode(diagnostic.Location.SourceSpan);
             var symbol = model.GetDeclaredSymbol(node, context.CancellationToken);
+            if (symbol is IParameterSymbol parameter) symbol = parameter.ContainingSymbol;
             if (symbol is not null && IsImplicitlyUsed(symbol))
                 context.ReportSuppression(Suppression.Create(descriptor, diagnostic));
         }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using System.Globalization;
 using System.Numerics;
 using Engine.Rendering;
@@ -8,7 +9,7 @@ namespace Engine.Documents.Styles;
 /// <remarks>Shorthands (margin, padding, flex) become their longhand declarations.</remarks>
 internal static class DeclarationParser
 {
-    private static readonly Dictionary<string, Color> NamedColors = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly FrozenDictionary<string, Color> NamedColors = new Dictionary<string, Color>
     {
         ["transparent"] = Color.Clear,
         ["white"] = Color.White,
@@ -21,11 +22,11 @@ internal static class DeclarationParser
         ["orange"] = new(1f, 165f / 255f, 0f),
         ["gray"] = new(128f / 255f, 128f / 255f, 128f / 255f),
         ["grey"] = new(128f / 255f, 128f / 255f, 128f / 255f),
-    };
+    }.ToFrozenDictionary(StringComparer.OrdinalIgnoreCase);
 
     private delegate void Parser(string name, string[] words, string value, List<Declaration> output, Func<string, Sprite> loadSprite);
 
-    private static readonly Dictionary<string, Parser> Parsers = new(StringComparer.Ordinal)
+    private static readonly FrozenDictionary<string, Parser> Parsers = new Dictionary<string, Parser>
     {
         ["display"] = Keyword(StyleProperty.Display, ("flex", DisplayStyle.Flex), ("none", DisplayStyle.None)),
         ["position"] = Keyword(StyleProperty.Position, ("relative", Position.Relative), ("absolute", Position.Absolute)),
@@ -76,7 +77,7 @@ internal static class DeclarationParser
         ["scale"] = Scale,
         ["transform-origin"] = TransformOrigin,
         ["transition"] = Transition,
-    };
+    }.ToFrozenDictionary(StringComparer.Ordinal);
 
     /// <summary>Every property a sheet may set.</summary>
     public static IEnumerable<string> PropertyNames => Parsers.Keys;

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Engine.Content;
 using Engine.Rendering;
 using ExCSS;
@@ -18,7 +19,7 @@ namespace Engine.Documents.Styles;
 /// </remarks>
 public static class StyleSheetParser
 {
-    private static readonly string[] Kinds = ["Element", "Label", "Button", "Image"];
+    private static readonly ImmutableArray<string> Kinds = ["Element", "Label", "Button", "Image"];
 
     /// <param name="path">Content-relative path of the sheet, used in errors.</param>
     /// <param name="loadSprite">Loads a background image by content-relative path.</param>

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Collections.Immutable;
 using System.Text;
 
 namespace Engine.Content;
@@ -16,9 +17,9 @@ public static class FontFile
     private const int HeaderSize = 12;
     private const int EntrySize = 16;
 
-    private static readonly string[] Needed = ["cmap", "head", "hhea", "hmtx", "maxp"];
-    private static readonly string[] TrueTypeOutlines = ["glyf", "loca"];
-    private static readonly string[] OpenTypeOutlines = ["CFF "];
+    private static readonly ImmutableArray<string> Needed = ["cmap", "head", "hhea", "hmtx", "maxp"];
+    private static readonly ImmutableArray<string> TrueTypeOutlines = ["glyf", "loca"];
+    private static readonly ImmutableArray<string> OpenTypeOutlines = ["CFF "];
 
     /// <summary>The font's bytes, or the content error naming <paramref name="path"/> when it is not a usable font.</summary>
     public static byte[] Read(IContentFiles files, string path)

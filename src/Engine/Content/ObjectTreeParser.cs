@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Reflection;
 using System.Text.Json;
 
@@ -6,8 +7,8 @@ namespace Engine.Content;
 /// <summary>Reads the object-tree format of scene and template files (see <see cref="ObjectTree"/>).</summary>
 internal sealed class ObjectTreeParser
 {
-    private static readonly string[] ObjectKeys = ["id", "name", "active", "tag", "layer", "position", "rotation", "scale", "template", "components", "children"];
-    private static readonly string[] ComponentKeys = ["type", "id", "enabled", "fields"];
+    private static readonly ImmutableArray<string> ObjectKeys = ["id", "name", "active", "tag", "layer", "position", "rotation", "scale", "template", "components", "children"];
+    private static readonly ImmutableArray<string> ComponentKeys = ["type", "id", "enabled", "fields"];
 
     private readonly JsonFile _file;
     private readonly TypeCatalog _types;
@@ -54,7 +55,7 @@ internal sealed class ObjectTreeParser
         System.Numerics.Vector3? position = null, rotation = null, scale = null;
         var components = new List<ComponentNode>();
         var children = new List<ObjectNode>();
-        foreach (var (key, value, at) in _file.Members(element, path, ObjectKeys))
+        foreach (var (key, value, at) in _file.Members(element, path, ObjectKeys.AsSpan()))
         {
             switch (key)
             {
@@ -83,7 +84,7 @@ internal sealed class ObjectTreeParser
 
     private ComponentNode Component(JsonElement element, string path)
     {
-        var members = _file.Members(element, path, ComponentKeys);
+        var members = _file.Members(element, path, ComponentKeys.AsSpan());
         var typeMember = members.FirstOrDefault(m => m.Key == "type");
         if (typeMember.Key is null) throw _file.Error(path, "a component needs a \"type\"");
         var type = _types.Find(_file.String(typeMember.Value, typeMember.Path), typeof(Component), _file, typeMember.Path);

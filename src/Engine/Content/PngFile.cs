@@ -1,5 +1,7 @@
 using System.Buffers.Binary;
+using System.Collections.Immutable;
 using System.IO.Compression;
+using System.Runtime.InteropServices;
 
 namespace Engine.Content;
 
@@ -14,7 +16,7 @@ public static class PngFile
 {
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
-    private static readonly uint[] CrcTable = MakeCrcTable();
+    private static readonly ImmutableArray<uint> CrcTable = ImmutableCollectionsMarshal.AsImmutableArray(MakeCrcTable());
 
     /// <summary>Throws the content error naming <paramref name="path"/> when the file is not a whole PNG image.</summary>
     public static void Verify(IContentFiles files, string path)
@@ -120,7 +122,7 @@ public static class PngFile
     internal static uint Crc(ReadOnlySpan<byte> bytes)
     {
         uint c = 0xFFFFFFFFu;
-        foreach (byte b in bytes) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
+        foreach (byte b in bytes) c = CrcTable[(int)((c ^ b) & 0xFF)] ^ (c >> 8);
         return c ^ 0xFFFFFFFFu;
     }
 

@@ -34,7 +34,7 @@ public struct PooledTaskBuilder
     public void Start<TStateMachine>(ref TStateMachine stateMachine) where TStateMachine : IAsyncStateMachine =>
         default(AsyncValueTaskMethodBuilder).Start(ref stateMachine);
 
-    public void SetStateMachine(IAsyncStateMachine stateMachine)
+    public void SetStateMachine(IAsyncStateMachine _)
     {
     }
 

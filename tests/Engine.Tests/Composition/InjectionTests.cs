@@ -1,6 +1,5 @@
 using Engine.Composition;
 using Engine.Testing;
-using Engine.Tests.Core;
 
 namespace Engine.Tests.Composition;
 

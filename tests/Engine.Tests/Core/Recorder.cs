@@ -1,15 +1,5 @@
 namespace Engine.Tests.Core;
 
-/// <summary>A shared journal of component moments, in the order they ran.</summary>
-public sealed class Journal
-{
-    public List<string> Lines { get; } = [];
-
-    public void Add(string line) => Lines.Add(line);
-
-    public void Clear() => Lines.Clear();
-}
-
 /// <summary>Writes each of its moments to a journal as "name:Moment".</summary>
 public class Recorder : Component
 {
@@ -30,6 +20,3 @@ public class Recorder : Component
     protected internal override void OnDisable() => Note("Disable");
     protected internal override void OnDestroy() => Note("Destroy");
 }
-
-[WakeFirst]
-public sealed class FirstRecorder : Recorder;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Database;
 using DataSave.Runtime;
-using Engine.Composition;
 using Engine.Content;
 using Engine.Content.Remote;
 using Engine.Logging;

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Text;
 using Engine.Content.Remote;
 using Engine.Testing.Http;
 using static Engine.Tests.Content.Remote.RemoteContentFixture;

@@ -1,10 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Characters;
-using Characters.Enemy;
 using DataSave.Runtime;
 using Engine;
-using Engine.Composition;
 using Engine.Physics;
 using Engine.Testing;
 using EventBusses;
@@ -12,27 +10,6 @@ using Grovekeeper.Game.Tests.EventScripts.GameAssets;
 using PropertySystem;
 
 namespace Grovekeeper.Game.Tests.Gameplay.Characters;
-
-/// <summary>A character that shows its companions to the tests.</summary>
-public sealed class TestCharacter : Character
-{
-    public CharacterPropertyManager Properties => CharacterPropertyManager;
-    public CharacterSpeedController Speed => CharacterSpeedController;
-    public CharacterVisualEffects Effects => CharacterVisualEffects;
-    public IReadOnlyList<Engine.Rendering.SpriteRenderer> Sprites => _childrenSpriteRenderers;
-
-    public float Health => CharacterPropertyManager.GetProperty(PropertyQuery.Health)!.TemporaryValue;
-}
-
-/// <summary>A scope with one event bus and the game data, as the gameplay scope serves them.</summary>
-public sealed class CharacterScope : CompositionScope
-{
-    protected override void Configure(ScopeBuilder builder)
-    {
-        builder.Register<IEventBus, EventBus>();
-        builder.RegisterInstance(new GameData());
-    }
-}
 
 /// <summary>
 /// A world with the "Enemy" tag and layer, a scope, one tuning asset, and characters made from

@@ -6,7 +6,6 @@ using Characters.Player;
 using Database;
 using DataSave.Runtime;
 using Engine;
-using Engine.Content.Remote;
 using Engine.Testing;
 using Engine.Documents;
 using Engine.Documents.Elements;

@@ -1,7 +1,6 @@
 using Database;
 using DataSave.Runtime;
 using Engine.Content;
-using Engine.Content.Remote;
 using Engine.Documents;
 using Engine.Documents.Elements;
 using Engine.Testing;

@@ -3,7 +3,6 @@ using Engine.Content;
 using Engine.Effects;
 using Engine.Physics;
 using Grovekeeper.Game.Tests.Gameplay.WeaponSystem.Managers;
-using WeaponSystem;
 using WeaponSystem.RangedWeapons;
 
 namespace Grovekeeper.Game.Tests.Gameplay.WeaponSystem;

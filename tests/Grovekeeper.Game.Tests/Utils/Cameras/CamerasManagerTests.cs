@@ -1,7 +1,6 @@
 using CommonComponents;
 using Engine;
 using Engine.Cameras;
-using Engine.Content.Remote;
 using Engine.Haptics;
 using Engine.Testing;
 using Initialization;

@@ -3,7 +3,6 @@ using Characters;
 using Characters.Enemy;
 using Engine;
 using Engine.Composition;
-using Engine.Serialization;
 
 namespace Factories;
 

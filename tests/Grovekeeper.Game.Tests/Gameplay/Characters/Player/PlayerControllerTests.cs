@@ -4,7 +4,6 @@ using Engine;
 using Engine.Cameras;
 using Engine.Input;
 using Engine.Physics;
-using Events;
 using Grovekeeper.Game.Tests.Gameplay.UI;
 using Initialization;
 

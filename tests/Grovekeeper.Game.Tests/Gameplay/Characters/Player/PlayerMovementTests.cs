@@ -1,5 +1,4 @@
 using System.Numerics;
-using Characters;
 using Characters.Player;
 using Engine;
 using Engine.Input;

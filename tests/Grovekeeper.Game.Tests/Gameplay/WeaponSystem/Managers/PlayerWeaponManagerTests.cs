@@ -1,6 +1,5 @@
 using System.Numerics;
 using Events;
-using WeaponSystem.Managers;
 
 namespace Grovekeeper.Game.Tests.Gameplay.WeaponSystem.Managers;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Grovekeeper.Game.Tests.Gameplay.Characters;
-using WeaponSystem;
 
 namespace Grovekeeper.Game.Tests.Gameplay.WeaponSystem.MeleeWeapons;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using AI.Base.Interfaces;
 using AI.OrvelExample.Entities;
-using Engine;
 
 namespace AI.OrvelExample.States;
 
