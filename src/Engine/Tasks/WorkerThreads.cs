@@ -1,5 +1,9 @@
 namespace Engine.Tasks;
 
+// The engine's one door to the thread pool: every other piece of work is handed over here, where
+// lockstep can hold it back.
+#pragma warning disable RS0030
+
 /// <summary>
 /// Work the engine hands to worker threads (the scheduler's worker steps, remote content checks and
 /// downloads), and the lockstep that makes runs with a fixed frame time repeat exactly.
