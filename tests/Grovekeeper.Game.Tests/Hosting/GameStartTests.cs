@@ -94,6 +94,27 @@ public sealed class GameStartTests : IDisposable
         TheNextStartUsesTheDownload(good);
     }
 
+    [Fact]
+    public async Task ACachedFileThatFailsInAReadOnlyDataFolderIsLeftUnusedAndTheShippedOneServes()
+    {
+        var bad = Source("bad", Splash, Shipped(Splash)[..(Shipped(Splash).Length / 2)]);
+        var log = new EngineLog();
+        var cache = new RemoteContentCache(CacheFolder, log);
+        using (var older = new RemoteContentSystem(RemoteContentSource.FromFolder(bad), cache, log))
+            Assert.Equal(RemoteOperationStatus.Succeeded, (await Finished(older.DownloadDependencies("default"))).Status);
+        Assert.True(cache.TryGetVerifiedFile(Splash, out var cached));
+
+        using (var locked = ReadOnlyFolder.TryLock(DataFolder))
+        {
+            if (locked is null) return; // this machine cannot make a folder read-only for this process
+            using var run = Run(bad);
+            var warning = Assert.Single(run.Sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(cached, StringComparison.Ordinal)).Message;
+            Assert.Contains("neither set aside nor deleted", warning);
+            Assert.Equal(2f, run.SplashSeconds, 3);
+        }
+        Assert.True(File.Exists(cached));
+    }
+
     private void TheNextStartUsesTheDownload(string source)
     {
         using var next = Run(source);

@@ -90,7 +90,8 @@ public sealed class RemoteContentCache
     /// <summary>
     /// Moves the cached copy of <paramref name="path"/> out of use into <c>set-aside/</c> and logs why,
     /// naming both places; the shipped file serves from then on, and the next download brings the
-    /// catalog's copy again.
+    /// catalog's copy again. Where the cache cannot be changed (a read-only data folder), the copy
+    /// stays on disk unused for this run.
     /// </summary>
     public void SetAside(string path, string reason)
     {
@@ -100,17 +101,25 @@ public sealed class RemoteContentCache
             var cached = current.FilePath(path);
             if (!File.Exists(cached)) return;
             var aside = RemoteContentPath.Resolve(_setAside, path);
+            string fate = $"it is set aside as \"{aside}\"";
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(aside)!);
                 File.Move(cached, aside, overwrite: true);
-                _log.Warning($"Remote content cache: the downloaded \"{cached}\" fails to load ({reason}); it is set aside as \"{aside}\" and the shipped \"{path}\" is used.");
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception moving) when (moving is IOException or UnauthorizedAccessException)
             {
-                File.Delete(cached);
-                _log.Warning($"Remote content cache: the downloaded \"{cached}\" fails to load ({reason}); it could not be set aside ({e.Message}), so it is deleted and the shipped \"{path}\" is used.");
+                try
+                {
+                    File.Delete(cached);
+                    fate = $"it could not be set aside ({moving.Message}), so it is deleted";
+                }
+                catch (Exception deleting) when (deleting is IOException or UnauthorizedAccessException)
+                {
+                    fate = $"it can be neither set aside nor deleted ({deleting.Message}), so it stays unused in this run";
+                }
             }
+            _log.Warning($"Remote content cache: the downloaded \"{cached}\" fails to load ({reason}); {fate}, and the shipped \"{path}\" is used.");
             current.Forget(path);
         }
     }
