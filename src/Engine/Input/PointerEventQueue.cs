@@ -10,6 +10,10 @@ namespace Engine.Input;
 /// oldest recorded change to the input state, or the sampled state once every change has been
 /// shown: a tap between two frames reads as one frame held at the press position, then the release
 /// at the release position; two taps in one frame take four frames.</para>
+/// <para>A host that also receives the device's motion events records them with <see cref="Move"/>:
+/// from the first one on, the latest recorded position stands in for the sampled one. Some
+/// platforms (X11 with synthetic input, for one) update the sampled position only at button
+/// changes, which would freeze a drag at its press point.</para>
 /// <para>Positions are in the device's space (window pixels); <see cref="Feed"/> maps them into the
 /// input state's virtual-screen pixels. Recording takes a short lock and allocates nothing once the
 /// queue has grown to the longest burst seen.</para>
@@ -18,12 +22,19 @@ public sealed class PointerEventQueue
 {
     private readonly Lock _lock = new();
     private readonly Queue<(bool Down, Vector2 Position)> _events = new();
+    private Vector2? _moved;
 
     /// <summary>Records that the pointer went down at <paramref name="devicePosition"/>.</summary>
     public void Press(Vector2 devicePosition) => Record(true, devicePosition);
 
     /// <summary>Records that the pointer was let go at <paramref name="devicePosition"/>.</summary>
     public void Release(Vector2 devicePosition) => Record(false, devicePosition);
+
+    /// <summary>Records that the pointer moved to <paramref name="devicePosition"/>.</summary>
+    public void Move(Vector2 devicePosition)
+    {
+        lock (_lock) _moved = devicePosition;
+    }
 
     /// <summary>Forgets every change not yet shown (the window lost the pointer).</summary>
     public void Clear()
@@ -34,7 +45,7 @@ public sealed class PointerEventQueue
     /// <summary>Reports this frame's pointer: the oldest change not yet shown, else the sampled state.</summary>
     /// <param name="input">The world's input state, fed once per frame.</param>
     /// <param name="sampledHeld">Whether the device holds the pointer down now.</param>
-    /// <param name="sampledPosition">Where the pointer is now, in device space.</param>
+    /// <param name="sampledPosition">Where the pointer is now, in device space; the latest recorded motion takes its place.</param>
     /// <param name="toScreen">Device space to virtual-screen pixels.</param>
     public void Feed(InputState input, bool sampledHeld, Vector2 sampledPosition, Matrix3x2 toScreen)
     {
@@ -46,12 +57,17 @@ public sealed class PointerEventQueue
                 input.SetPointer(change.Down, Vector2.Transform(change.Position, toScreen));
                 return;
             }
+            if (_moved is { } moved) sampledPosition = moved;
         }
         input.SetPointer(sampledHeld, Vector2.Transform(sampledPosition, toScreen));
     }
 
     private void Record(bool down, Vector2 position)
     {
-        lock (_lock) _events.Enqueue((down, position));
+        lock (_lock)
+        {
+            _events.Enqueue((down, position));
+            if (_moved is not null) _moved = position; // a button change is where the pointer is now
+        }
     }
 }

@@ -5,7 +5,7 @@ using Engine.Logging;
 
 namespace Grovekeeper.Desktop.Devices;
 
-/// <summary>Records the left mouse button's presses and releases as SDL delivers them, for a <see cref="PointerEventQueue"/>.</summary>
+/// <summary>Records the left mouse button's presses and releases, and the mouse's motion, as SDL delivers them, for a <see cref="PointerEventQueue"/>.</summary>
 /// <remarks>
 /// MonoGame reads the mouse buttons as a state once a frame, which misses a click whose press and
 /// release both arrive between two frames. SDL (the library MonoGame's desktop platform runs on)
@@ -13,15 +13,20 @@ namespace Grovekeeper.Desktop.Devices;
 /// game's own, inside MonoGame's frame). The watch is installed on the SDL that MonoGame already
 /// loaded and initialised; when that library cannot be found, the host falls back to the sampled
 /// state and says so in the log. Touch presses that SDL turns into mouse presses arrive the same way.
+/// Motion is recorded too: MonoGame's sampled position is SDL's global mouse state, which on X11
+/// under synthetic input (xdotool on Xvfb) moves only at button changes, so a drag would stay at
+/// its press point; the window's own motion events always carry the pointer.
 /// </remarks>
 internal sealed class SdlPointerEvents : IDisposable
 {
+    private const uint MouseMotion = 0x400;
     private const uint MouseButtonDown = 0x401;
     private const uint MouseButtonUp = 0x402;
     private const byte LeftButton = 1;
     private const uint VideoSubsystem = 0x20;
 
     // SDL_MouseButtonEvent: type, timestamp, windowID, which (4 bytes each), button, state, clicks, padding, x, y.
+    // SDL_MouseMotionEvent: type, timestamp, windowID, which, state (4 bytes each), x, y: x and y at the same offsets.
     private const int ButtonOffset = 16;
     private const int XOffset = 20;
     private const int YOffset = 24;
@@ -72,14 +77,16 @@ internal sealed class SdlPointerEvents : IDisposable
     private int OnEvent(IntPtr userData, IntPtr sdlEvent)
     {
         uint type = (uint)Marshal.ReadInt32(sdlEvent);
-        if ((type == MouseButtonDown || type == MouseButtonUp) && Marshal.ReadByte(sdlEvent, ButtonOffset) == LeftButton)
+        if (type == MouseMotion) _queue.Move(Position(sdlEvent));
+        else if ((type == MouseButtonDown || type == MouseButtonUp) && Marshal.ReadByte(sdlEvent, ButtonOffset) == LeftButton)
         {
-            var position = new Vector2(Marshal.ReadInt32(sdlEvent, XOffset), Marshal.ReadInt32(sdlEvent, YOffset));
-            if (type == MouseButtonDown) _queue.Press(position);
-            else _queue.Release(position);
+            if (type == MouseButtonDown) _queue.Press(Position(sdlEvent));
+            else _queue.Release(Position(sdlEvent));
         }
         return 1;
     }
+
+    private static Vector2 Position(IntPtr sdlEvent) => new(Marshal.ReadInt32(sdlEvent, XOffset), Marshal.ReadInt32(sdlEvent, YOffset));
 
     private static T Export<T>(IntPtr library, string name) where T : Delegate =>
         Marshal.GetDelegateForFunctionPointer<T>(NativeLibrary.GetExport(library, name));

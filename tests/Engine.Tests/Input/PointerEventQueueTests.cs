@@ -60,6 +60,21 @@ public class PointerEventQueueTests
     }
 
     [Fact]
+    public void OnceMotionIsRecordedADragFollowsItInPlaceOfTheSample()
+    {
+        var (queue, input) = (new PointerEventQueue(), new InputState());
+        queue.Press(A);
+        queue.Move(B);
+        Assert.Equal("+10 h30 h30", Frames(queue, input, sampledHeld: true, 3));
+        queue.Move(Live + Vector2.One);
+        queue.Release(A);
+        queue.Press(B);
+        Assert.Equal("-10 +30 h30", Frames(queue, input, sampledHeld: true, 3));
+        queue.Move(A);
+        Assert.Equal("h10", Frames(queue, input, sampledHeld: true, 1));
+    }
+
+    [Fact]
     public void AChangeTheSampledStateAlreadyShowedIsNotShownTwice()
     {
         var (queue, input) = (new PointerEventQueue(), new InputState());
