@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using Microsoft.CodeAnalysis;
+using Microsoft.CodeAnalysis.CSharp.Syntax;
 using Microsoft.CodeAnalysis.Diagnostics;
 using Microsoft.CodeAnalysis.Operations;
 
@@ -32,14 +33,16 @@ public sealed class AsyncVoidAnalyzer : DiagnosticAnalyzer
 
     private static void AnalyzeFunction(OperationAnalysisContext context)
     {
-        var (method, what) = context.Operation switch
+        var (method, what, at) = context.Operation switch
         {
-            IAnonymousFunctionOperation lambda => (lambda.Symbol, "The lambda"),
-            ILocalFunctionOperation local => (local.Symbol, $"The local function '{local.Symbol.Name}'"),
-            _ => (null!, ""),
+            IAnonymousFunctionOperation { Syntax: AnonymousFunctionExpressionSyntax lambda } function =>
+                (function.Symbol, "The lambda", lambda.AsyncKeyword.GetLocation()),
+            ILocalFunctionOperation { Syntax: LocalFunctionStatementSyntax statement } local =>
+                (local.Symbol, $"The local function '{local.Symbol.Name}'", statement.Identifier.GetLocation()),
+            _ => (null, "", null),
         };
-        if (method is { IsAsync: true, ReturnsVoid: true })
-            Report(context.ReportDiagnostic, context.Operation.Syntax.GetLocation(), what);
+        if (method is { IsAsync: true, ReturnsVoid: true } && at is not null)
+            Report(context.ReportDiagnostic, at, what);
     }
 
     private static void Report(System.Action<Diagnostic> report, Location location, string what) =>

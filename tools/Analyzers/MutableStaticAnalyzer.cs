@@ -39,10 +39,15 @@ public sealed class MutableStaticAnalyzer : DiagnosticAnalyzer
     {
         foreach (var member in ((INamedTypeSymbol)context.Symbol).GetMembers())
         {
-            if (member is not IFieldSymbol { IsStatic: true, IsConst: false } field) continue;
-            var what = Describe(field);
+            var (declared, what) = member switch
+            {
+                IFieldSymbol { IsStatic: true, IsConst: false } field =>
+                    (field.IsImplicitlyDeclared && field.AssociatedSymbol is { } owner ? owner : field, Describe(field)),
+                IEventSymbol { IsStatic: true, IsAbstract: false, AddMethod.IsImplicitlyDeclared: true } fieldLike =>
+                    (fieldLike, "a static event, keeping its subscribers"),
+                _ => (member, null),
+            };
             if (what is null) continue;
-            var declared = field.IsImplicitlyDeclared && field.AssociatedSymbol is { } owner ? owner : field;
             foreach (var location in declared.Locations)
                 if (location.IsInSource)
                     context.ReportDiagnostic(Diagnostic.Create(HouseRules.MutableStatic, location, declared.Name, what));
@@ -52,12 +57,7 @@ public sealed class MutableStaticAnalyzer : DiagnosticAnalyzer
     private static string? Describe(IFieldSymbol field)
     {
         if (!field.IsReadOnly)
-            return field.AssociatedSymbol switch
-            {
-                IPropertySymbol => "a static property with a setter",
-                IEventSymbol => "a static event, keeping its subscribers",
-                _ => "a static field that can be reassigned",
-            };
+            return field.AssociatedSymbol is IPropertySymbol ? "a static property with a setter" : "a static field that can be reassigned";
         if (IsTypeMemo(field.Type)) return null;
         return IsMutableValue(field.Type) ? $"a static field holding a mutable {field.Type.ToDisplayString()}" : null;
     }
