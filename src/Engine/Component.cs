@@ -22,6 +22,8 @@ namespace Engine;
 public abstract partial class Component : EngineObject
 {
     private GameObject? _gameObject;
+    // Kept beside the object: per-frame code reaches the transform without a stop at the object.
+    private Transform? _transform;
     private CancellationTokenSource? _lifetime;
     private bool _enabled = true;
 
@@ -36,7 +38,7 @@ public abstract partial class Component : EngineObject
     public GameObject GameObject =>
         _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a game object.");
 
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform => _transform ?? GameObject.Transform;
 
     public World World => GameObject.World;
 
@@ -75,7 +77,11 @@ public abstract partial class Component : EngineObject
         }
     }
 
-    internal void Attach(GameObject gameObject) => _gameObject = gameObject;
+    internal void Attach(GameObject gameObject)
+    {
+        _gameObject = gameObject;
+        _transform = gameObject.Transform;
+    }
 
     internal void SetEnabledSilently(bool enabled) => _enabled = enabled;
 

@@ -42,6 +42,9 @@ public sealed class GameObject : EngineObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Bumped whenever a component is added or removed, so a sibling looked up once can be kept until then.</summary>
+    public int ComponentsVersion { get; private set; }
+
     /// <summary>True while the object is being copied or built and must not run yet.</summary>
     internal bool Dormant { get; set; }
 
@@ -114,11 +117,16 @@ public sealed class GameObject : EngineObject
         if (IsDestroyed) throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object \"{Name}\".");
         component.Attach(this);
         _components.Add(component);
+        ComponentsVersion++;
         World.Lifecycle.Sync(component);
         return component;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        ComponentsVersion++;
+    }
 
     /// <summary>Creates a child object under this one (in the same scene or template).</summary>
     public GameObject CreateChild(string name)

@@ -150,6 +150,26 @@ public class PathAgentTests
     }
 
     [Fact]
+    public void ABodyAddedOrDestroyedLaterTakesOverOrHandsBackTheMoving()
+    {
+        using var s = new PhysicsScene();
+        var agent = Agent(s, 0f, 0f, speed: 3f);
+        agent.Destination = new Vector3(10f, 0f, 0f);
+        s.Step();
+        Assert.Equal(3f / 60f, agent.Transform.Position.X, 4);
+
+        var body = s.Body(agent.GameObject.AddComponent<CircleCollider>(), BodyKind.Kinematic);
+        s.Step();
+        Assert.Equal(new Vector2(3f, 0f), body.Velocity);
+
+        s.World.Destroy(body);
+        s.Step();
+        float x = agent.Transform.Position.X;
+        s.Step();
+        Assert.Equal(x + 3f / 60f, agent.Transform.Position.X, 4);
+    }
+
+    [Fact]
     public void AgentsOfManyRadiiSideBySideEachKeepTheirOwnClearance()
     {
         using var s = new PhysicsScene();

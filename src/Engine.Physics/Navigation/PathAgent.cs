@@ -41,6 +41,8 @@ public sealed class PathAgent : Component
     private int _searchedVersion = -1;
     private bool _searchReachedGoal;
     private bool _drivesBody;
+    private Body2D? _body;
+    private int _bodyLookedUpAt = -1;
 
     /// <summary>Highest speed in world units per second.</summary>
     public float MaxSpeed
@@ -185,7 +187,17 @@ public sealed class PathAgent : Component
         _searchReachedGoal = reachedGoal;
     }
 
-    private Body2D? MovableBody() => GetComponent<Body2D>() is { IsActiveAndEnabled: true, MovesNow: true } body ? body : null;
+    /// <summary>The body on this object, looked up again only after the object's components changed.</summary>
+    private Body2D? MovableBody()
+    {
+        var go = GameObject;
+        if (_bodyLookedUpAt != go.ComponentsVersion)
+        {
+            _body = go.GetComponent<Body2D>();
+            _bodyLookedUpAt = go.ComponentsVersion;
+        }
+        return _body is { IsActiveAndEnabled: true, MovesNow: true } body ? body : null;
+    }
 
     private void StopBody()
     {
