@@ -102,6 +102,9 @@ public sealed class Body2D : Component
 
     internal float SyncedAngle { get; set; }
 
+    /// <summary>The first row of the world matrix <see cref="SyncedAngle"/> was last worked out from.</summary>
+    internal Vector2 SyncedAxis { get; set; }
+
     /// <summary>Set when the last step moved the body, so its colliders sweep the way it went.</summary>
     internal bool MovedThisStep { get; set; }
 

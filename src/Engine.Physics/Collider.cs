@@ -39,6 +39,9 @@ public abstract class Collider : ContactShape
 
     internal int Slot { get; set; } = -1;
 
+    /// <summary>Place in the physics world's list of switched-on triggers, or -1.</summary>
+    internal int TriggerSlot { get; set; } = -1;
+
     internal Shape2D Shape { get; set; }
 
     /// <summary>Where the shape was at the end of the previous step; the start of this step's sweep.</summary>

@@ -56,6 +56,9 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private readonly SolidPairBroadPhase _solidPairs = new();
     private readonly TriggerContacts _contacts;
     private readonly List<Collider> _colliders = [];
+    private readonly List<Collider> _triggers = [];
+    // Colliders the step moved with their bodies: their sweep starts where the step began, until the step ends.
+    private readonly List<Collider> _swept = [];
     private readonly List<Body2D> _bodies = [];
     private readonly List<Collider> _found = [];
     private readonly List<Collider> _siblings = [];
@@ -139,7 +142,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         SyncColliders(afterMove: true);
         DetectTriggers();
         _contacts.Deliver();
-        foreach (var c in _colliders) c.Previous = c.Shape;
+        foreach (var c in _swept) c.Previous = c.Shape;
+        _swept.Clear();
     }
 
     internal void Register(Collider c)
@@ -156,6 +160,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         c.Shape = c.Previous = shape;
         c.RootBodyVersion = -1;
         Attach(c);
+        KeepTriggerList(c);
     }
 
     internal void Unregister(Collider c, bool ownSideHears)
@@ -166,6 +171,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         RemoveAt(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
         c.Slot = -1;
         c.Physics = null;
+        KeepTriggerList(c);
         _contacts.Drop(c, ownSideHears);
     }
 
@@ -179,6 +185,24 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         if (c.IsObstacle) ObstacleVersion++;
         Detach(c);
         Attach(c);
+        KeepTriggerList(c);
+    }
+
+    /// <summary>Puts a switched-on trigger into the list the trigger pass sweeps, and takes anything else out.</summary>
+    private void KeepTriggerList(Collider c)
+    {
+        bool listed = c.TriggerSlot >= 0, wanted = c.Physics == this && c.IsTrigger;
+        if (wanted == listed) return;
+        if (wanted)
+        {
+            c.TriggerSlot = _triggers.Count;
+            _triggers.Add(c);
+        }
+        else
+        {
+            RemoveAt(_triggers, c.TriggerSlot, static (x, slot) => x.TriggerSlot = slot);
+            c.TriggerSlot = -1;
+        }
     }
 
     internal void Register(Body2D b)
@@ -189,9 +213,11 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         b.Slot = _bodies.Count;
         _bodies.Add(b);
         _bodyVersion++;
-        var (position, angle) = PoseOf(b.Transform.WorldMatrix);
+        var matrix = b.Transform.WorldMatrix;
+        var (position, angle) = PoseOf(matrix);
         b.SyncedPosition = position;
         b.SyncedAngle = angle;
+        b.SyncedAxis = new Vector2(matrix.M11, matrix.M12);
         if (b.Aether is { } kept)
         {
             kept.SetTransform(ToAether(position), angle);
@@ -367,7 +393,13 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         foreach (var b in _bodies)
         {
             b.MovedThisStep = false;
-            var (position, angle) = PoseOf(b.Transform.WorldMatrix);
+            var m = b.Transform.WorldMatrix;
+            var position = new Vector2(m.M41, m.M42);
+            var axis = new Vector2(m.M11, m.M12);
+            // The angle is worked out only when the axis it comes from changed.
+            if (position == b.SyncedPosition && axis == b.SyncedAxis) continue;
+            b.SyncedAxis = axis;
+            float angle = AngleOf(axis);
             if (position == b.SyncedPosition && angle == b.SyncedAngle) continue;
             b.Aether!.SetTransform(ToAether(position), angle);
             b.SyncedPosition = position;
@@ -388,7 +420,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             if (matrix == c.SyncedMatrix) continue;
             c.SyncedMatrix = matrix;
             c.Shape = c.ComputeShape(matrix);
-            if (!(afterMove && c.AttachedBody is { MovedThisStep: true })) c.Previous = c.Shape;
+            if (afterMove && c.AttachedBody is { MovedThisStep: true }) _swept.Add(c);
+            else c.Previous = c.Shape;
             if (c.IsObstacle) ObstacleVersion++;
             PlaceFixture(c);
         }
@@ -467,9 +500,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private void DetectTriggers()
     {
         _contacts.BeginPass();
-        foreach (var c in _colliders)
+        foreach (var c in _triggers)
         {
-            if (!c.IsTrigger) continue;
             _sweeping = c;
             var box = new AABB(ToAether(Vector2.Min(c.Previous.Min, c.Shape.Min)), ToAether(Vector2.Max(c.Previous.Max, c.Shape.Max)));
             _broadPhase.Query(_triggerQuery, ref box);

@@ -18,6 +18,8 @@ public sealed class Transform
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _world = Matrix4x4.Identity;
     private bool _worldDirty = true;
+    // Set when a child works out its world matrix: only then can marking this one dirty find a clean child below.
+    private bool _childMayBeClean;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -69,7 +71,12 @@ public sealed class Transform
         {
             if (_worldDirty)
             {
-                _world = Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+                if (Parent is { } parent)
+                {
+                    _world = LocalMatrix * parent.WorldMatrix;
+                    parent._childMayBeClean = true;
+                }
+                else _world = LocalMatrix;
                 _worldDirty = false;
             }
             return _world;
@@ -188,10 +195,18 @@ public sealed class Transform
         MarkDirty();
     }
 
+    /// <summary>
+    /// Marks this world matrix and those below it as out of date. A dirty transform's descendants
+    /// are all dirty, so the walk stops at dirty ones, and it skips the children entirely while
+    /// none of them has worked out its matrix since the last walk (a moving object whose children
+    /// nobody reads costs one flag).
+    /// </summary>
     private void MarkDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        if (!_childMayBeClean) return;
+        _childMayBeClean = false;
         foreach (var child in _children) child.MarkDirty();
     }
 

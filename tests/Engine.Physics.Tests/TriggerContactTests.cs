@@ -27,6 +27,25 @@ public class TriggerContactTests
         Assert.Equal(["Reach: end Enemy", "Enemy: end Reach"], s.Heard);
     }
 
+    [Fact]
+    public void AColliderTurnedSolidStopsSweepingAndTurnedBackSweepsAgain()
+    {
+        using var s = new PhysicsScene();
+        var reach = s.Circle("Reach", 0f, 0f, 1f, trigger: true);
+        s.Circle("Enemy", 0.5f, 0f, 0.5f);
+        s.Step();
+        s.Heard.Clear();
+
+        reach.IsTrigger = false;
+        s.Step();
+        Assert.Equal(["Reach: end Enemy", "Enemy: end Reach"], s.Heard);
+
+        s.Heard.Clear();
+        reach.IsTrigger = true;
+        s.Step();
+        Assert.Equal(["Reach: begin Enemy", "Enemy: begin Reach"], s.Heard);
+    }
+
     [Theory]
     [InlineData(Ending.SwitchOff, "Enemy")]
     [InlineData(Ending.Deactivate, "Enemy")]

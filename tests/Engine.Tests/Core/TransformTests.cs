@@ -32,6 +32,39 @@ public class TransformTests
         Assert.Contains(child, t.World.Scenes.Active!.RootObjects);
     }
 
+    [Fact]
+    public void WorldPositionsFollowEveryMoveWhateverIsReadInBetween()
+    {
+        using var t = new TestWorld();
+        Transform[] chain = null!;
+        t.LoadScene("s", scene =>
+        {
+            var root = scene.CreateObject("Root");
+            var child = root.CreateChild("Child");
+            chain = [root.Transform, child.Transform, child.CreateChild("Grandchild").Transform, root.CreateChild("Sibling").Transform];
+        });
+        var locals = new Vector3[chain.Length];
+        var random = new Random(7);
+        for (int i = 0; i < 400; i++)
+        {
+            int k = random.Next(chain.Length);
+            if (random.Next(2) == 0)
+            {
+                locals[k] = new Vector3(random.Next(-9, 10), random.Next(-9, 10), 0f);
+                chain[k].LocalPosition = locals[k];
+                continue;
+            }
+            var expected = k switch
+            {
+                0 => locals[0],
+                1 => locals[0] + locals[1],
+                2 => locals[0] + locals[1] + locals[2],
+                _ => locals[0] + locals[3],
+            };
+            Assert.Equal(expected, chain[k].Position);
+        }
+    }
+
     [Theory]
     [InlineData(0, 180, 0)]
     [InlineData(0, 0, 270)]
