@@ -60,8 +60,8 @@ public abstract class Character : Component
     /// <summary>The hit flash, health-bar timing and death visuals.</summary>
     protected CharacterVisualEffects CharacterVisualEffects { get; set; } = null!;
 
-    /// <summary>The slow-down after a hit.</summary>
-    protected CharacterSpeedController CharacterSpeedController { get; private set; } = null!;
+    /// <summary>The slow-down after a hit, made when the character wakes.</summary>
+    public CharacterSpeedController CharacterSpeedController { get; private set; } = null!;
 
     /// <summary>The sprite renderers the hit flash and the death visuals act on, found once when the character wakes.</summary>
     protected SpriteRenderer[] _childrenSpriteRenderers = [];

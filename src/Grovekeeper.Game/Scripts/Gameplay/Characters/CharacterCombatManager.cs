@@ -159,13 +159,20 @@ public class CharacterCombatManager : IDisposable
 
     private void OnEnemyBeingAttacked(OnEnemyBeingAttacked eventData)
     {
-        // The identity test first: every combat manager hears every strike, and almost all are for another character.
-        if (!ReferenceEquals(eventData.AttackedEnemy, _character) || !_character.Exists()) return;
-        if (FleeingEnabled) return;
+        // Every combat manager hears every strike, and almost all are for another character, so the
+        // identity test is all that most calls do: it asks the struck character for its combat manager
+        // (memory the walk has at hand) rather than reading this one's, and the rest is out of line.
+        if (ReferenceEquals(eventData.AttackedEnemy?.CharacterCombatManager, this)) OnOwnCharacterStruck(eventData.EnemyBeingAttackedPosition);
+    }
+
+    /// <summary>Moves the flee point straight away from the weapon when it struck within <see cref="FleeReach"/>.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void OnOwnCharacterStruck(Vector3 weaponPosition)
+    {
+        if (!_character.Exists() || FleeingEnabled) return;
         var p = _character.Transform.Position;
-        var a = eventData.EnemyBeingAttackedPosition;
-        if (Vector3.Distance(p, a) > FleeReach) return;
-        var d = p - a;
+        if (Vector3.Distance(p, weaponPosition) > FleeReach) return;
+        var d = p - weaponPosition;
         float length = d.Length();
         d = length > 0.00001f ? d / length : Vector3.Zero;
         FleePosition = p + FleeDistance * d;

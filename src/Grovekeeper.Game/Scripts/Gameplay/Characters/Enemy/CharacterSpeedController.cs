@@ -70,9 +70,16 @@ public sealed class CharacterSpeedController : IDisposable
 
     private void OnEnemyBeingAttacked(OnEnemyBeingAttacked eventData)
     {
-        // The identity test first: every controller hears every strike, and almost all are for another character.
-        if (!ReferenceEquals(eventData.AttackedEnemy, _connectedCharacter) || !_connectedCharacter.Exists()) return;
-        OnEnemyBeingAttackedAsync().Forget(_connectedCharacter.World);
+        // Every controller hears every strike, and almost all are for another character, so the identity
+        // test is all that most calls do: it asks the struck character for its controller (memory the walk
+        // has at hand) rather than reading this one's, and the rest is out of line.
+        if (ReferenceEquals(eventData.AttackedEnemy?.CharacterSpeedController, this)) OnOwnCharacterStruck();
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void OnOwnCharacterStruck()
+    {
+        if (_connectedCharacter.Exists()) OnEnemyBeingAttackedAsync().Forget(_connectedCharacter.World);
     }
 
     [AsyncMethodBuilder(typeof(PooledTaskBuilder))]
