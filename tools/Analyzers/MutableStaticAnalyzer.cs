@@ -13,7 +13,7 @@ namespace Grovekeeper.Analyzers;
 /// every world.
 /// </summary>
 [DiagnosticAnalyzer(LanguageNames.CSharp)]
-public sealed class MutableStaticAnalyzer : DiagnosticAnalyzer
+public sealed class MutableStaticAnalyzer() : HouseRuleAnalyzer(HouseRules.MutableStatic)
 {
     private static readonly ImmutableHashSet<string> MutableTypes = ImmutableHashSet.Create(
         "System.Collections.Generic.List`1", "System.Collections.Generic.Dictionary`2",
@@ -25,13 +25,8 @@ public sealed class MutableStaticAnalyzer : DiagnosticAnalyzer
         "System.Collections.Concurrent.ConcurrentStack`1", "System.Collections.Concurrent.ConcurrentBag`1",
         "System.Collections.ArrayList", "System.Collections.Hashtable", "System.Text.StringBuilder");
 
-    public override ImmutableArray<DiagnosticDescriptor> SupportedDiagnostics { get; } =
-        ImmutableArray.Create(HouseRules.MutableStatic);
-
-    public override void Initialize(AnalysisContext context)
+    protected override void Register(AnalysisContext context)
     {
-        context.ConfigureGeneratedCodeAnalysis(GeneratedCodeAnalysisFlags.None);
-        context.EnableConcurrentExecution();
         context.RegisterSymbolAction(Analyze, SymbolKind.NamedType);
     }
 

@@ -1,5 +1,4 @@
 using System.Collections.Generic;
-using System.Collections.Immutable;
 using System.IO;
 using System.Linq;
 using Microsoft.CodeAnalysis;
@@ -14,15 +13,10 @@ namespace Grovekeeper.Analyzers;
 /// type parameters (<c>Pool&lt;T&gt;</c> lives in <c>Pool.cs</c>).
 /// </summary>
 [DiagnosticAnalyzer(LanguageNames.CSharp)]
-public sealed class OneTypePerFileAnalyzer : DiagnosticAnalyzer
+public sealed class OneTypePerFileAnalyzer() : HouseRuleAnalyzer(HouseRules.OneTypePerFile)
 {
-    public override ImmutableArray<DiagnosticDescriptor> SupportedDiagnostics { get; } =
-        ImmutableArray.Create(HouseRules.OneTypePerFile);
-
-    public override void Initialize(AnalysisContext context)
+    protected override void Register(AnalysisContext context)
     {
-        context.ConfigureGeneratedCodeAnalysis(GeneratedCodeAnalysisFlags.None);
-        context.EnableConcurrentExecution();
         context.RegisterSyntaxTreeAction(Analyze);
     }
 
