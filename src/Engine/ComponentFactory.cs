@@ -29,9 +29,9 @@ internal static class ComponentFactory
 
     private static (bool, bool) Inspect(Type type)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        bool update = type.GetMethod(nameof(Component.OnUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
-        bool late = type.GetMethod(nameof(Component.OnLateUpdate), flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        bool update = type.GetMethod(nameof(Component.OnUpdate), Flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+        bool late = type.GetMethod(nameof(Component.OnLateUpdate), Flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
         return (update, late);
     }
 }

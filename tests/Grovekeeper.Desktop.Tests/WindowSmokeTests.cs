@@ -75,12 +75,12 @@ public class WindowSmokeTests
         var folders = new List<string> { source };
         try
         {
-            const string file = "ui/gameplay.css";
-            var bytes = File.ReadAllBytes(Path.Combine(Engine.Content.FolderContentFiles.Locate(AppContext.BaseDirectory), file));
+            const string SheetFile = "ui/gameplay.css";
+            var bytes = File.ReadAllBytes(Path.Combine(Engine.Content.FolderContentFiles.Locate(AppContext.BaseDirectory), SheetFile));
             Directory.CreateDirectory(Path.Combine(source, "ui"));
-            File.WriteAllBytes(Path.Combine(source, file), bytes);
+            File.WriteAllBytes(Path.Combine(source, SheetFile), bytes);
             File.WriteAllText(Path.Combine(source, Engine.Content.Remote.RemoteCatalog.FileName), $$"""
-                { "keys": { "default": [ { "path": "{{file}}", "size": {{bytes.Length}}, "sha256": "{{Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes))}}" } ] } }
+                { "keys": { "default": [ { "path": "{{SheetFile}}", "size": {{bytes.Length}}, "sha256": "{{Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes))}}" } ] } }
                 """);
             var runs = new List<GameProcess.Result>();
             for (int i = 0; i < 2; i++)

@@ -4,7 +4,7 @@ using Engine.Content.Remote;
 // Rewrites the catalog.json of a remote content folder: every file with its size and SHA-256.
 // Files already in the catalog keep their keys; new files go to the key given with --key ("default").
 
-const string usage = """
+const string Usage = """
     Usage: ContentCatalog [FOLDER] [--key KEY]
       FOLDER     the remote content folder to list (default: content-remote)
       --key KEY  the content key new files are listed under (default: default)
@@ -20,13 +20,13 @@ for (int i = 0; i < args.Length; i++)
             key = args[++i];
             break;
         case "--help" or "-h":
-            Console.WriteLine(usage);
+            Console.WriteLine(Usage);
             return 0;
         case var arg when !arg.StartsWith('-'):
             folder = arg;
             break;
         default:
-            Console.Error.WriteLine($"Bad option \"{args[i]}\".{Environment.NewLine}{usage}");
+            Console.Error.WriteLine($"Bad option \"{args[i]}\".{Environment.NewLine}{Usage}");
             return 2;
     }
 }

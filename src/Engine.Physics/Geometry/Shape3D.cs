@@ -93,7 +93,7 @@ internal readonly struct Shape3D
     /// <summary>Separating-axis test over the 15 axes of two boxes.</summary>
     private static bool BoxesOverlap(in Shape3D a, in Shape3D b)
     {
-        const float epsilon = 1e-6f;
+        const float Epsilon = 1e-6f;
         Span<float> r = stackalloc float[9];
         Span<float> absR = stackalloc float[9];
         Span<float> ea = [a.HalfSize.X, a.HalfSize.Y, a.HalfSize.Z];
@@ -106,7 +106,7 @@ internal readonly struct Shape3D
             for (int j = 0; j < 3; j++)
             {
                 r[i * 3 + j] = Vector3.Dot(a.Axis(i), b.Axis(j));
-                absR[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + epsilon;
+                absR[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + Epsilon;
             }
         }
         for (int i = 0; i < 3; i++)

@@ -46,19 +46,19 @@ internal sealed class Injector
         for (var t = type; t is not null && t != typeof(object); t = t.BaseType) chain.Add(t);
         chain.Reverse();
 
-        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var fields = new List<FieldInfo>();
         var methods = new List<MethodInfo>();
         var seenVirtuals = new HashSet<MethodInfo>();
         foreach (var t in chain)
         {
-            foreach (var f in t.GetFields(declared).Where(f => f.IsDefined(typeof(InjectAttribute))).OrderBy(f => f.MetadataToken))
+            foreach (var f in t.GetFields(Declared).Where(f => f.IsDefined(typeof(InjectAttribute))).OrderBy(f => f.MetadataToken))
             {
                 if (f.IsStatic || f.IsInitOnly)
                     throw new CompositionException($"Injection field {t.Name}.{f.Name} must be an instance field that is not read-only.");
                 fields.Add(f);
             }
-            foreach (var m in t.GetMethods(declared).Where(m => m.IsDefined(typeof(InjectAttribute))).OrderBy(m => m.MetadataToken))
+            foreach (var m in t.GetMethods(Declared).Where(m => m.IsDefined(typeof(InjectAttribute))).OrderBy(m => m.MetadataToken))
             {
                 if (m.IsStatic || m.IsGenericMethodDefinition || m.GetParameters().Any(p => p.ParameterType.IsByRef))
                     throw new CompositionException($"Injection method {t.Name}.{m.Name} must be a non-generic instance method without ref or out parameters.");
@@ -91,8 +91,8 @@ internal sealed class Injector
             throw new CompositionException($"{type.Name} is abstract; register a concrete class.");
         if (typeof(Component).IsAssignableFrom(type))
             throw new CompositionException($"{type.Name} is a component: the container does not make components; register it as a scene component or instantiate a template.");
-        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        var marked = type.GetConstructors(all).Where(c => c.IsDefined(typeof(InjectAttribute))).ToArray();
+        const BindingFlags All = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var marked = type.GetConstructors(All).Where(c => c.IsDefined(typeof(InjectAttribute))).ToArray();
         if (marked.Length > 1)
             throw new CompositionException($"{type.Name} marks {marked.Length} constructors for injection; mark one.");
         var ctor = marked.FirstOrDefault()

@@ -118,13 +118,13 @@ public class ContentErrorTests
     [InlineData("[{ \"name\": \"Walk\" }, { \"name\": \"Walk\" }]", "$.fields.states[1].name", "state \"Walk\" is listed twice")]
     public void ABadDataAssetFailsItsLoadAndIsNotAdded(string states, string location, string reason)
     {
-        const string path = "test/assets/animator.asset.json";
+        const string AssetPath = "test/assets/animator.asset.json";
         using var w = new ContentWorld(new MemoryContentFiles(MemoryContentFiles.RealContent)
-            .Add(path, $$"""{ "type": "AnimatorController", "fields": { "states": {{states}} } }"""));
+            .Add(AssetPath, $$"""{ "type": "AnimatorController", "fields": { "states": {{states}} } }"""));
 
-        var e = Assert.Throws<ContentException>(() => w.Database.LoadAsset(path));
+        var e = Assert.Throws<ContentException>(() => w.Database.LoadAsset(AssetPath));
 
-        Assert.Equal((path, location), (e.File, e.Location));
+        Assert.Equal((AssetPath, location), (e.File, e.Location));
         Assert.Contains(reason, e.Reason);
         Assert.Empty(w.World.Assets.All);
         Assert.Empty(w.Test.Errors);

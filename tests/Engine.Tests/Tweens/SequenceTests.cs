@@ -56,19 +56,19 @@ public class SequenceTests
     public void ThePulseChangesTheLookAtItsPeakAndAKeptFinishedPulseIsKilledByIdentifier()
     {
         using var w = new TweenWorld();
-        const float x = 100;
-        float width = x;
+        const float BaseWidth = 100;
+        float width = BaseWidth;
         var lines = new List<string>();
         SequenceHandle Pulse()
         {
             w.Tweens.Kill("ScaleUpTween");
             return w.Tweens.Sequence().SetId("ScaleUpTween").Keep()
-                .OnKill(() => { width = x; lines.Add("kill"); })
+                .OnKill(() => { width = BaseWidth; lines.Add("kill"); })
                 .OnComplete(() => lines.Add("complete"))
                 .OnStepComplete(() => lines.Add("step"))
-                .Append(w.Tweens.Value(x, 1.2f * x, 0.6f, v => width = v))
+                .Append(w.Tweens.Value(BaseWidth, 1.2f * BaseWidth, 0.6f, v => width = v))
                 .AppendCallback(() => lines.Add($"look at {w.World.Time.FrameCount}"))
-                .Append(w.Tweens.Value(1.2f * x, x, 0.6f, v => width = v));
+                .Append(w.Tweens.Value(1.2f * BaseWidth, BaseWidth, 0.6f, v => width = v));
         }
         var first = Pulse();
         w.Seconds(0.3);
@@ -83,7 +83,7 @@ public class SequenceTests
         width = 999;
         Pulse();
         Assert.Equal(["look at 36", "step", "complete", "kill"], lines);
-        Assert.Equal(x, width);
+        Assert.Equal(BaseWidth, width);
         Assert.False(first.IsActive);
         w.Seconds(0.3);
         Pulse();

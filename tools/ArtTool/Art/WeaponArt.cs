@@ -40,10 +40,10 @@ internal static class WeaponArt
     /// <summary>The model at world scale: pivot at the grip, with room for its outline layer.</summary>
     private static SpriteDefinition World(WeaponShape shape)
     {
-        const int pad = 12;
-        var width = (int)MathF.Ceiling(shape.MaxX - shape.MinX) + (pad * 2);
-        var height = (int)MathF.Ceiling(shape.HalfHeight * 2f) + (pad * 2);
-        return new SpriteDefinition("weapons", shape.Name, width, height, new SKPoint(pad - shape.MinX, height / 2f), Scale.WorldPixelsPerUnit,
+        const int Pad = 12;
+        var width = (int)MathF.Ceiling(shape.MaxX - shape.MinX) + (Pad * 2);
+        var height = (int)MathF.Ceiling(shape.HalfHeight * 2f) + (Pad * 2);
+        return new SpriteDefinition("weapons", shape.Name, width, height, new SKPoint(Pad - shape.MinX, height / 2f), Scale.WorldPixelsPerUnit,
             canvas => shape.Draw(new Ink(canvas, Scale.WorldOutline)))
         {
             HasOutlineLayer = true,

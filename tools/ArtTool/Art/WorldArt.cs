@@ -167,16 +167,16 @@ internal static class WorldArt
     /// </summary>
     private static void FenceAcross(Ink ink)
     {
-        const float half = FenceSpacing / 2f;
+        const float Half = FenceSpacing / 2f;
         foreach (var y in new[] { -20f, -44f })
         {
-            using var rail = Shapes.Polygon(-half - 2f, y - 5f, half + 2f, y - 5f, half + 2f, y + 5f, -half - 2f, y + 5f);
+            using var rail = Shapes.Polygon(-Half - 2f, y - 5f, Half + 2f, y - 5f, Half + 2f, y + 5f, -Half - 2f, y + 5f);
             ink.Shade(rail, Palette.Wood, 0.18f);
-            using var top = Shapes.Curve(-half - 2f, y - 5f, half + 2f, y - 5f);
+            using var top = Shapes.Curve(-Half - 2f, y - 5f, Half + 2f, y - 5f);
             ink.Line(top, Palette.Outline, ink.OutlineWidth);
-            using var bottom = Shapes.Curve(-half - 2f, y + 5f, half + 2f, y + 5f);
+            using var bottom = Shapes.Curve(-Half - 2f, y + 5f, Half + 2f, y + 5f);
             ink.Line(bottom, Palette.Outline, ink.OutlineWidth);
-            using var grain = Shapes.Curve(-half + 10f, y, -8f, y + 1f, half - 14f, y - 1f);
+            using var grain = Shapes.Curve(-Half + 10f, y, -8f, y + 1f, Half - 14f, y - 1f);
             ink.Line(grain, Palette.Darken(Palette.Wood, 0.25f), 1.5f);
         }
 

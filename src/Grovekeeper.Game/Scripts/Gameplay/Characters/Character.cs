@@ -46,7 +46,7 @@ public abstract class Character : Component
     [Serialize] protected GameObject? model;
 
     /// <summary>The property asset the live values are built from. Required.</summary>
-    [Serialize] private CharacterProperties? characterProperties = null;
+    [Serialize] private CharacterProperties? _characterProperties = null;
 
     /// <summary>The character's world-space health bar; may be empty.</summary>
     [Serialize] protected UIPercentageFiller? healthBar;
@@ -86,7 +86,7 @@ public abstract class Character : Component
         GetComponents();
         AnimationController = new CharacterAnimationController(_animator);
         CharacterVisualEffects = new CharacterVisualEffects(World, [.. _childrenSpriteRenderers], CharacterDataHolder, healthBar, onDeathVfx);
-        CharacterPropertyManager = new CharacterPropertyManager(characterProperties!);
+        CharacterPropertyManager = new CharacterPropertyManager(_characterProperties!);
         CharacterCombatManager = new CharacterCombatManager(CharacterPropertyManager, CharacterVisualEffects, this);
         CharacterSpeedController = new CharacterSpeedController(CharacterPropertyManager, CharacterDataHolder, this);
     }
@@ -158,11 +158,11 @@ public abstract class Character : Component
     protected override string? ContentFault()
     {
         if (MissingFieldsFault() is { } missing) return missing;
-        var listed = characterProperties!.PropertySaveDatas;
+        var listed = _characterProperties!.PropertySaveDatas;
         var unlisted = ReadProperties.Where(q => !listed.Exists(p => p?.PropertyQuery == q)).ToArray();
         return unlisted.Length == 0 ? null
             : $"{GetType().Name} on \"{Name}\" reads {string.Join(", ", unlisted)}, which its property asset " +
-              $"\"{characterProperties.SourcePath ?? characterProperties.Name}\" does not list in PropertySaveDatas.";
+              $"\"{_characterProperties.SourcePath ?? _characterProperties.Name}\" does not list in PropertySaveDatas.";
     }
 
     /// <summary>The fields left unset that the character needs, as one fault, or null; a subclass adds its own.</summary>
@@ -171,7 +171,7 @@ public abstract class Character : Component
         var missing = new List<string>(3);
         if (model is null) missing.Add(nameof(model));
         if (CharacterDataHolder is null) missing.Add(nameof(CharacterDataHolder));
-        if (characterProperties is null) missing.Add(nameof(characterProperties));
+        if (_characterProperties is null) missing.Add("characterProperties");
         return missing.Count == 0 ? null : $"{GetType().Name} on \"{Name}\" needs {string.Join(", ", missing)} set.";
     }
 

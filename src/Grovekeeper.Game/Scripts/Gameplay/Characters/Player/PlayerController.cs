@@ -16,7 +16,7 @@ namespace Characters.Player;
 /// <remarks>
 /// <para>Injection (by the gameplay scope, before it wakes) keeps the game data and the resolver.
 /// Wake: the character's own companions, then the weapon manager (melee weapons at
-/// <see cref="pivot"/>, ranged ones at <see cref="projectileWeaponCreationPoint"/>) and the death
+/// <see cref="_pivot"/>, ranged ones at <see cref="_projectileWeaponCreationPoint"/>) and the death
 /// controller. Start: the character's start, then the movement over the hero's own
 /// <see cref="Body2D"/> and live Speed, and the resolver injects the movement, the weapon manager
 /// and the death controller, in this order.</para>
@@ -27,16 +27,16 @@ namespace Characters.Player;
 public sealed class PlayerController : Character
 {
     /// <summary>The weapon pivot the movement turns towards the aim. Required.</summary>
-    [Serialize] private Transform? weaponCreationPoint = null;
+    [Serialize] private Transform? _weaponCreationPoint = null;
 
     /// <summary>Where melee weapons are mounted. Required.</summary>
-    [Serialize] private Transform? pivot = null;
+    [Serialize] private Transform? _pivot = null;
 
     /// <summary>Where ranged weapons are mounted. Required.</summary>
-    [Serialize] private Transform? projectileWeaponCreationPoint = null;
+    [Serialize] private Transform? _projectileWeaponCreationPoint = null;
 
     /// <summary>Played after the weapon manager replaces the weapon; may be empty.</summary>
-    [Serialize] private ParticleEmitter? onWeaponUpgradedVFX = null;
+    [Serialize] private ParticleEmitter? _onWeaponUpgradedVFX = null;
 
     private PlayerMovement? _playerMovement;
     private PlayerWeaponManager _weaponManager = null!;
@@ -58,7 +58,7 @@ public sealed class PlayerController : Character
     protected override void OnWake()
     {
         base.OnWake();
-        _weaponManager = new PlayerWeaponManager(pivot!, projectileWeaponCreationPoint!, CharacterPropertyManager, CharacterCombatManager, onWeaponUpgradedVFX);
+        _weaponManager = new PlayerWeaponManager(_pivot!, _projectileWeaponCreationPoint!, CharacterPropertyManager, CharacterCombatManager, _onWeaponUpgradedVFX);
         DisposeWhenDestroyed(_weaponManager);
         _playerDeathController = new PlayerDeathController(this);
         DisposeWhenDestroyed(_playerDeathController);
@@ -72,7 +72,7 @@ public sealed class PlayerController : Character
         var speed = CharacterPropertyManager.GetProperty(PropertyQuery.Speed)
             ?? throw new InvalidOperationException($"PlayerController on \"{Name}\": its property asset's PropertySaveDatas lists no Speed, which the movement reads every frame.");
         var body = GetComponent<Body2D>() ?? throw new InvalidOperationException(BodyMissing);
-        var movement = new PlayerMovement(body, speed, model!.Transform, weaponCreationPoint!);
+        var movement = new PlayerMovement(body, speed, model!.Transform, _weaponCreationPoint!);
         DisposeWhenDestroyed(movement);
         _resolver.Inject(movement);
         _resolver.Inject(_weaponManager);
@@ -92,9 +92,9 @@ public sealed class PlayerController : Character
     {
         if (base.MissingFieldsFault() is { } fault) return fault;
         var missing = new List<string>(3);
-        if (weaponCreationPoint is null) missing.Add(nameof(weaponCreationPoint));
-        if (pivot is null) missing.Add(nameof(pivot));
-        if (projectileWeaponCreationPoint is null) missing.Add(nameof(projectileWeaponCreationPoint));
+        if (_weaponCreationPoint is null) missing.Add("weaponCreationPoint");
+        if (_pivot is null) missing.Add("pivot");
+        if (_projectileWeaponCreationPoint is null) missing.Add("projectileWeaponCreationPoint");
         return missing.Count == 0 ? null : $"PlayerController on \"{Name}\" needs {string.Join(", ", missing)} set.";
     }
 }

@@ -41,7 +41,7 @@ public sealed class MeleeWeapon : UpgradeableWeapon, ITriggerWeapon
     private WeaponSO? _weaponSo;
 
     /// <summary>The hit effect spawned on each struck character; may be empty (no effect).</summary>
-    [Serialize] private ParticleEmitter? attackVfx = null;
+    [Serialize] private ParticleEmitter? _attackVfx = null;
 
     /// <summary>The characters in reach, in order of entry.</summary>
     public IReadOnlyList<Character> TriggeredCharacters => _triggeredCharacters;
@@ -117,11 +117,11 @@ public sealed class MeleeWeapon : UpgradeableWeapon, ITriggerWeapon
     {
         var weaponPosition = Transform.Position;
         var target = character.Transform.Position;
-        if (attackVfx.Exists())
+        if (_attackVfx.Exists())
         {
             // Turned about Z towards the character, so the effect flies away from the weapon.
             float angle = MathF.Atan2(target.Y - weaponPosition.Y, target.X - weaponPosition.X);
-            var copy = EffectPool.Of(World).Play(attackVfx, target, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
+            var copy = EffectPool.Of(World).Play(_attackVfx, target, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
             SetVfxColor(copy, character.CharacterDataHolder.OnAttackedVFXColor);
         }
         var bus = EventBus ?? throw new InvalidOperationException(

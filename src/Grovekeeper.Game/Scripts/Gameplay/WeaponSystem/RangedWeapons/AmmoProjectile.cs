@@ -34,7 +34,7 @@ public sealed class AmmoProjectile : TriggerWeapon
     private float _flightTime;
 
     /// <summary>Seconds a projectile flies without a hit before it returns to its weapon's pool; 0 for no limit.</summary>
-    [Serialize] private float maxFlightTime = 0f;
+    [Serialize] private float _maxFlightTime = 0f;
 
     /// <summary>The weapon that fired it last.</summary>
     public RangedWeapon? OwnerWeapon => _ownerWeapon;
@@ -96,9 +96,9 @@ public sealed class AmmoProjectile : TriggerWeapon
 
     protected override void OnUpdate()
     {
-        if (maxFlightTime <= 0f) return;
+        if (_maxFlightTime <= 0f) return;
         _flightTime += World.Time.DeltaTime;
-        if (_flightTime >= maxFlightTime) ReturnToPool();
+        if (_flightTime >= _maxFlightTime) ReturnToPool();
     }
 
     private void ReturnToPool()
