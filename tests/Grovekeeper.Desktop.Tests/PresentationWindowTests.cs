@@ -6,7 +6,7 @@ public class PresentationWindowTests
     private static readonly (int, int, int) Background = (26, 38, 26);
 
     [Fact]
-    public void MirroredFlashedOutlinedParticlesTrailTextBarLabelAndJoystickShowWhereTheyShould()
+    public void MirroredFlashedOutlinedParticlesTrailTextBarLabelJoystickAndClipShowWhereTheyShould()
     {
         var (_, png) = GameProcess.Screenshot(TimeSpan.FromSeconds(60), "--scene-file", "test/presentation/presentation.scene.json", "--dt", "0.0166667", "--frames", "60");
 
@@ -24,6 +24,9 @@ public class PresentationWindowTests
         Assert.False(png.Is(350, 739, (230, 51, 51), tolerance: 50), "no fill past 60 %");
         Assert.True(Count(png, 150, 40, 390, 85, (255, 255, 255), tolerance: 40) > 300, "the screen label at the top");
         Assert.False(png.Is(270, 864, Background, tolerance: 10), "the joystick at rest");
+        Assert.True(Count(png, 245, 290, 295, 334, (255, 255, 255)) == 50 * 44, "the clipped square inside its camera's clip area");
+        foreach (var (x, y) in new[] { (230, 312), (310, 312), (270, 275), (270, 350) })
+            Assert.True(png.Is(x, y, Background), $"nothing of the square outside the clip area, at ({x}, {y})");
     }
 
     [Theory]

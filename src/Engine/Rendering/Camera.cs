@@ -9,10 +9,14 @@ namespace Engine.Rendering;
 /// enabled), under the UI documents. Cameras marked <see cref="OverDocuments"/> draw after the
 /// documents, over them, in rising depth and without clearing: they show world objects that belong
 /// on top of the screen's panels, and are placed where the world camera never looks.
+/// A camera may cut what it draws to a part of the screen, its <see cref="ClipArea"/>: a panel's
+/// picture that slides in and out of its frame shows only inside the frame.
 /// </remarks>
 public class Camera : Component
 {
     [Serialize] private float _orthographicSize = 5f;
+    [Serialize] private Vector2 _clipMin = Vector2.Zero;
+    [Serialize] private Vector2 _clipMax = Vector2.One;
 
     /// <summary>Half the visible height in world units.</summary>
     public float OrthographicSize
@@ -28,6 +32,27 @@ public class Camera : Component
 
     /// <summary>Whether the camera draws over the UI documents (and so never draws the world under them).</summary>
     [field: Serialize] public bool OverDocuments { get; set; }
+
+    /// <summary>
+    /// The part of the screen the camera draws into, in 0..1 of the screen from the top-left; what it
+    /// shows outside is cut off. The whole screen unless set; corners outside 0..1 count as the edge.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) ClipArea
+    {
+        get
+        {
+            var min = Vector2.Clamp(Vector2.Min(_clipMin, _clipMax), Vector2.Zero, Vector2.One);
+            var max = Vector2.Clamp(Vector2.Max(_clipMin, _clipMax), Vector2.Zero, Vector2.One);
+            return (min, max);
+        }
+    }
+
+    /// <summary>Sets <see cref="ClipArea"/> from two opposite corners.</summary>
+    public void SetClipArea(Vector2 min, Vector2 max)
+    {
+        _clipMin = min;
+        _clipMax = max;
+    }
 
     /// <summary>
     /// The point of the XY plane drawn at <paramref name="screenPosition"/>, in pixels from the

@@ -23,6 +23,7 @@ public sealed class QuadBatch : IDisposable
     private int _quads;
     private Texture2D? _texture;
     private BlendState _blend = BlendState.AlphaBlend;
+    private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -34,13 +35,16 @@ public sealed class QuadBatch : IDisposable
     /// <summary>Number of draw calls issued since <see cref="Begin"/>.</summary>
     public int DrawCalls { get; private set; }
 
-    public void Begin(Matrix viewProjection)
+    /// <param name="viewProjection">World to clip space.</param>
+    /// <param name="clip">The pixels of the target the quads may cover; null for all of it.</param>
+    public void Begin(Matrix viewProjection, Rectangle? clip = null)
     {
         var viewport = _device.Viewport;
         var pixels = Matrix.CreateOrthographicOffCenter(0, viewport.Width, viewport.Height, 0, 0, -1);
         _effect.TransformMatrix = viewProjection * Matrix.Invert(pixels);
         _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = RasterizerState.CullNone;
+        if (clip is { } rectangle) _device.ScissorRectangle = rectangle;
+        _device.RasterizerState = clip is null ? RasterizerState.CullNone : _clipped;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         DrawCalls = 0;
     }
@@ -126,5 +130,9 @@ public sealed class QuadBatch : IDisposable
         }
     }
 
-    public void Dispose() => _effect.Dispose();
+    public void Dispose()
+    {
+        _effect.Dispose();
+        _clipped.Dispose();
+    }
 }

@@ -96,11 +96,13 @@ public sealed class WorldRenderer : IDisposable
 
     private void DrawWorld(World world, Camera camera, int targetWidth, int targetHeight)
     {
+        var clip = ClipRectangle(camera, targetWidth, targetHeight);
+        if (clip is { Width: 0 } or { Height: 0 }) return; // a clip area with no pixels draws nothing
         var view = camera.View(targetWidth / (float)targetHeight);
         var eye = view.Eye;
         var turn = System.Numerics.Quaternion.Conjugate(camera.Transform.Rotation);
         var toCamera = Matrix.CreateTranslation(-eye.X, -eye.Y, -eye.Z) * Matrix.CreateFromQuaternion(new Quaternion(turn.X, turn.Y, turn.Z, turn.W));
-        _batch.Begin(toCamera * Matrix.CreateOrthographicOffCenter(-view.HalfWidth, view.HalfWidth, -view.HalfHeight, view.HalfHeight, -1000f, 1000f));
+        _batch.Begin(toCamera * Matrix.CreateOrthographicOffCenter(-view.HalfWidth, view.HalfWidth, -view.HalfHeight, view.HalfHeight, -1000f, 1000f), clip);
         float pixelsPerUnit = targetHeight / (2f * view.HalfHeight);
 
         _queue.Gather(world, view, CullMargin);
@@ -119,6 +121,16 @@ public sealed class WorldRenderer : IDisposable
         LastRendererCount += _queue.Count;
         LastCulledCount += _queue.CulledCount;
         LastDrawCalls += _batch.DrawCalls;
+    }
+
+    /// <summary>The target's pixels inside the camera's clip area, or null when that is the whole target.</summary>
+    private static Rectangle? ClipRectangle(Camera camera, int targetWidth, int targetHeight)
+    {
+        var (min, max) = camera.ClipArea;
+        if (min == System.Numerics.Vector2.Zero && max == System.Numerics.Vector2.One) return null;
+        int left = (int)MathF.Round(min.X * targetWidth), top = (int)MathF.Round(min.Y * targetHeight);
+        int right = (int)MathF.Round(max.X * targetWidth), bottom = (int)MathF.Round(max.Y * targetHeight);
+        return new Rectangle(left, top, right - left, bottom - top);
     }
 
     public void Dispose() => _batch.Dispose();

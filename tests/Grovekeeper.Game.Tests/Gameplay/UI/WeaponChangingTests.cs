@@ -248,6 +248,11 @@ public class WeaponChangingTests : IDisposable
         var outgoing = Assert.Single(pictures, p => p != incoming);
         Assert.True(OnScreen(panelCamera, aspect, incoming.Transform.Position).Y > frameMax.Y, "the new picture starts below the frame");
 
+        // The panel camera draws only inside the frame's inner picture, where the new one starts out of sight.
+        var (clipMin, clipMax) = panelCamera.ClipArea;
+        Assert.True(incoming.TryGetBounds(out var atSpawn));
+        Assert.True(OnScreen(panelCamera, aspect, atSpawn.Max).Y >= clipMax.Y, "nothing of the new picture shows before it rises");
+
         screen.Game.StepSeconds(WeaponChanging.MoveDuration + GameTestWorld.Frame);
         Assert.True(Vector3.Distance(cameraBefore, mainCamera.Transform.Position) > 1f, "the world camera followed the hero");
         Assert.True(OnScreen(panelCamera, aspect, outgoing.Transform.Position).Y < frameMin.Y, "the old picture left through the frame's top");
@@ -262,11 +267,18 @@ public class WeaponChangingTests : IDisposable
         Assert.InRange(low.Y, frameMin.Y, frameMax.Y);
         Assert.Equal(frameCentre.X, (low.X + high.X) / 2f, 0.01f);
         Assert.Equal(frameCentre.Y, (low.Y + high.Y) / 2f, 0.01f);
+        Assert.True(low.X >= clipMin.X && high.X <= clipMax.X && high.Y >= clipMin.Y && low.Y <= clipMax.Y, "nothing of the resting picture is cut off");
 
         // Each camera sees only its own: the world camera never the picture, the panel camera nothing else.
         Assert.False(mainCamera.View(aspect).Sees(bounds, 0f));
         Assert.All(world.Registry<Renderer>().Items.Where(r => r.TryGetBounds(out var b) && panelCamera.View(aspect).Sees(b, 0f)),
             r => Assert.Contains(r, pictures));
+
+        // Once the panel's pulse is over, the clip area is the frame's inner picture.
+        screen.Game.StepSeconds(1.2f);
+        var inner = screen.Find<Engine.Documents.Elements.Element>("ImageMainColor").LayoutRect;
+        Assert.InRange(Vector2.Distance(inner.Position / root, clipMin), 0f, 0.002f);
+        Assert.InRange(Vector2.Distance((inner.Position + inner.Size) / root, clipMax), 0f, 0.002f);
         Assert.Empty(screen.UnexpectedErrors);
     }
 
