@@ -1,3 +1,4 @@
+using Engine.Content;
 using Engine.Serialization;
 
 namespace Engine.Composition;
@@ -39,6 +40,35 @@ public abstract class CompositionScope : Component
 
     /// <summary>Makes the scope's registrations, in order.</summary>
     protected abstract void Configure(ScopeBuilder builder);
+
+    /// <summary>
+    /// While the content database checks the scene order (before the game relies on downloaded content,
+    /// say), what would stop this scope from building once its scene loads: a parent scope that no scope
+    /// built before it in that order builds (in an earlier scene or earlier in its own), a registration
+    /// its fields leave empty, or a scene component it registers that its scene does not hold exactly
+    /// once. Outside that check the build itself reports these when the scene loads.
+    /// </summary>
+    protected internal override string? ContentFault()
+    {
+        if (GameObject.Scene is not { } scene || World.TryGetFeature<ContentDatabase>()?.ScopesBuiltInOrder is not { } built) return null;
+        string name = $"{GetType().Name} on \"{Name}\"";
+        if (_parentScope.Length > 0 && !built.Any(type => type.Name == _parentScope || type.FullName == _parentScope))
+            return $"{name} names its parent scope {_parentScope}, but no scope before it in the scene order builds one";
+        var builder = new ScopeBuilder(name);
+        try
+        {
+            Configure(builder);
+        }
+        catch (CompositionException e)
+        {
+            return e.Message;
+        }
+        var fault = builder.Registrations.Where(r => r.Kind == RegistrationKind.SceneComponent)
+            .Select(r => Engine.Composition.Container.SceneComponentFault(name, scene, r.Implementation, Engine.Composition.Container.InScene(scene, r.Implementation)))
+            .FirstOrDefault(f => f is not null);
+        if (fault is null) built.Add(GetType());
+        return fault;
+    }
 
     /// <summary>Builds the container. Subclasses that override this run the base first.</summary>
     protected internal override void OnWake()

@@ -199,20 +199,31 @@ internal sealed class Container : IResolver, IDisposable
 
     private Component FindInScene(Registration registration)
     {
-        var found = new List<Component>();
-        if (_scene is not null)
-            foreach (var root in _scene.RootObjects)
-                if (!root.IsDestroyed) CollectComponents(root, registration.Implementation, found);
-        return found.Count switch
-        {
-            1 => found[0],
-            0 => throw new CompositionException(
-                $"{_name} registers {registration.Implementation.Name} from its scene \"{_scene?.Name}\", but the scene has none. Chain: {_chain.Describe()}."),
-            _ => throw new CompositionException(
-                $"{_name} registers {registration.Implementation.Name} from its scene \"{_scene?.Name}\", which must hold exactly one, but it holds {found.Count}: " +
-                $"{string.Join(", ", found.Select(c => $"on \"{c.Name}\""))}."),
-        };
+        var found = InScene(_scene, registration.Implementation);
+        return found.Count == 1 ? found[0]
+            : throw new CompositionException(found.Count == 0
+                ? $"{SceneComponentFault(_name, _scene, registration.Implementation, found)}. Chain: {_chain.Describe()}."
+                : $"{SceneComponentFault(_name, _scene, registration.Implementation, found)}.");
     }
+
+    /// <summary>The live components of <paramref name="type"/> in <paramref name="scene"/>, inactive objects included, in hierarchy order.</summary>
+    internal static List<Component> InScene(Scene? scene, Type type)
+    {
+        var found = new List<Component>();
+        if (scene is not null)
+            foreach (var root in scene.RootObjects)
+                if (!root.IsDestroyed) CollectComponents(root, type, found);
+        return found;
+    }
+
+    /// <summary>Why a scope cannot take <paramref name="found"/> as the one <paramref name="type"/> of its scene, or null when it can.</summary>
+    internal static string? SceneComponentFault(string scopeName, Scene? scene, Type type, IReadOnlyList<Component> found) => found.Count switch
+    {
+        1 => null,
+        0 => $"{scopeName} registers {type.Name} from its scene \"{scene?.Name}\", but the scene has none",
+        _ => $"{scopeName} registers {type.Name} from its scene \"{scene?.Name}\", which must hold exactly one, but it holds {found.Count}: " +
+             string.Join(", ", found.Select(c => $"on \"{c.Name}\"")),
+    };
 
     private static void CollectComponents(GameObject go, Type type, List<Component> found)
     {

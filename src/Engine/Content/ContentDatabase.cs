@@ -294,7 +294,7 @@ public sealed class ContentDatabase
     {
         if (path == ManifestPath)
         {
-            foreach (var scene in ReadSceneOrder(path)) BuildOnce(scene);
+            CheckSceneOrder(path);
             return;
         }
         if (path == SettingsPath) LoadSettings(path);
@@ -329,6 +329,27 @@ public sealed class ContentDatabase
     }
 
     internal bool HasLoader(Type type) => HasKind(type);
+
+    /// <summary>
+    /// While <see cref="Check"/> builds the scene order: the classes of the composition scopes built so
+    /// far in that order (each scope adds its own once its check passes), where a scope looks for its
+    /// parent; null otherwise.
+    /// </summary>
+    internal List<Type>? ScopesBuiltInOrder { get; private set; }
+
+    /// <summary>Builds every scene of the order once, in order, so each scope can find the scopes built before it.</summary>
+    private void CheckSceneOrder(string path)
+    {
+        ScopesBuiltInOrder = [];
+        try
+        {
+            foreach (var scene in ReadSceneOrder(path)) BuildOnce(scene);
+        }
+        finally
+        {
+            ScopesBuiltInOrder = null;
+        }
+    }
 
     /// <summary>Builds a scene file into a scene of its own that never loads, then drops it.</summary>
     private void BuildOnce(SceneFile source)

@@ -34,4 +34,23 @@ public class ContentCheckTests
 
         Assert.Equal(path, error.File);
     }
+
+    private const string Gameplay = "scenes/gameplay.scene.json";
+
+    [Theory]
+    [InlineData("\"parentScope\": \"InitialLifetimeScope\"", "\"parentScope\": \"NoSuchScope\"", "names its parent scope NoSuchScope")]
+    [InlineData("\"parentScope\": \"InitialLifetimeScope\"", "\"parentScope\": \"GameplayLifetimeScope\"", "names its parent scope GameplayLifetimeScope")]
+    [InlineData("{ \"type\": \"CamerasManager\", \"fields\": { \"defaultCamera\": { \"ref\": \"playerCamera\" } } },", "", "registers CamerasManager from its scene \"Gameplay\", but the scene has none")]
+    [InlineData("\"playerProperties\": \"data/characters/HeroProperties.asset.json\",", "", "registers an instance of CharacterProperties, but the value is missing")]
+    public void AGameplaySceneWhoseScopeCouldNotBuildIsRefusedAtTheScope(string shipped, string changed, string reason)
+    {
+        var text = File.ReadAllText(MemoryContentFiles.RealContent.FullPath(Gameplay));
+        Assert.Contains(shipped, text);
+        var files = new MemoryContentFiles(MemoryContentFiles.RealContent).Add(Gameplay, text.Replace(shipped, changed, StringComparison.Ordinal));
+
+        var error = Assert.Throws<ContentException>(() => GameWorld.CheckContent(files, [Gameplay]));
+
+        Assert.Equal((Gameplay, "$.objects[0].components[0]"), (error.File, error.Location));
+        Assert.Contains(reason, error.Reason);
+    }
 }
