@@ -1,3 +1,4 @@
+using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
@@ -5,26 +6,33 @@ using AetherVector = nkast.Aether.Physics2D.Common.Vector2;
 namespace Engine.Physics;
 
 /// <summary>
-/// The broad phase of the physics world: Aether's dynamic tree of fixture boxes, handing the solver
-/// only the pairs of boxes that can ever make a solid contact.
+/// The broad phase of the physics world: the fixtures' fat boxes in a <see cref="BoxGrid"/>,
+/// handing the solver only the pairs of boxes that can ever make a solid contact.
 /// </summary>
 /// <remarks>
+/// <para>Fat boxes follow Aether's own rule: a box is widened by <see cref="Settings.AABBExtension"/>
+/// and stretched along its move, and is set again only when the fixture leaves it, so the same
+/// pairs meet as in Aether's dynamic tree. The grid makes setting a box again cost the same
+/// however many boxes there are (a crowd of thousands walking at once no longer re-balances a
+/// tree).</para>
 /// <para>A solid contact needs a dynamic body on one side and no sensor on either (the world's
-/// contact filter refuses the rest). So a moved box of a dynamic body looks through the tree as in
-/// Aether, but a moved box of a kinematic or static body is only held against the few boxes of
-/// dynamic bodies, and sensors look for nothing: a crowd of path agents walking over each other
-/// then costs no tree walks and no pairs at all. Which boxes are dynamic is worked out again after
-/// boxes come, go or are touched (Aether touches a body's boxes when its type changes) and once per
-/// physics step (<see cref="Reclassify"/>), so a body moved by code many times in a row costs no
-/// more than a box move each time; a pair is handed on only if it can touch as the fixtures are then.</para>
-/// <para>Everything else (box moves, queries, ray casts) is the tree's own, as in Aether's broad phase.</para>
+/// contact filter refuses the rest). So a moved box of a dynamic body looks through the grid, but
+/// a moved box of a kinematic or static body is only held against the few boxes of dynamic
+/// bodies, and sensors look for nothing: a crowd of path agents walking over each other then
+/// costs no pairs at all. Which boxes are dynamic is worked out again after boxes come, go or are
+/// touched (Aether touches a body's boxes when its type changes) and once per physics step
+/// (<see cref="Reclassify"/>), so a body moved by code many times in a row costs no more than a box
+/// move each time; a pair is handed on only if it can touch as the fixtures are then.</para>
 /// </remarks>
 internal sealed class SolidPairBroadPhase : IBroadPhase
 {
     private const int NoProxy = -1;
 
-    private readonly DynamicTree<FixtureProxy> _tree = new();
+    private readonly BoxGrid _grid = new();
     private readonly BroadPhaseQueryCallback _gather;
+    private readonly BroadPhaseQueryCallback _collect;
+    private readonly List<int> _candidates = [];
+    private FixtureProxy[] _data = new FixtureProxy[16];
     private int[] _moved = new int[16];
     private int _movedCount;
     private long[] _pairs = new long[16];
@@ -35,14 +43,19 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
     private readonly List<int> _dynamic = [];
     private bool _classified;
 
-    public SolidPairBroadPhase() => _gather = Gather;
+    public SolidPairBroadPhase()
+    {
+        _gather = Gather;
+        _collect = Collect;
+    }
 
-    public int ProxyCount { get; private set; }
+    public int ProxyCount => _grid.Count;
 
     public int AddProxy(ref AABB aabb)
     {
-        int proxy = _tree.AddProxy(ref aabb);
-        ProxyCount++;
+        var extension = new AetherVector(Settings.AABBExtension);
+        int proxy = _grid.Add(new AABB(aabb.LowerBound - extension, aabb.UpperBound + extension));
+        if (proxy >= _data.Length) Array.Resize(ref _data, Math.Max(proxy + 1, _data.Length * 2));
         if (proxy >= _slotOf.Length) Array.Resize(ref _slotOf, Math.Max(proxy + 1, _slotOf.Length * 2));
         _slotOf[proxy] = _proxies.Count;
         _proxies.Add(proxy);
@@ -55,18 +68,29 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
     {
         for (int i = 0; i < _movedCount; i++)
             if (_moved[i] == proxyId) _moved[i] = NoProxy;
-        ProxyCount--;
         int slot = _slotOf[proxyId], last = _proxies[^1];
         _proxies[slot] = last;
         _slotOf[last] = slot;
         _proxies.RemoveAt(_proxies.Count - 1);
         _classified = false;
-        _tree.RemoveProxy(proxyId);
+        _data[proxyId] = default;
+        _grid.Remove(proxyId);
     }
 
+    /// <summary>Sets the fat box again when <paramref name="aabb"/> has left it: widened, and stretched twice the move ahead.</summary>
     public void MoveProxy(int proxyId, ref AABB aabb, AetherVector displacement)
     {
-        if (_tree.MoveProxy(proxyId, ref aabb, displacement)) Moved(proxyId);
+        var fat = _grid[proxyId];
+        if (fat.Contains(ref aabb)) return;
+        var extension = new AetherVector(Settings.AABBExtension);
+        var box = new AABB(aabb.LowerBound - extension, aabb.UpperBound + extension);
+        var d = Settings.AABBMultiplier * displacement;
+        if (d.X < 0f) box.LowerBound.X += d.X;
+        else box.UpperBound.X += d.X;
+        if (d.Y < 0f) box.LowerBound.Y += d.Y;
+        else box.UpperBound.Y += d.Y;
+        _grid.Move(proxyId, box);
+        Moved(proxyId);
     }
 
     public void TouchProxy(int proxyId)
@@ -77,24 +101,54 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
 
     public void SetProxy(int proxyId, ref FixtureProxy proxy)
     {
-        _tree.SetUserData(proxyId, proxy);
+        _data[proxyId] = proxy;
         _classified = false;
     }
 
     /// <summary>Has the next pair update work out again which boxes belong to dynamic bodies (a fixture may have become a sensor, say).</summary>
     public void Reclassify() => _classified = false;
 
-    public FixtureProxy GetProxy(int proxyId) => _tree.GetUserData(proxyId);
+    public FixtureProxy GetProxy(int proxyId) => _data[proxyId];
 
-    public void GetFatAABB(int proxyId, out AABB aabb) => _tree.GetFatAABB(proxyId, out aabb);
+    public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _grid[proxyId];
 
-    public bool TestOverlap(int proxyIdA, int proxyIdB) => _tree.TestFatAABBOverlap(proxyIdA, proxyIdB);
+    public bool TestOverlap(int proxyIdA, int proxyIdB) => FatBoxesOverlap(proxyIdA, proxyIdB);
 
-    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => _tree.Query(callback, ref aabb);
+    public void Query(BroadPhaseQueryCallback callback, ref AABB aabb) => _grid.Query(aabb, callback);
 
-    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => _tree.RayCast(callback, ref input);
+    /// <summary>
+    /// Hands the callback each box the segment crosses (within the fraction it last returned); 0
+    /// stops the cast. The boxes come in grid order, so a caller after the nearest hit keeps the
+    /// smallest fraction, as with any broad phase.
+    /// </summary>
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
+    {
+        AetherVector p1 = input.Point1, p2 = input.Point2;
+        float maxFraction = input.MaxFraction;
+        var end = p1 + maxFraction * (p2 - p1);
+        _candidates.Clear();
+        _grid.Query(BoxAround(p1, end), _collect);
+        var along = p2 - p1;
+        along.Normalize();
+        var normal = new AetherVector(-along.Y, along.X);
+        var absNormal = new AetherVector(MathF.Abs(normal.X), MathF.Abs(normal.Y));
+        foreach (int proxy in _candidates)
+        {
+            var box = _grid[proxy];
+            end = p1 + maxFraction * (p2 - p1);
+            var segment = BoxAround(p1, end);
+            if (!AABB.TestOverlap(ref box, ref segment)) continue;
+            // Separating axis of the segment: the box lies wholly to one side of its line.
+            AetherVector offset = p1 - box.Center, extents = box.Extents;
+            if (MathF.Abs(normal.X * offset.X + normal.Y * offset.Y) - (absNormal.X * extents.X + absNormal.Y * extents.Y) > 0f) continue;
+            var sub = new RayCastInput { Point1 = p1, Point2 = p2, MaxFraction = maxFraction };
+            float value = callback(ref sub, proxy);
+            if (value == 0f) return;
+            if (value > 0f) maxFraction = value;
+        }
+    }
 
-    public void ShiftOrigin(AetherVector newOrigin) => _tree.ShiftOrigin(newOrigin);
+    public void ShiftOrigin(AetherVector newOrigin) => _grid.ShiftOrigin(newOrigin);
 
     /// <summary>Hands each new pair of the moved boxes to <paramref name="callback"/> once, in order of the two proxy numbers.</summary>
     public void UpdatePairs(BroadphaseDelegate callback)
@@ -118,13 +172,12 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
             if (IsSolidDynamic(fixture))
             {
                 // The fat box, so that no pair that may touch later is missed.
-                _tree.GetFatAABB(_queryProxy, out var box);
-                _tree.Query(_gather, ref box);
+                _grid.Query(_grid[_queryProxy], _gather);
             }
             else
             {
                 foreach (int other in _dynamic)
-                    if (_tree.TestFatAABBOverlap(_queryProxy, other)) Gather(other);
+                    if (FatBoxesOverlap(_queryProxy, other)) Gather(other);
             }
         }
         _movedCount = 0;
@@ -159,7 +212,23 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
 
     private static bool IsSolidDynamic(Fixture fixture) => !fixture.IsSensor && fixture.Body.BodyType == BodyType.Dynamic;
 
-    private Fixture Fixture(int proxyId) => _tree.GetUserData(proxyId).Fixture;
+    private static AABB BoxAround(AetherVector a, AetherVector b) =>
+        new(new AetherVector(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new AetherVector(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
+
+    private bool Collect(int proxyId)
+    {
+        _candidates.Add(proxyId);
+        return true;
+    }
+
+    private bool FatBoxesOverlap(int proxyIdA, int proxyIdB)
+    {
+        var a = _grid[proxyIdA];
+        var b = _grid[proxyIdB];
+        return AABB.TestOverlap(ref a, ref b);
+    }
+
+    private Fixture Fixture(int proxyId) => _data[proxyId].Fixture;
 
     private void Moved(int proxyId)
     {
