@@ -55,4 +55,19 @@ public class ClockAndRandomTests
         Assert.Equal(["on"], output.Messages);
         Assert.False(observer.Entries[1].LogEnabled);
     }
+
+    [Fact]
+    public void AWriterThatCannotBeWrittenLosesItsLinesAndTheLogGoesOn()
+    {
+        using var pipe = new System.IO.Pipes.AnonymousPipeServerStream(System.IO.Pipes.PipeDirection.Out);
+        pipe.DisposeLocalCopyOfClientHandle(); // the reading end is gone, so every write fails
+        var log = new Engine.Logging.EngineLog();
+        var after = new Engine.Logging.MemoryLogSink();
+        log.AddSink(new Engine.Logging.TextWriterLogSink(new StreamWriter(pipe)));
+        log.AddSink(after);
+
+        log.Error("no reader");
+
+        Assert.Equal(["no reader"], after.Messages);
+    }
 }
