@@ -44,6 +44,28 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void AnUnreachableDestinationKeepsTheGapToItInTheRemainingDistance()
+    {
+        using var s = Ground();
+        // A closed pen round (6, 6): its walls leave no way in.
+        foreach (var (x, z, sx, sz) in new[] { (6f, 4f, 5f, 1f), (6f, 8f, 5f, 1f), (4f, 6f, 1f, 5f), (8f, 6f, 1f, 5f) })
+        {
+            var wall = s.World.CreateObject("Pen");
+            wall.Transform.Position = new Vector3(x, 1f, z);
+            wall.AddComponent<BoxVolume>().Size = new Vector3(sx, 2f, sz);
+        }
+        var agent = Worker(s, new Vector3(-4f, 1f, 6f));
+        agent.SetDestination(new Vector3(6f, 1f, 6f));
+
+        s.Test.RunUntil(() => agent.Transform.Position.X > 2f, maxFrames: 600);
+        s.Step(300);
+        var p = agent.Transform.Position;
+        // The agent stands at the pen's wall, about 2.5 units from the destination, and says so.
+        Assert.InRange(Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(6f, 6f)), 1.5f, 3.5f);
+        Assert.InRange(agent.RemainingDistance, 1.5f, 3.5f);
+    }
+
+    [Fact]
     public void SwitchingTheAgentOffForgetsItsDestination()
     {
         using var s = Ground();

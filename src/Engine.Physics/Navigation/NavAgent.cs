@@ -9,7 +9,10 @@ namespace Engine.Physics.Navigation;
 /// it off stops the agent where it stands and forgets its destination; a destination can only be
 /// given to a switched-on agent.</para>
 /// <para>Agents move once per frame after the components' updates. <see cref="RemainingDistance"/>
-/// is 0 while the agent has no destination and the straight distance until its path is searched.</para>
+/// is 0 while the agent has no destination and the straight distance until its path is searched.
+/// When the destination cannot be reached, the path ends as near to it as the agent can get and the
+/// remaining distance adds the straight gap from there, so an unreachable destination never counts
+/// as reached.</para>
 /// </remarks>
 public sealed class NavAgent : Component
 {
@@ -18,6 +21,7 @@ public sealed class NavAgent : Component
     private readonly PathFollower _path = new();
     private Vector3 _destination;
     private bool _pending;
+    private bool _reachesDestination;
     private int _searchedVersion = -1;
 
     /// <summary>Walking speed in world units per second.</summary>
@@ -39,7 +43,8 @@ public sealed class NavAgent : Component
             if (!HasDestination) return 0f;
             var p = Planar(Transform.Position);
             if (_pending || !_path.HasPath) return Vector2.Distance(p, Planar(_destination));
-            return _path.Remaining(p);
+            float along = _path.Remaining(p);
+            return _reachesDestination ? along : along + Vector2.Distance(_path.Corners[^1], Planar(_destination));
         }
     }
 
@@ -79,7 +84,7 @@ public sealed class NavAgent : Component
         grid.EnsureBuilt();
         if (_pending || grid.Version != _searchedVersion)
         {
-            grid.FindPath(p, Planar(_destination), _path.Corners);
+            _reachesDestination = grid.FindPath(p, Planar(_destination), _path.Corners);
             _path.Restart();
             _pending = false;
             _searchedVersion = grid.Version;
