@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using BenchmarkDotNet.Attributes;
 using EventBusses;
 
@@ -8,9 +9,10 @@ namespace Grovekeeper.Benchmarks;
 /// One strike message published to the handlers of a 1,013-character crowd (2,026 handlers: a
 /// combat manager and a speed controller each, subscribed in that order, as in the game), every one
 /// of which makes the identity test and returns, against calling the same delegates from a plain
-/// array. The message has the shape of the game's strike (a character and a position), and each
-/// character's helpers sit apart in memory as a spawned enemy's do: this is the floor of the walk
-/// that every melee strike pays, whatever the rest of the strike costs.
+/// array. The message has the shape of the game's strike (a character and a position), the handlers
+/// the shape of the game's (the identity test, the rest out of line), and each character's helpers
+/// sit apart in memory as a spawned enemy's do: this is the floor of the walk that every melee
+/// strike pays, whatever the rest of the strike costs.
 /// </summary>
 [MemoryDiagnoser]
 public class StrikePublishBenchmarks
@@ -83,9 +85,11 @@ public class StrikePublishBenchmarks
 
         private void OnStrike(Strike strike)
         {
-            if (!ReferenceEquals(strike.Struck?.Combat, this)) return;
-            FleePosition = strike.Position - new Vector3(_owner.GetHashCode(), 0f, 0f);
+            if (ReferenceEquals(strike.Struck?.Combat, this)) OnOwnStruck(strike.Position);
         }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void OnOwnStruck(Vector3 position) => FleePosition = position - new Vector3(_owner.GetHashCode(), 0f, 0f);
     }
 
     private sealed class Speed
@@ -104,8 +108,10 @@ public class StrikePublishBenchmarks
 
         private void OnStrike(Strike strike)
         {
-            if (!ReferenceEquals(strike.Struck?.Speed, this)) return;
-            Slowed += _owner.GetHashCode();
+            if (ReferenceEquals(strike.Struck?.Speed, this)) OnOwnStruck();
         }
+
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void OnOwnStruck() => Slowed += _owner.GetHashCode();
     }
 }

@@ -123,6 +123,27 @@ public class EventBusTests
         Assert.Equal(["A", "A"], _calls);
     }
 
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 1)]
+    [InlineData(3, 2)]
+    [InlineData(4, 2)]
+    [InlineData(5, 3)]
+    [InlineData(5, 4)]
+    public void AChangeAnywhereInTheWalkStopsItRightAfterTheChangingHandler(int handlers, int changer)
+    {
+        for (int i = 0; i < handlers; i++)
+        {
+            string name = i.ToString();
+            if (i == changer) _bus.Subscribe<Message>(_ => { _calls.Add(name); _bus.Subscribe(Handler("late")); });
+            else _bus.Subscribe(Handler(name));
+        }
+        Assert.Throws<InvalidOperationException>(() => _bus.Publish(new Message()));
+        Assert.Equal(Enumerable.Range(0, changer + 1).Select(i => i.ToString()), _calls);
+        Assert.Equal(handlers + 1, _bus.HandlerCount<Message>());
+    }
+
     [Fact]
     public void ANullHandlerIsRefusedAndTheTypeKeepsWorking()
     {

@@ -31,7 +31,18 @@ public sealed class EventBus : IEventBus, IDisposable
         int version = list.Version;
         // A change to the list ends the walk before the next handler, so the walk may read the list's array directly.
         var items = CollectionsMarshal.AsSpan(list.Items);
-        for (int i = 0; i < items.Length; i++)
+        // Two call sites taking turns: where two kinds of handler alternate (each character's combat
+        // manager, then its speed controller), each site meets one kind, which the JIT's profile then
+        // calls directly and inlines instead of going through the delegate.
+        int i = 0;
+        for (; i + 1 < items.Length; i += 2)
+        {
+            items[i](evt);
+            if (list.Version != version) throw ChangedWhilePublished<T>();
+            items[i + 1](evt);
+            if (list.Version != version) throw ChangedWhilePublished<T>();
+        }
+        if (i < items.Length)
         {
             items[i](evt);
             if (list.Version != version) throw ChangedWhilePublished<T>();
