@@ -1,3 +1,5 @@
+using System.Collections;
+
 namespace Engine;
 
 /// <summary>
@@ -5,35 +7,83 @@ namespace Engine;
 /// when enabled and remove themselves when disabled.
 /// </summary>
 /// <remarks>
-/// Adding, the check for a listed component and finding one to remove cost the same however many
-/// are listed (no equality walk over the list); removing then closes the gap, one block copy.
+/// Adding, the check for a listed component and removing cost the same however many are listed:
+/// a removal leaves a hole, and the holes are closed in one pass when the list is next read, so a
+/// frame in which hundreds of renderers switch off moves the list once rather than once each. To a
+/// reader the list is always whole and in enable order, also when it reads while components are
+/// being removed.
 /// </remarks>
-public sealed class ComponentRegistry<T> where T : Component
+public sealed class ComponentRegistry<T> : IReadOnlyList<T> where T : Component
 {
-    private readonly List<T> _items = [];
-    private readonly List<long> _stamps = [];
     private readonly Dictionary<T, long> _stampOf = new(ReferenceEqualityComparer.Instance);
+    private T?[] _items = new T?[16];
+    // Stamps rise in list order, holes included, so a component's place is found by halving.
+    private long[] _stamps = new long[16];
+    private int _used;
+    private int _holes;
     private long _nextStamp;
 
-    public IReadOnlyList<T> Items => _items;
+    /// <summary>The listed components, in enable order.</summary>
+    public IReadOnlyList<T> Items => this;
 
-    public int Count => _items.Count;
+    public int Count => _used - _holes;
+
+    public T this[int index]
+    {
+        get
+        {
+            if (_holes > 0) CloseHoles();
+            return (uint)index < (uint)_used ? _items[index]! : throw new ArgumentOutOfRangeException(nameof(index), index, $"The registry lists {_used} components.");
+        }
+    }
 
     public void Add(T component)
     {
         long stamp = _nextStamp;
         if (!_stampOf.TryAdd(component, stamp)) return;
         _nextStamp++;
-        _items.Add(component);
-        _stamps.Add(stamp);
+        if (_used == _items.Length)
+        {
+            if (_holes > 0) CloseHoles();
+            else
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+                Array.Resize(ref _stamps, _items.Length);
+            }
+        }
+        _items[_used] = component;
+        _stamps[_used] = stamp;
+        _used++;
     }
 
     public void Remove(T component)
     {
         if (!_stampOf.Remove(component, out long stamp)) return;
-        // Stamps grow in list order, so the component's place is found by halving.
-        int index = _stamps.BinarySearch(stamp);
-        _items.RemoveAt(index);
-        _stamps.RemoveAt(index);
+        int index = Array.BinarySearch(_stamps, 0, _used, stamp);
+        _items[index] = null;
+        _holes++;
+    }
+
+    public IEnumerator<T> GetEnumerator()
+    {
+        for (int i = 0; i < Count; i++) yield return this[i];
+    }
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    private void CloseHoles()
+    {
+        int kept = 0;
+        for (int i = 0; i < _used; i++)
+        {
+            var item = _items[i];
+            if (item is null) continue;
+            _items[kept] = item;
+            _stamps[kept] = _stamps[i];
+            kept++;
+        }
+        Array.Clear(_items, kept, _used - kept);
+        _used = kept;
+        _holes = 0;
     }
 }
