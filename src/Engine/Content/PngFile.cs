@@ -9,8 +9,10 @@ namespace Engine.Content;
 /// <remarks>
 /// Loading a sprite reads only its header; the host decodes the pixels when it first draws it, too
 /// late to refuse a damaged download. The check here walks every chunk (each inside the file, with
-/// a matching CRC), wants the header first, image data and the end chunk last, and inflates the image
-/// data to exactly the bytes its rows need (both for plain and for interlaced images).
+/// a matching CRC), wants one header first (with a bit depth its colour type allows), a palette
+/// before the image data of a palette image, no critical chunk the format does not define, image data
+/// and the end chunk last, and inflates the image data to exactly the bytes its rows need (both for
+/// plain and for interlaced images).
 /// </remarks>
 public static class PngFile
 {
@@ -28,6 +30,7 @@ public static class PngFile
             throw Error(path, "not a PNG file (the signature is missing)");
 
         Header? header = null;
+        bool palette = false;
         using var pixels = new MemoryStream();
         bool ended = false;
         int at = Signature.Length;
@@ -43,9 +46,29 @@ public static class PngFile
             if (Crc(data.Slice(at + 4, 4 + (int)length)) != crc) throw Error(path, $"the \"{name}\" chunk at byte {at} is damaged (its CRC does not match)");
 
             if (header is null && name != "IHDR") throw Error(path, "not a PNG file (the IHDR chunk does not come first)");
-            if (name == "IHDR") header = ReadHeader(path, body);
-            else if (name == "IDAT") pixels.Write(body);
-            else if (name == "IEND") ended = true;
+            switch (name)
+            {
+                case "IHDR" when header is not null:
+                    throw Error(path, $"a second IHDR chunk at byte {at}");
+                case "IHDR":
+                    header = ReadHeader(path, body);
+                    break;
+                case "PLTE":
+                    palette = true;
+                    break;
+                case "IDAT" when header!.Value.Palette && !palette:
+                    throw Error(path, "the palette image has no PLTE chunk before its image data");
+                case "IDAT":
+                    pixels.Write(body);
+                    break;
+                case "IEND":
+                    ended = true;
+                    break;
+                default:
+                    // A critical chunk (upper-case first letter) that the format does not define cannot be skipped by a decoder.
+                    if (char.IsAsciiLetterUpper(name[0])) throw Error(path, $"the \"{name}\" chunk at byte {at} is a critical chunk PNG does not define");
+                    break;
+            }
             at += 12 + (int)length;
         }
         if (pixels.Length == 0) throw Error(path, "the image has no pixel data (no IDAT chunk)");
@@ -55,7 +78,7 @@ public static class PngFile
             throw Error(path, $"the pixel data is damaged: it inflates to {inflated} bytes where a {header.Value.Width}x{header.Value.Height} image needs {expected}");
     }
 
-    private readonly record struct Header(int Width, int Height, int BitsPerPixel, bool Interlaced)
+    private readonly record struct Header(int Width, int Height, int BitsPerPixel, bool Interlaced, bool Palette)
     {
         /// <summary>Bytes of filtered rows the image data inflates to: one filter byte per row.</summary>
         public long DataSize()
@@ -85,7 +108,8 @@ public static class PngFile
         if (width is 0 or > int.MaxValue || height is 0 or > int.MaxValue)
             throw Error(path, $"the PNG header gives an impossible size {width}x{height}");
         int depth = body[8];
-        int channels = body[9] switch
+        int colourType = body[9];
+        int channels = colourType switch
         {
             0 => 1, // grey
             2 => 3, // RGB
@@ -94,9 +118,16 @@ public static class PngFile
             6 => 4, // RGBA
             var other => throw Error(path, $"the PNG header gives an unknown colour type {other}"),
         };
-        if (depth is not (1 or 2 or 4 or 8 or 16)) throw Error(path, $"the PNG header gives an impossible bit depth {depth}");
+        bool allowed = colourType switch
+        {
+            0 => depth is 1 or 2 or 4 or 8 or 16,
+            3 => depth is 1 or 2 or 4 or 8,
+            _ => depth is 8 or 16,
+        };
+        if (!allowed) throw Error(path, $"the PNG header gives a bit depth of {depth}, which colour type {colourType} does not allow");
+        if (body[10] != 0 || body[11] != 0) throw Error(path, $"the PNG header gives an unknown compression or filter method ({body[10]}, {body[11]})");
         if (body[12] > 1) throw Error(path, $"the PNG header gives an unknown interlace method {body[12]}");
-        return new Header((int)width, (int)height, channels * depth, body[12] == 1);
+        return new Header((int)width, (int)height, channels * depth, body[12] == 1, colourType == 3);
     }
 
     /// <summary>The inflated size of the image data, reading at most one byte past <paramref name="expected"/>.</summary>

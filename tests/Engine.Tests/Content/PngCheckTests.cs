@@ -19,23 +19,31 @@ public class PngCheckTests
         return bytes;
     }
 
-    /// <summary>A 2x2 RGBA picture whose image data inflates to <paramref name="rowBytes"/> per row, each chunk's CRC right.</summary>
-    private static byte[] Made(int rowBytes)
+    /// <summary>
+    /// A 2x2 picture (RGBA at 8 bits unless told) whose image data inflates to <paramref name="rowBytes"/>
+    /// per row, with <paramref name="before"/> chunks (a type and its body each) ahead of the image data,
+    /// each chunk's CRC right.
+    /// </summary>
+    private static byte[] Made(int rowBytes, byte depth = 8, byte colourType = 6, byte compression = 0, params (string Type, byte[] Body)[] before)
     {
         using var raw = new MemoryStream();
         using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true)) z.Write(new byte[2 * rowBytes]);
         var header = new byte[13];
         BinaryPrimitives.WriteUInt32BigEndian(header, 2);
         BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), 2);
-        header[8] = 8;
-        header[9] = 6;
+        header[8] = depth;
+        header[9] = colourType;
+        header[10] = compression;
         using var file = new MemoryStream();
         file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         Chunk(file, "IHDR", header);
+        foreach (var (type, body) in before) Chunk(file, type, body);
         Chunk(file, "IDAT", raw.ToArray());
         Chunk(file, "IEND", []);
         return file.ToArray();
     }
+
+    private static readonly (string, byte[]) Palette = ("PLTE", [0, 0, 0, 255, 255, 255]);
 
     private static void Chunk(Stream file, string type, byte[] body)
     {
@@ -57,6 +65,13 @@ public class PngCheckTests
         { "a byte of its pixels changed", Changed(b => b[b.Length / 2] ^= 0x5A), "is damaged (its CRC does not match)" },
         { "rows too short for its size", Made(rowBytes: 8), "inflates to 16 bytes where a 2x2 image needs 18" },
         { "rows too long for its size", Made(rowBytes: 12), "where a 2x2 image needs 18" },
+        // Whole files that no decoder draws: the window would fail on them at every start.
+        { "RGB at one bit", Made(rowBytes: 2, depth: 1, colourType: 2), "a bit depth of 1, which colour type 2 does not allow" },
+        { "palette at 16 bits", Made(rowBytes: 5, depth: 16, colourType: 3, before: Palette), "a bit depth of 16, which colour type 3 does not allow" },
+        { "palette image without its palette", Made(rowBytes: 3, colourType: 3), "the palette image has no PLTE chunk before its image data" },
+        { "unknown compression", Made(rowBytes: 9, compression: 1), "unknown compression or filter method (1, 0)" },
+        { "a second header", Made(rowBytes: 9, before: ("IHDR", new byte[13])), "a second IHDR chunk" },
+        { "an unknown critical chunk", Made(rowBytes: 9, before: ("ZZZZ", [])), "\"ZZZZ\" chunk at byte 33 is a critical chunk PNG does not define" },
     };
 
     [Theory]
@@ -74,8 +89,11 @@ public class PngCheckTests
     [Fact]
     public void AWholePictureOfTheRightSizePassesAndSoDoesTheShippedOne()
     {
-        using var made = new ContentWorld(new MemoryContentFiles(MemoryContentFiles.RealContent).Add(Picture, Made(rowBytes: 9)));
-        made.Database.Check(Picture);
+        foreach (var picture in new[] { Made(rowBytes: 9), Made(rowBytes: 3, colourType: 3, before: Palette), Made(rowBytes: 9, before: ("zzZz", [1])) })
+        {
+            using var made = new ContentWorld(new MemoryContentFiles(MemoryContentFiles.RealContent).Add(Picture, picture));
+            made.Database.Check(Picture);
+        }
         using var shipped = new ContentWorld();
         shipped.Database.Check(Picture);
     }
