@@ -138,6 +138,13 @@ public sealed class FrameScheduler : IFrameStep
 
     internal void Return(FrameWait wait) => _pool.Push(wait);
 
+    /// <summary>Puts a <see cref="FrameTimer"/>'s entry at the end of the waits.</summary>
+    internal void Schedule(ScheduledWait entry)
+    {
+        if (!IsMainThread) throw OffMainThread(nameof(FrameTimer));
+        _waits.Add(entry);
+    }
+
     /// <summary>Settles <paramref name="task"/>, which is still running, when it ends (see <see cref="TaskExtensions.Forget(ValueTask, World, string)"/>).</summary>
     internal void Forget(ValueTask task, string startedBy)
     {

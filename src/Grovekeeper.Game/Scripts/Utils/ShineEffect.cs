@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Rendering;
 using Engine.Tasks;
@@ -17,10 +16,10 @@ namespace Utils;
 /// which the scaled game time since the hit has reached the duration shows white again, so a flash
 /// lasts its duration rounded up to whole frames. A duration of 0 or less flashes and restores
 /// inside the <see cref="Shine"/> call.</para>
-/// <para>The flash resumes in the world's Tasks phase on the main thread. <see cref="Dispose"/>
-/// during a flash stops it at its next frame: the sprites keep the colour of its last step and the
-/// effect flashes no more. A flash that finds one of its renderers destroyed stops there the same
-/// way, without touching it.</para>
+/// <para>The flash steps in the world's Tasks phase on the main thread, on one timer made with the
+/// effect, so flashing allocates nothing. <see cref="Dispose"/> during a flash stops it at its next
+/// frame: the sprites keep the colour of its last step and the effect flashes no more. A flash that
+/// finds one of its renderers destroyed stops there the same way, without touching it.</para>
 /// </remarks>
 public sealed class ShineEffect : IDisposable
 {
@@ -31,9 +30,9 @@ public sealed class ShineEffect : IDisposable
     private readonly float _shineDuration;
     private readonly Color _shineColor;
     private readonly List<(SpriteRenderer Renderer, RendererProperties Block)> _propertyBlocks = [];
-    // Made with the effect, so a character's first hit allocates no more than its later ones.
-    private CancellationTokenSource? _source = new();
+    private readonly FrameTimer _nextStep;
     private bool _isShining;
+    private float _elapsed;
 
     /// <param name="world">The world whose frames and scaled time the flash steps by.</param>
     /// <param name="spriteRenderers">The sprites to flash; a renderer listed twice flashes once.</param>
@@ -47,6 +46,7 @@ public sealed class ShineEffect : IDisposable
         _spriteRenderers = spriteRenderers;
         _shineColor = shineColor;
         _shineDuration = shineDuration;
+        _nextStep = new FrameTimer(world, Step);
         SetupPropertyBlocks();
     }
 
@@ -54,19 +54,14 @@ public sealed class ShineEffect : IDisposable
     public void Shine()
     {
         if (_isShining) return;
-        // No flash runs on the source now, so an uncancelled one serves the next flash too.
-        _source ??= new CancellationTokenSource();
-        ShineAnim(_source.Token).Forget(_world);
+        _isShining = true;
+        if (!Apply(_shineColor)) return;
+        _elapsed = 0f;
+        Step();
     }
 
-    /// <summary>Stops a running flash at its next frame and releases its cancellation source; without one, nothing changes.</summary>
-    public void Dispose()
-    {
-        if (_source is null) return;
-        _source.Cancel();
-        _source.Dispose();
-        _source = null;
-    }
+    /// <summary>Stops a running flash at its next frame, for good; without one, nothing changes.</summary>
+    public void Dispose() => _nextStep.Stop();
 
     /// <summary>Gives every renderer its own block, taken from its current properties, with "_Color" white.</summary>
     private void SetupPropertyBlocks()
@@ -83,19 +78,17 @@ public sealed class ShineEffect : IDisposable
         }
     }
 
-    [AsyncMethodBuilder(typeof(PooledTaskBuilder))]
-    private async ValueTask ShineAnim(CancellationToken ct)
+    /// <summary>One frame of the flash: eased towards white, and the next frame asked for, until the duration has passed; then white.</summary>
+    private void Step()
     {
-        _isShining = true;
-        if (!Apply(_shineColor)) return;
-        float elapsed = 0f;
-        while (elapsed < _shineDuration && !ct.IsCancellationRequested)
+        if (_elapsed < _shineDuration)
         {
-            float t = Math.Clamp(elapsed / _shineDuration, 0f, 1f);
+            float t = Math.Clamp(_elapsed / _shineDuration, 0f, 1f);
             float s = t * t * (3f - 2f * t);
             if (!Apply(Color.Lerp(_shineColor, Color.White, s))) return;
-            elapsed += _world.Time.DeltaTime;
-            await _world.Scheduler.NextFrame(ct);
+            _elapsed += _world.Time.DeltaTime;
+            _nextStep.Start(0f);
+            return;
         }
         if (!Apply(Color.White)) return;
         _isShining = false;

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Engine;
 using Engine.Effects;
 using Engine.Rendering;
@@ -16,7 +15,8 @@ namespace Characters;
 /// <para>Every hit flashes the sprites (unless a flash runs) and sets the bar to the new
 /// percentage. The bar shows for <see cref="HealthBarSeconds"/> seconds of scaled game time counted
 /// from the first hit of a burst: hits within that time change the value but neither restart nor
-/// lengthen it. The wait cannot be cancelled; a bar destroyed meanwhile is not touched.</para>
+/// lengthen it. The wait (one timer, made with the effects) cannot be cancelled; a bar destroyed
+/// meanwhile is not touched.</para>
 /// <para>The death step may run more than once for one character; each run does all of it again.
 /// Everything runs on the main thread; the bar's wait resumes in the world's Tasks phase.</para>
 /// </remarks>
@@ -25,13 +25,12 @@ public class CharacterVisualEffects
     /// <summary>Seconds the health bar stays visible after the first hit of a burst.</summary>
     public const float HealthBarSeconds = 2f;
 
-    private readonly World _world;
     private readonly List<SpriteRenderer> _spriteRenderers;
     private readonly CharacterDataHolder _characterDataHolder;
     private readonly ShineEffect _shineEffect;
     private readonly UIPercentageFiller? _healthBar;
     private readonly ParticleEmitter? _onDeathVfx;
-    private bool _isHealthStillRunning;
+    private readonly FrameTimer _healthBarTime;
 
     /// <param name="world">The character's world, whose frames and time the flash and the bar's wait follow.</param>
     /// <param name="spriteRenderers">The character's sprites, flashed on hits and switched off at death.</param>
@@ -44,12 +43,12 @@ public class CharacterVisualEffects
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(spriteRenderers);
         ArgumentNullException.ThrowIfNull(characterDataHolder);
-        _world = world;
         _spriteRenderers = spriteRenderers;
         _characterDataHolder = characterDataHolder;
         _healthBar = healthBar;
         _onDeathVfx = onDeathVfx;
         _shineEffect = new ShineEffect(world, spriteRenderers, characterDataHolder.ShineColor, characterDataHolder.ShineDuration);
+        _healthBarTime = new FrameTimer(world, HideHealthBar);
     }
 
     /// <summary>The reaction to a hit: the flash, the bar's new value, and the bar shown unless its time already runs.</summary>
@@ -60,7 +59,9 @@ public class CharacterVisualEffects
         _shineEffect.Shine();
         if (!_healthBar.Exists()) return;
         SetHealthBarValue(newHealth, maxHealth);
-        if (!_isHealthStillRunning) OnDamageTakenHealthBarDisablingChecker().Forget(_world);
+        if (_healthBarTime.IsRunning) return;
+        _healthBarTime.Start(HealthBarSeconds);
+        _healthBar.DisableOrEnableObjectsVisibility(true);
     }
 
     /// <summary>
@@ -94,13 +95,9 @@ public class CharacterVisualEffects
         _healthBar!.SetUIPercentage((int)Math.Round((double)p, MidpointRounding.ToEven));
     }
 
-    [AsyncMethodBuilder(typeof(PooledTaskBuilder))]
-    private async ValueTask OnDamageTakenHealthBarDisablingChecker()
+    /// <summary>The end of the bar's time: hidden again unless it is gone.</summary>
+    private void HideHealthBar()
     {
-        _isHealthStillRunning = true;
-        _healthBar!.DisableOrEnableObjectsVisibility(true);
-        await _world.Scheduler.Delay(HealthBarSeconds);
-        _isHealthStillRunning = false;
         if (_healthBar.Exists()) _healthBar.DisableOrEnableObjectsVisibility(false);
     }
 }

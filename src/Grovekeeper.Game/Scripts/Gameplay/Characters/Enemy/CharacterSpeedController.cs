@@ -15,22 +15,22 @@ namespace Characters.Enemy;
 /// <remarks>
 /// <para>A strike on its own character divides Speed at once, inside the strike's publish (so
 /// before the weapon deals its damage), and restores the value captured at the strike after
-/// <see cref="CharacterDataHolder.OnAttackedSpeedRecoverTime"/> seconds of scaled game time. A
-/// strike while a slow-down runs neither restarts nor lengthens it. A character without a Speed
-/// property is never slowed.</para>
+/// <see cref="CharacterDataHolder.OnAttackedSpeedRecoverTime"/> seconds of scaled game time, in the
+/// world's Tasks phase. A strike while a slow-down runs neither restarts nor lengthens it. A
+/// character without a Speed property is never slowed.</para>
 /// <para>Subscribed when its character starts; disposed when the character is destroyed, which
 /// ends the subscription and the running wait, so nothing is written to a character that is gone.
-/// Main thread only.</para>
+/// The wait is one timer made with the controller, so a strike allocates nothing. Main thread only.</para>
 /// </remarks>
 public sealed class CharacterSpeedController : IDisposable
 {
     private readonly CharacterPropertyManager _characterPropertyManager;
     private readonly CharacterDataHolder _dataHolder;
     private readonly Character _connectedCharacter;
-    private bool _isInAttackedState;
-    // Made with the controller, so a character's first strike allocates no more than its later ones.
-    private CancellationTokenSource? _attackStateCts = new();
+    private readonly FrameTimer _recovery;
     private readonly BusSubscription<OnEnemyBeingAttacked> _strikes;
+    private bool _isInAttackedState;
+    private float _capturedSpeed;
 
     public CharacterSpeedController(CharacterPropertyManager characterPropertyManager, CharacterDataHolder dataHolder, Character connectedCharacter)
     {
@@ -40,6 +40,7 @@ public sealed class CharacterSpeedController : IDisposable
         _characterPropertyManager = characterPropertyManager;
         _dataHolder = dataHolder;
         _connectedCharacter = connectedCharacter;
+        _recovery = new FrameTimer(connectedCharacter.World, Recover);
         _strikes = new BusSubscription<OnEnemyBeingAttacked>(OnEnemyBeingAttacked);
     }
 
@@ -50,7 +51,7 @@ public sealed class CharacterSpeedController : IDisposable
     /// <summary>Ends a running slow-down's wait, leaving Speed divided, and lets the next strike start a new one.</summary>
     public void CancelAttackState()
     {
-        _attackStateCts?.Cancel();
+        _recovery.Stop();
         _isInAttackedState = false;
     }
 
@@ -63,9 +64,7 @@ public sealed class CharacterSpeedController : IDisposable
     public void Dispose()
     {
         _strikes.End();
-        _attackStateCts?.Cancel();
-        _attackStateCts?.Dispose();
-        _attackStateCts = null;
+        _recovery.Stop();
     }
 
     private void OnEnemyBeingAttacked(OnEnemyBeingAttacked eventData)
@@ -76,32 +75,22 @@ public sealed class CharacterSpeedController : IDisposable
         if (ReferenceEquals(eventData.AttackedEnemy?.CharacterSpeedController, this)) OnOwnCharacterStruck();
     }
 
+    /// <summary>The slow-down: Speed divided now, the captured value written back when the timer is due.</summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     private void OnOwnCharacterStruck()
     {
-        if (_connectedCharacter.Exists()) OnEnemyBeingAttackedAsync().Forget(_connectedCharacter.World);
-    }
-
-    [AsyncMethodBuilder(typeof(PooledTaskBuilder))]
-    private async ValueTask OnEnemyBeingAttackedAsync()
-    {
-        if (_isInAttackedState) return;
+        if (!_connectedCharacter.Exists() || _isInAttackedState) return;
         if (_characterPropertyManager.GetProperty(PropertyQuery.Speed) is not { } speed) return;
         _isInAttackedState = true;
-        // A source that was never cancelled serves the next slow-down too; a cancelled one is replaced.
-        if (_attackStateCts is { IsCancellationRequested: true })
-        {
-            _attackStateCts.Dispose();
-            _attackStateCts = null;
-        }
-        _attackStateCts ??= new CancellationTokenSource();
+        _capturedSpeed = speed.TemporaryValue;
+        _characterPropertyManager.SetProperty(PropertyQuery.Speed, _capturedSpeed / _dataHolder.OnAttackedSpeedDivider, 0f);
+        // Ends with the character's object without writing; CancelAttackState and Dispose stop it.
+        _recovery.Start(_dataHolder.OnAttackedSpeedRecoverTime, new TaskLifetime(_connectedCharacter));
+    }
 
-        float capturedSpeed = speed.TemporaryValue;
-        _characterPropertyManager.SetProperty(PropertyQuery.Speed, capturedSpeed / _dataHolder.OnAttackedSpeedDivider, 0f);
-        // Ends by cancellation (CancelAttackState, Dispose) or with the character's object, without writing.
-        await _connectedCharacter.World.Scheduler.Delay(_dataHolder.OnAttackedSpeedRecoverTime,
-            new TaskLifetime(_connectedCharacter, _attackStateCts.Token));
-        _characterPropertyManager.SetProperty(PropertyQuery.Speed, capturedSpeed, 0f);
+    private void Recover()
+    {
+        _characterPropertyManager.SetProperty(PropertyQuery.Speed, _capturedSpeed, 0f);
         _isInAttackedState = false;
     }
 }
