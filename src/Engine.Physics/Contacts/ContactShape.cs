@@ -13,7 +13,8 @@ public abstract class ContactShape : Component, IContactParty
 {
     [Serialize] private bool _isTrigger;
 
-    private readonly List<Contact> _links = [];
+    // Room for a few contacts from the start: a shape's first contacts then allocate nothing mid-game.
+    private readonly List<Contact> _links = new(4);
 
     private protected ContactShape() { }
 

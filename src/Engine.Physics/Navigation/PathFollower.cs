@@ -7,8 +7,11 @@ internal sealed class PathFollower
 {
     private int _next;
 
+    /// <summary>Room for the corners of a path round a few obstacles, so that most searches allocate nothing.</summary>
+    private const int UsualCorners = 8;
+
     /// <summary>The corners; a search writes them here, then <see cref="Restart"/> starts at the first.</summary>
-    public List<Vector2> Corners { get; } = [];
+    public List<Vector2> Corners { get; } = new(UsualCorners);
 
     /// <summary>True once a search has given corners to walk.</summary>
     public bool HasPath { get; private set; }
