@@ -149,6 +149,36 @@ public class StateMachineTests
         Assert.Equal("other.Tick", _calls[^1]);
     }
 
+    /// <summary>A condition that changes the machine mid-tick: the transitions after it are tested as the lists then stand.</summary>
+    [Fact]
+    public void AConditionThatAddsATransitionOrEntersAStateHasTheRestTestedAsTheListsNowStand()
+    {
+        var machine = new StateMachine();
+        var idle = State("idle");
+        var chase = new Attack("chase", _calls);
+        var flee = State("flee");
+        machine.AddTransition(idle, chase, Condition("grow", () =>
+        {
+            machine.AddTransition(idle, flee, Condition("added", () => true));
+            return false;
+        }));
+        machine.SetState(idle);
+        machine.Tick();
+        Assert.Equal(["idle.Enter", "?grow", "?added", "idle.Exit", "flee.Enter", "flee.Tick"], _calls);
+
+        _calls.Clear();
+        var machine2 = new StateMachine();
+        machine2.AddAnyTransition(flee, Condition("jump", () =>
+        {
+            machine2.SetState(chase);
+            return false;
+        }));
+        machine2.AddTransition(chase, idle, Condition("chase's own", () => false));
+        machine2.SetState(idle);
+        machine2.Tick();
+        Assert.Equal(["idle.Enter", "?jump", "idle.Exit", "chase.Enter", "?chase's own", "chase.Tick"], _calls);
+    }
+
     [Fact]
     public void AFailingOnEnterReachesTheCallerWithTheNewStateCurrent()
     {

@@ -15,7 +15,11 @@ namespace AI.Base;
 /// for that class is seen at once only when the class already had a list then (the list is shared);
 /// otherwise it counts from the next entry into a state of that class.</para>
 /// <para>Main thread only. <see cref="Tick"/> allocates nothing: conditions are called in place and
-/// a state whose class has no transitions gets one shared empty list.</para>
+/// a state whose class has no transitions gets one shared empty list. It reads the two lists it
+/// tests through flat copies of their conditions and target states, taken again whenever a
+/// transition is added or a state entered, so a tick does not walk list, entry and condition
+/// apart for each transition; a condition that adds transitions or enters a state while the tick
+/// tests the others has the rest tested from the lists as they then stand.</para>
 /// </remarks>
 public sealed class StateMachine
 {
@@ -25,6 +29,10 @@ public sealed class StateMachine
     private readonly Dictionary<Type, List<Transition>> _transitions = [];
     private List<Transition> _currentTransitions = [];
     private readonly List<Transition> _anyTransitions = [];
+    private FlatTransitions _anyFlat = new();
+    private FlatTransitions _currentFlat = new();
+    // Bumped by every change the flat copies must follow: a transition added, a state entered.
+    private int _version;
 
     /// <summary>Adds a transition out of every state of <paramref name="from"/>'s class; duplicates are kept and tested twice.</summary>
     public void AddTransition(IState from, IState to, Func<bool> predicate)
@@ -37,10 +45,15 @@ public sealed class StateMachine
             _transitions.Add(type, list);
         }
         list.Add(new Transition(to, predicate));
+        _version++;
     }
 
     /// <summary>Adds a transition into <paramref name="state"/> that can leave every state, the current one included.</summary>
-    public void AddAnyTransition(IState state, Func<bool> predicate) => _anyTransitions.Add(new Transition(state, predicate));
+    public void AddAnyTransition(IState state, Func<bool> predicate)
+    {
+        _anyTransitions.Add(new Transition(state, predicate));
+        _version++;
+    }
 
     /// <summary>
     /// Enters <paramref name="state"/>: the old state exits, the new one enters. Entering the state
@@ -53,6 +66,7 @@ public sealed class StateMachine
         _currentState?.OnExit();
         _currentState = state;
         _currentTransitions = _transitions.TryGetValue(state.GetType(), out var list) ? list : EmptyTransitions;
+        _version++;
         state.OnEnter();
     }
 
@@ -62,18 +76,58 @@ public sealed class StateMachine
     /// </summary>
     public void Tick()
     {
-        var transition = GetTransition();
-        if (transition is not null) SetState(transition.To);
+        var to = FirstThatHolds(_anyTransitions, ref _anyFlat) ?? FirstThatHolds(_currentTransitions, ref _currentFlat);
+        if (to is not null) SetState(to);
         _currentState?.Tick();
     }
 
-    private Transition? GetTransition() => FirstThatHolds(_anyTransitions) ?? FirstThatHolds(_currentTransitions);
-
-    private static Transition? FirstThatHolds(List<Transition> transitions)
+    /// <summary>The target of the first transition of <paramref name="source"/> whose condition holds, tested through its flat copy.</summary>
+    private IState? FirstThatHolds(List<Transition> source, ref FlatTransitions flat)
     {
-        for (int i = 0; i < transitions.Count; i++)
-            if (transitions[i].Condition()) return transitions[i];
+        if (flat.Version != _version || flat.Source != source) flat.Take(source, _version);
+        var conditions = flat.Conditions;
+        for (int i = 0; i < flat.Count; i++)
+        {
+            if (conditions[i]()) return flat.Targets[i];
+            if (_version != flat.Version) return FirstThatHoldsFrom(source, i + 1);
+        }
         return null;
+    }
+
+    private static IState? FirstThatHoldsFrom(List<Transition> transitions, int start)
+    {
+        for (int i = start; i < transitions.Count; i++)
+            if (transitions[i].Condition()) return transitions[i].To;
+        return null;
+    }
+
+    /// <summary>The conditions and target states of one transition list, side by side, as of one version of the machine.</summary>
+    private struct FlatTransitions()
+    {
+        public Func<bool>[] Conditions = [];
+        public IState[] Targets = [];
+        public int Count;
+        public int Version = -1;
+        public List<Transition>? Source;
+
+        public void Take(List<Transition> source, int version)
+        {
+            if (Conditions.Length < source.Count)
+            {
+                Conditions = new Func<bool>[source.Count];
+                Targets = new IState[source.Count];
+            }
+            for (int i = 0; i < source.Count; i++)
+            {
+                Conditions[i] = source[i].Condition;
+                Targets[i] = source[i].To;
+            }
+            Array.Clear(Conditions, source.Count, Conditions.Length - source.Count);
+            Array.Clear(Targets, source.Count, Targets.Length - source.Count);
+            Count = source.Count;
+            Version = version;
+            Source = source;
+        }
     }
 
     /// <summary>A condition and the state it leads to.</summary>
