@@ -10,7 +10,8 @@ namespace Engine.Content;
 /// file can make them read past its end. Hosts read a font here before they hand it to one.</para>
 /// <para>The font's table directory must lie in the file, every table in it must too, and the tables
 /// a rasterizer needs to map characters to glyphs and place them must be there (for TrueType outlines
-/// "glyf" and "loca", for OpenType ones "CFF ").</para>
+/// "glyf" and "loca", for OpenType ones "CFF "); inside them, what a rasterizer reads unchecked is
+/// checked too (<see cref="FontTables"/>; CFF outlines are not looked into).</para>
 /// </remarks>
 public static class FontFile
 {
@@ -36,7 +37,7 @@ public static class FontFile
         int count = BinaryPrimitives.ReadUInt16BigEndian(data[4..]);
         if (HeaderSize + (long)count * EntrySize > data.Length)
             throw Error(path, $"the font's table directory ({count} tables) extends past the end of the file");
-        var tags = new HashSet<string>(StringComparer.Ordinal);
+        var tables = new Dictionary<string, (int Offset, int Length)>(StringComparer.Ordinal);
         for (int i = 0; i < count; i++)
         {
             var entry = data.Slice(HeaderSize + i * EntrySize, EntrySize);
@@ -45,10 +46,11 @@ public static class FontFile
             long length = BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
             if (offset + length > data.Length)
                 throw Error(path, $"the font's \"{tag}\" table extends past the end of the file ({offset + length} of {data.Length} bytes)");
-            tags.Add(tag);
+            tables.TryAdd(tag, ((int)offset, (int)length));
         }
         foreach (var tag in Needed.Concat(openType ? OpenTypeOutlines : TrueTypeOutlines))
-            if (!tags.Contains(tag)) throw Error(path, $"the font has no \"{tag}\" table");
+            if (!tables.ContainsKey(tag)) throw Error(path, $"the font has no \"{tag}\" table");
+        new FontTables(path, data, tables).Check(trueTypeOutlines: !openType);
         return bytes;
     }
 

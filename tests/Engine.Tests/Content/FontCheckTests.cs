@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Engine.Content;
 using Engine.Testing;
 
@@ -25,9 +26,47 @@ public class FontCheckTests
         { "cut short", Real()[..4000], "extends past the end of the file" },
         { "no tables", Changed(b => b[4] = b[5] = 0), "has no \"cmap\" table" },
         { "a table renamed", Changed(b => { int i = IndexOf(b, "cmap"u8); b[i] = (byte)'x'; }), "has no \"cmap\" table" },
+        // A whole directory over damaged tables: the rasterizer read out of its memory (cmap) or past its arrays (glyf).
+        { "character maps overwritten", Changed(b => Fill(b, "cmap", _ => 0xFF)), "\"cmap\" table is damaged" },
+        { "outlines overwritten", Changed(b => Fill(b, "glyf", i => (byte)(i * 131 + 7))), "\"glyf\" table is damaged: glyph" },
+        { "a glyph past its outlines", Changed(b => Fill(b, "loca", i => i < 8 ? (byte)0 : (byte)0xFF)), "\"loca\" table is damaged: glyph" },
+        { "no horizontal metrics", Changed(b => Put(b, "hhea", 34, 0, 0)), "\"hhea\" table is damaged" },
+        { "a composite glyph made of itself", SelfMadeComposite(), "in a cycle" },
     };
 
     private static int IndexOf(byte[] bytes, ReadOnlySpan<byte> tag) => bytes.AsSpan(0, 12 + 16 * 40).IndexOf(tag);
+
+    /// <summary>Where the directory puts <paramref name="tag"/>: its offset and length.</summary>
+    private static (int Offset, int Length) Table(byte[] bytes, string tag)
+    {
+        int entry = IndexOf(bytes, System.Text.Encoding.ASCII.GetBytes(tag));
+        return ((int)BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(entry + 8)), (int)BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(entry + 12)));
+    }
+
+    private static void Fill(byte[] bytes, string tag, Func<int, byte> value)
+    {
+        var (offset, length) = Table(bytes, tag);
+        for (int i = 0; i < length; i++) bytes[offset + i] = value(i);
+    }
+
+    private static void Put(byte[] bytes, string tag, int at, params byte[] values) => values.CopyTo(bytes, Table(bytes, tag).Offset + at);
+
+    /// <summary>The real font with its first composite glyph naming itself as its first component.</summary>
+    private static byte[] SelfMadeComposite()
+    {
+        var bytes = Real();
+        var (loca, _) = Table(bytes, "loca");
+        var (glyf, _) = Table(bytes, "glyf");
+        bool longLocations = BinaryPrimitives.ReadInt16BigEndian(bytes.AsSpan(Table(bytes, "head").Offset + 50)) == 1;
+        for (int glyph = 0; ; glyph++)
+        {
+            long at = longLocations ? BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(loca + 4 * glyph)) : 2L * BinaryPrimitives.ReadUInt16BigEndian(bytes.AsSpan(loca + 2 * glyph));
+            long next = longLocations ? BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(loca + 4 * glyph + 4)) : 2L * BinaryPrimitives.ReadUInt16BigEndian(bytes.AsSpan(loca + 2 * glyph + 2));
+            if (next == at || BinaryPrimitives.ReadInt16BigEndian(bytes.AsSpan(glyf + (int)at)) >= 0) continue;
+            BinaryPrimitives.WriteUInt16BigEndian(bytes.AsSpan(glyf + (int)at + 12), (ushort)glyph);
+            return bytes;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(BadFonts))]
