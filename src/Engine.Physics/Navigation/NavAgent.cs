@@ -18,7 +18,7 @@ public sealed class NavAgent : Component
 {
     [Serialize] private float _speed = 3.5f;
 
-    private readonly PathFollower _path = new();
+    private PathFollower _path = new();
     private Vector3 _destination;
     private bool _pending;
     private bool _reachesDestination;
@@ -44,7 +44,7 @@ public sealed class NavAgent : Component
             var p = Planar(Transform.Position);
             if (_pending || !_path.HasPath) return Vector2.Distance(p, Planar(_destination));
             float along = _path.Remaining(p);
-            return _reachesDestination ? along : along + Vector2.Distance(_path.Corners[^1], Planar(_destination));
+            return _reachesDestination ? along : along + Vector2.Distance(_path.End, Planar(_destination));
         }
     }
 
@@ -84,8 +84,9 @@ public sealed class NavAgent : Component
         grid.EnsureBuilt();
         if (_pending || grid.Version != _searchedVersion)
         {
-            _reachesDestination = grid.FindPath(p, Planar(_destination), _path.Corners);
-            _path.Restart();
+            var corners = grid.SearchCorners;
+            _reachesDestination = grid.FindPath(p, Planar(_destination), corners);
+            _path.Take(corners);
             _pending = false;
             _searchedVersion = grid.Version;
         }

@@ -59,6 +59,9 @@ public sealed class NavigationGrid2D
         }
     }
 
+    /// <summary>The list an agent's search writes its corners into, lent to one search at a time (the agent copies them out).</summary>
+    internal List<Vector2> SearchCorners { get; } = [];
+
     /// <summary>Bumped at every rebuild; a path searched on an older grid is searched again.</summary>
     internal int Version { get; private set; }
 

@@ -43,6 +43,9 @@ public sealed class NavigationGrid3D
         }
     }
 
+    /// <summary>The list an agent's search writes its corners into, lent to one search at a time (the agent copies them out).</summary>
+    internal List<Vector2> SearchCorners { get; } = [];
+
     /// <summary>Bumped at every rebuild.</summary>
     internal int Version { get; private set; }
 

@@ -33,7 +33,7 @@ public sealed class PathAgent : Component
     [Serialize] private float _radius = 0.5f;
     [Serialize] private float _endReachedDistance = 0.2f;
 
-    private readonly PathFollower _path = new();
+    private PathFollower _path = new();
     private float _alongPath = float.PositiveInfinity;
     private Vector3 _destination;
     private Vector2 _searchedGoal;
@@ -149,7 +149,7 @@ public sealed class PathAgent : Component
         _alongPath = _path.Remaining(position);
         RemainingDistance = _searchReachedGoal
             ? _alongPath
-            : _alongPath + Vector2.Distance(_path.Corners[^1], new Vector2(_destination.X, _destination.Y));
+            : _alongPath + Vector2.Distance(_path.End, new Vector2(_destination.X, _destination.Y));
         return searched;
     }
 
@@ -161,8 +161,7 @@ public sealed class PathAgent : Component
         if (_path.HasPath && goal == _searchedGoal && grid.Version == _searchedVersion) return true;
         if (grid.IsStraightWayClear(position, goal, _radius))
         {
-            _path.Corners.Clear();
-            _path.Corners.Add(goal);
+            _path.TakeStraight(goal);
             Searched(goal, grid.Version, now: _searchedAt, reachedGoal: true);
             return true;
         }
@@ -173,14 +172,15 @@ public sealed class PathAgent : Component
             if (_searchReachedGoal) _path.MoveEnd(goal);
             return !due;
         }
-        bool reached = grid.FindPath(position, goal, _radius, _path.Corners);
+        var corners = grid.SearchCorners;
+        bool reached = grid.FindPath(position, goal, _radius, corners);
+        _path.Take(corners);
         Searched(goal, grid.Version, now, reached);
         return true;
     }
 
     private void Searched(Vector2 goal, int version, double now, bool reachedGoal)
     {
-        _path.Restart();
         _searchedGoal = goal;
         _searchedVersion = version;
         _searchedAt = now;
