@@ -22,6 +22,8 @@ public sealed class Animator : Component
     private float[] _values = [];
     private int _state = -1;
     private float _stateTime;
+    // The world's clock, kept so that a late update reads it without a stop at the object and the world.
+    private GameTime? _time;
 
     /// <summary>The id of a parameter name: the same for the same name in every run and every controller.</summary>
     public static int ParameterId(string name)
@@ -62,6 +64,7 @@ public sealed class Animator : Component
     protected internal override void OnWake()
     {
         Renderer ??= GetComponent<SpriteRenderer>() ?? GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        _time = World.Time;
     }
 
     protected internal override void OnEnable() => Bind();
@@ -77,7 +80,7 @@ public sealed class Animator : Component
     protected internal override void OnLateUpdate()
     {
         if (_plan is null) return;
-        _stateTime += World.Time.DeltaTime;
+        _stateTime += _time!.DeltaTime;
         var next = FindTransition(_plan.AnyState, skipCurrent: true) ?? FindTransition(_plan.FromState[_state], skipCurrent: false);
         if (next is not null)
         {
@@ -127,7 +130,8 @@ public sealed class Animator : Component
 
     private void ShowFrame()
     {
-        if (Renderer.Exists() && _controller!.States[_state].FrameAt(_stateTime) is { } frame) Renderer.Sprite = frame;
+        // Set only when it changes: most frames show the picture already showing.
+        if (Renderer.Exists() && _controller!.States[_state].FrameAt(_stateTime) is { } frame && Renderer.Sprite != frame) Renderer.Sprite = frame;
     }
 
     public void SetBool(string name, bool value) => Value(ParameterId(name), AnimatorParameterKind.Bool, name) = value ? 1f : 0f;
