@@ -12,7 +12,10 @@ namespace Engine.Content.Remote;
 /// download is checked as content (<see cref="DownloadCheck"/>), and only then does the cache take the
 /// new set all at once. So a failure of any kind (unreachable source, HTTP error, dropped connection,
 /// wrong size or hash, a file that does not load as content, a source slower than the limits, release
-/// of the handle) ends the operation failed and leaves the cache as it was. Downloads run one at a
+/// of the handle) ends the operation failed and leaves the cache as it was. A cached file that the
+/// source's catalog no longer lists (or lists changed under another key) is withdrawn at the next size
+/// query or download, checked as content the same way, so the shipped file serves again: a source
+/// takes a file back by deleting it and rewriting its catalog. Downloads and withdrawals run one at a
 /// time; size queries run alongside. Failures are also written to the engine log as errors. Disposing
 /// stops running work.
 /// </remarks>
@@ -51,7 +54,9 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
         _ = _workers.Run(() => Run(operation, "size check", async () =>
         {
             var catalog = await FetchCatalogAsync(_shutdown.Token).ConfigureAwait(false);
-            operation.Succeed(Pending(catalog, key).Sum(b => b.Size));
+            var pending = Pending(catalog, key);
+            if (pending.Count == 0 && Withdrawn(catalog).Count > 0) await WithdrawAsync(catalog, _shutdown.Token).ConfigureAwait(false);
+            operation.Succeed(pending.Sum(b => b.Size));
         }));
         return operation;
     }
@@ -113,7 +118,7 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
                 }
             }, cancellation).ConfigureAwait(false);
             cancellation.ThrowIfCancellationRequested();
-            CheckAsContent(catalog, staged);
+            CheckAsContent(catalog, staged, Withdrawn(catalog));
             cancellation.ThrowIfCancellationRequested();
             _cache.Commit(catalog, staged);
             _log.Info($"Remote content: key \"{operation.Key}\" is up to date ({pending.Count} files, {total} bytes downloaded from {_source}).");
@@ -126,13 +131,45 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
         }
     }
 
-    /// <summary>Loads the downloaded files as content, read as the next start would read them; a file that does not load fails the download.</summary>
-    private void CheckAsContent(RemoteCatalog catalog, Dictionary<string, string> staged)
+    /// <summary>Takes back the cached files <paramref name="catalog"/> no longer lists, once the content without them loads.</summary>
+    private async Task WithdrawAsync(RemoteCatalog catalog, CancellationToken cancellation)
     {
-        if (_check is null || staged.Count == 0) return;
+        await _downloadGate.WaitAsync(cancellation).ConfigureAwait(false);
         try
         {
-            _check.Check(new StagedContentFiles(_check.Shipped, _cache, catalog, staged), staged.Keys);
+            var withdrawn = Withdrawn(catalog);
+            if (withdrawn.Count == 0) return;
+            CheckAsContent(catalog, [], withdrawn);
+            cancellation.ThrowIfCancellationRequested();
+            _cache.Commit(catalog, new Dictionary<string, string>());
+            _log.Info($"Remote content: {withdrawn.Count} cached files that {_source} no longer lists are withdrawn; the shipped ones serve again ({string.Join(", ", withdrawn)}).");
+        }
+        finally
+        {
+            _downloadGate.Release();
+        }
+    }
+
+    /// <summary>The content paths of cached files that <paramref name="catalog"/> does not list as the cache holds them.</summary>
+    private List<string> Withdrawn(RemoteCatalog catalog)
+    {
+        var installed = _cache.Installed;
+        return installed.Keys.SelectMany(installed.Bundles).DistinctBy(b => b.Path)
+            .Where(b => _cache.IsCurrent(b) && !(catalog.TryGetBundle(b.Path, out var listed) && listed == b))
+            .Select(b => b.Path).Order(StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>
+    /// Loads the downloaded files as content, read as the next start would read them (and the shipped
+    /// copies of <paramref name="withdrawn"/> files); a file that does not load fails the operation.
+    /// </summary>
+    private void CheckAsContent(RemoteCatalog catalog, Dictionary<string, string> staged, IReadOnlyCollection<string> withdrawn)
+    {
+        if (_check is null || (staged.Count == 0 && withdrawn.Count == 0)) return;
+        try
+        {
+            _check.Check(new StagedContentFiles(_check.Shipped, _cache, catalog, staged),
+                [.. staged.Keys, .. withdrawn.Where(p => !staged.ContainsKey(p) && _check.Shipped.Exists(p))]);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {

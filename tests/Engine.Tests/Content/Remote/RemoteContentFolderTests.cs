@@ -121,6 +121,45 @@ public sealed class RemoteContentFolderTests : IDisposable
         Assert.Equal("remote hero", Read(second.Overlay, Hero));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // the cached extra needs the remote hero: taking it back would break the content
+    public async Task AFileTheSourceTakesBackIsWithdrawnAtTheNextSizeQueryOnceTheContentLoadsWithoutIt(bool loadsWithoutIt)
+    {
+        _fixture.Ship(Hero, "shipped hero");
+        _fixture.Publish(Hero, "remote hero");
+        _fixture.Publish(Extra, "remote extra");
+        await Finished(_fixture.StartFromFolder().System.DownloadDependencies("default"));
+        File.Delete(Path.Combine(_fixture.SourceFolder, Hero));
+        _fixture.WriteCatalog(RemoteCatalog.ForFolder(_fixture.SourceFolder));
+        var before = _fixture.CacheSnapshot();
+        var check = new DownloadCheck(new FolderContentFiles(_fixture.ShippedFolder), (files, paths) =>
+        {
+            if (!loadsWithoutIt && Read(files, Hero) == "shipped hero") throw new ContentException(Extra, "$", "the extra needs the remote hero");
+        });
+
+        var second = _fixture.Start(RemoteContentSource.FromFolder(_fixture.SourceFolder), check: check);
+        Assert.Equal("remote hero", Read(second.Overlay, Hero));
+        var size = await Finished(second.System.GetDownloadSize("default"));
+
+        var third = _fixture.StartFromFolder();
+        if (loadsWithoutIt)
+        {
+            Assert.Equal((RemoteOperationStatus.Succeeded, 0L), (size.Status, size.Result));
+            Assert.Equal("shipped hero", Read(second.Overlay, Hero));
+            Assert.Equal(["shipped hero", "remote extra"], new[] { Read(third.Overlay, Hero), Read(third.Overlay, Extra) });
+            Assert.False(third.Cache.Installed.TryGetBundle(Hero, out _));
+            Assert.Empty(_fixture.Errors);
+        }
+        else
+        {
+            Assert.Equal(RemoteOperationStatus.Failed, size.Status);
+            Assert.Contains("the extra needs the remote hero", size.Error);
+            Assert.Equal(before, _fixture.CacheSnapshot());
+            Assert.Equal("remote hero", Read(third.Overlay, Hero));
+        }
+    }
+
     [Fact]
     public async Task AChangedCacheFileIsNotUsedAndCountsAsStale()
     {
