@@ -55,8 +55,9 @@ public sealed class ShineEffect : IDisposable
     {
         if (_isShining) return;
         _isShining = true;
-        if (!Apply(_shineColor)) return;
         _elapsed = 0f;
+        // A flash that lasts shows its full colour in its first step; one that does not is shown here, then restored.
+        if (!(_elapsed < _shineDuration) && !Apply(_shineColor)) return;
         Step();
     }
 
