@@ -112,7 +112,7 @@ internal readonly ref struct FontTables
     {
         var locations = Table("loca", (glyphs + 1) * (locationFormat == 0 ? 2 : 4));
         var outlines = Table("glyf", 0);
-        var components = new List<int>[glyphs];
+        var components = new List<int>?[glyphs];
         long previous = 0;
         for (int glyph = 0; glyph < glyphs; glyph++)
         {
@@ -130,15 +130,15 @@ internal readonly ref struct FontTables
     private static long Location(ReadOnlySpan<byte> locations, int format, int glyph) =>
         format == 0 ? 2L * BinaryPrimitives.ReadUInt16BigEndian(locations[(2 * glyph)..]) : BinaryPrimitives.ReadUInt32BigEndian(locations[(4 * glyph)..]);
 
-    /// <summary>Checks that one outline's counts and flags keep every read inside its bytes; returns the glyphs a composite is made of.</summary>
-    private List<int> CheckOutline(ReadOnlySpan<byte> outline, int glyph, int glyphs)
+    /// <summary>Checks that one outline's counts and flags keep every read inside its bytes; returns the glyphs a composite is made of, null for a simple one.</summary>
+    private List<int>? CheckOutline(ReadOnlySpan<byte> outline, int glyph, int glyphs)
     {
         if (outline.Length < 10) throw Outline(glyph, "is shorter than its header");
         int contours = BinaryPrimitives.ReadInt16BigEndian(outline);
         return contours >= 0 ? CheckSimpleOutline(outline, contours, glyph) : CheckComposite(outline, glyph, glyphs);
     }
 
-    private List<int> CheckSimpleOutline(ReadOnlySpan<byte> outline, int contours, int glyph)
+    private List<int>? CheckSimpleOutline(ReadOnlySpan<byte> outline, int contours, int glyph)
     {
         int at = 10 + 2 * contours;
         if (at + 2 > outline.Length) throw Outline(glyph, $"ends inside its {contours} contour ends");
@@ -167,7 +167,7 @@ internal readonly ref struct FontTables
             point += taken;
         }
         if (at + coordinates > outline.Length) throw Outline(glyph, $"ends inside the coordinates of its {points} points");
-        return [];
+        return null;
     }
 
     private List<int> CheckComposite(ReadOnlySpan<byte> outline, int glyph, int glyphs)
@@ -188,7 +188,7 @@ internal readonly ref struct FontTables
     }
 
     /// <summary>How deep the components of <paramref name="glyph"/> nest; a cycle or a nesting deeper than rasterizers recurse is an error.</summary>
-    private int ComponentDepth(int glyph, List<int>[] components, int[] depth, int level)
+    private int ComponentDepth(int glyph, List<int>?[] components, int[] depth, int level)
     {
         if (depth[glyph] > 0) return depth[glyph];
         if (level > MaxComponentDepth) throw Outline(glyph, $"has components nested more than {MaxComponentDepth} deep, or in a cycle");
