@@ -35,7 +35,8 @@ public class Camera : Component
 
     /// <summary>
     /// The part of the screen the camera draws into, in 0..1 of the screen from the top-left; what it
-    /// shows outside is cut off. The whole screen unless set; corners outside 0..1 count as the edge.
+    /// shows outside is cut off. Content sets its corners as "clipMin" and "clipMax"; the whole screen
+    /// unless set, and corners outside 0..1 count as the edge.
     /// </summary>
     public (Vector2 Min, Vector2 Max) ClipArea
     {
@@ -45,13 +46,6 @@ public class Camera : Component
             var max = Vector2.Clamp(Vector2.Max(_clipMin, _clipMax), Vector2.Zero, Vector2.One);
             return (min, max);
         }
-    }
-
-    /// <summary>Sets <see cref="ClipArea"/> from two opposite corners.</summary>
-    public void SetClipArea(Vector2 min, Vector2 max)
-    {
-        _clipMin = min;
-        _clipMax = max;
     }
 
     /// <summary>
