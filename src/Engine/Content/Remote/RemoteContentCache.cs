@@ -99,7 +99,13 @@ public sealed class RemoteContentCache
         {
             var current = _current;
             var cached = current.FilePath(path);
-            if (!File.Exists(cached)) return;
+            if (!File.Exists(cached))
+            {
+                // Gone already (another game on this data folder installed a new set, say): its stamp goes too,
+                // or the file would still count as verified and fail every read.
+                current.Forget(path);
+                return;
+            }
             var aside = RemoteContentPath.Resolve(_setAside, path);
             string fate = $"it is set aside as \"{aside}\"";
             try

@@ -161,6 +161,22 @@ public sealed class RemoteContentFolderTests : IDisposable
     }
 
     [Fact]
+    public async Task ACachedFileGoneFromDiskIsForgottenWhenItIsSetAside()
+    {
+        _fixture.Ship(Hero, "shipped hero");
+        _fixture.Publish(Hero, "remote hero");
+        await Finished(_fixture.StartFromFolder().System.DownloadDependencies("default"));
+        var second = _fixture.StartFromFolder();
+        Assert.Equal([Hero], second.Cache.VerifiedPaths());
+        File.Delete(Path.Combine(second.Cache.FilesFolder, Hero)); // as another game's commit on the same folder retires the set
+
+        second.Cache.SetAside(Hero, "it does not load");
+
+        Assert.Empty(second.Cache.VerifiedPaths());
+        Assert.Equal("shipped hero", Read(second.Overlay, Hero));
+    }
+
+    [Fact]
     public async Task AChangedCacheFileIsNotUsedAndCountsAsStale()
     {
         _fixture.Ship(Hero, "shipped hero");
