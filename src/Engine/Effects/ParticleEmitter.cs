@@ -114,15 +114,18 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Starts a new emission cycle, on this effect and (by default) on every effect below it.</summary>
     public void Play(bool withChildren = true)
     {
-        foreach (var e in Family(withChildren))
-        {
-            e._playing = true;
-            e._endPending = true;
-            e._cycleTime = 0f;
-            e._nextBurst = 0;
-            e._rateCarry = 0f;
-            e.EnsureBuffer();
-        }
+        if (!withChildren) StartCycle();
+        else foreach (var e in Family(withChildren: true)) e.StartCycle();
+    }
+
+    private void StartCycle()
+    {
+        _playing = true;
+        _endPending = true;
+        _cycleTime = 0f;
+        _nextBurst = 0;
+        _rateCarry = 0f;
+        EnsureBuffer();
     }
 
     /// <summary>Ends emission, on this effect and (by default) every effect below it; live particles finish unless cleared.</summary>
