@@ -152,15 +152,24 @@ public sealed class ShippedRun : IDisposable
 
     public void ReleaseStick() => InputState.Of(World).SetPointer(false, Vector2.Zero);
 
+    /// <summary>Whether the coins pay for the next upgrade.</summary>
+    public bool CanPayForUpgrade
+    {
+        get
+        {
+            var scope = World.FindObjectOfType<GameplayLifetimeScope>()!;
+            var data = scope.Container.Resolve<GameData>();
+            var prices = scope.Container.Resolve<GameDatabase>().EnhanceButtonDatabase;
+            int price = prices.InitialEnhancePrice + data.EnhanceButtonData.TemporaryButtonClickedCount * prices.IncrementOnEachUpgrade;
+            return data.CharacterResource.CoinCount >= price;
+        }
+    }
+
     /// <summary>Taps the upgrade button through the pointer (press in one frame, release in the next) when the coins pay for it.</summary>
     /// <returns>Whether it tapped.</returns>
     public bool TapUpgradeIfAffordable()
     {
-        var scope = World.FindObjectOfType<GameplayLifetimeScope>()!;
-        var data = scope.Container.Resolve<GameData>();
-        var prices = scope.Container.Resolve<GameDatabase>().EnhanceButtonDatabase;
-        int price = prices.InitialEnhancePrice + data.EnhanceButtonData.TemporaryButtonClickedCount * prices.IncrementOnEachUpgrade;
-        if (data.CharacterResource.CoinCount < price) return false;
+        if (!CanPayForUpgrade) return false;
         var root = World.FindObjectOfType<GameplayUI>()!.GetComponent<UIDocument>()!.Root;
         var button = root.Find<Button>("EnhanceButton")!.LayoutRect;
         var input = InputState.Of(World);
