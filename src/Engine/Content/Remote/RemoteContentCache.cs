@@ -130,6 +130,17 @@ public sealed class RemoteContentCache
         }
     }
 
+    /// <summary>
+    /// Forgets the cached copy of <paramref name="path"/> when its file is no longer on disk (another game
+    /// on this data folder installed a new set and retired this one), so that reads fall back to the
+    /// shipped file instead of failing.
+    /// </summary>
+    internal void ForgetIfGone(string path)
+    {
+        var current = _current;
+        if (!File.Exists(current.FilePath(path))) current.Forget(path);
+    }
+
     /// <summary>A new empty folder for the files of one download, on the cache's volume so renames stay atomic.</summary>
     internal string CreateStagingFolder() => Directory.CreateDirectory(Path.Combine(_staging, Guid.NewGuid().ToString("N"))).FullName;
 

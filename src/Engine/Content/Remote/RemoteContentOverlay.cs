@@ -7,7 +7,8 @@ namespace Engine.Content.Remote;
 /// <remarks>
 /// Safe to use while a download runs: a commit installs a whole new set of files and only then retires
 /// the old one, so a read sees the old set or the new one. A read whose file was retired between the
-/// look-up and the opening looks up again and finds the new set.
+/// look-up and the opening looks up again and finds the new set; where another game on the same data
+/// folder retired it, the cached copy is gone for this game and the shipped file serves.
 /// </remarks>
 public sealed class RemoteContentOverlay(IContentFiles shipped, RemoteContentCache cache) : IContentFiles
 {
@@ -25,6 +26,7 @@ public sealed class RemoteContentOverlay(IContentFiles shipped, RemoteContentCac
             catch (Exception e) when (attempt == 0 && e is FileNotFoundException or DirectoryNotFoundException)
             {
                 // Retired by a commit just now; the next look-up sees the set that replaced it.
+                cache.ForgetIfGone(path);
             }
         }
     }

@@ -160,8 +160,10 @@ public sealed class RemoteContentFolderTests : IDisposable
         }
     }
 
-    [Fact]
-    public async Task ACachedFileGoneFromDiskIsForgottenWhenItIsSetAside()
+    [Theory]
+    [InlineData(false)] // read at once: the read failed
+    [InlineData(true)] // set aside first (the start-up check): the file stayed verified, so the check spun on it
+    public async Task ACachedFileGoneFromDiskGivesWayToTheShippedOne(bool setAsideFirst)
     {
         _fixture.Ship(Hero, "shipped hero");
         _fixture.Publish(Hero, "remote hero");
@@ -170,10 +172,10 @@ public sealed class RemoteContentFolderTests : IDisposable
         Assert.Equal([Hero], second.Cache.VerifiedPaths());
         File.Delete(Path.Combine(second.Cache.FilesFolder, Hero)); // as another game's commit on the same folder retires the set
 
-        second.Cache.SetAside(Hero, "it does not load");
+        if (setAsideFirst) second.Cache.SetAside(Hero, "it does not load");
 
-        Assert.Empty(second.Cache.VerifiedPaths());
         Assert.Equal("shipped hero", Read(second.Overlay, Hero));
+        Assert.Empty(second.Cache.VerifiedPaths());
     }
 
     [Fact]
