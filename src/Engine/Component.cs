@@ -33,6 +33,8 @@ public abstract partial class Component : EngineObject
     internal bool StartQueued;
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
+    // Which per-frame moments the type overrides, asked of the factory at the first registration only.
+    internal UpdateMoments UpdateMoments;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject =>

@@ -14,8 +14,8 @@ internal sealed class Lifecycle(World world)
     private readonly World _world = world;
 
     private readonly List<Component> _startQueue = [];
-    private readonly SlotList _updates = new(static c => c.UpdateSlot, static (c, s) => c.UpdateSlot = s);
-    private readonly SlotList _lateUpdates = new(static c => c.LateUpdateSlot, static (c, s) => c.LateUpdateSlot = s);
+    private readonly SlotList _updates = new(late: false);
+    private readonly SlotList _lateUpdates = new(late: true);
     private readonly List<EngineObject> _destroyQueue = [];
     private readonly HashSet<EngineObject> _queuedForDestroy = new(ReferenceEqualityComparer.Instance);
 
@@ -126,9 +126,17 @@ internal sealed class Lifecycle(World world)
 
     private void Register(Component c)
     {
-        var type = c.GetType();
-        if (ComponentFactory.OverridesUpdate(type)) _updates.Add(c);
-        if (ComponentFactory.OverridesLateUpdate(type)) _lateUpdates.Add(c);
+        var moments = c.UpdateMoments;
+        if (moments == UpdateMoments.Unknown)
+        {
+            var type = c.GetType();
+            moments = UpdateMoments.Known
+                      | (ComponentFactory.OverridesUpdate(type) ? UpdateMoments.Update : 0)
+                      | (ComponentFactory.OverridesLateUpdate(type) ? UpdateMoments.LateUpdate : 0);
+            c.UpdateMoments = moments;
+        }
+        if ((moments & UpdateMoments.Update) != 0) _updates.Add(c);
+        if ((moments & UpdateMoments.LateUpdate) != 0) _lateUpdates.Add(c);
     }
 
     /// <summary>Runs pending start moments (also of components enabled by another start), then the updates.</summary>
@@ -248,8 +256,10 @@ internal sealed class Lifecycle(World world)
     internal enum Moment { Wake, Enable, Start, Update, LateUpdate, Disable, Destroy }
 
     /// <summary>An ordered list of components with O(1) removal by slot and compaction after a pass.</summary>
-    private sealed class SlotList(Func<Component, int> getSlot, Action<Component, int> setSlot)
+    /// <remarks>Keeps each component's place in its update or late-update slot, as <paramref name="late"/> says.</remarks>
+    private sealed class SlotList(bool late)
     {
+        private readonly bool _late = late;
         private Component?[] _items = new Component?[64];
         private int _count;
         private int _holes;
@@ -259,18 +269,18 @@ internal sealed class Lifecycle(World world)
 
         public void Add(Component c)
         {
-            if (getSlot(c) >= 0) return;
+            if (GetSlot(c) >= 0) return;
             if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-            setSlot(c, _count);
+            SetSlot(c, _count);
             _items[_count++] = c;
         }
 
         public void Remove(Component c)
         {
-            int slot = getSlot(c);
+            int slot = GetSlot(c);
             if (slot < 0) return;
             _items[slot] = null;
-            setSlot(c, -1);
+            SetSlot(c, -1);
             _holes++;
         }
 
@@ -279,7 +289,6 @@ internal sealed class Lifecycle(World world)
         {
             _passDepth++;
             int end = _count, i = 0;
-            bool late = moment == Moment.LateUpdate;
             while (i < end)
             {
                 // One protected region for the whole run keeps the per-component cost to a virtual call.
@@ -289,7 +298,7 @@ internal sealed class Lifecycle(World world)
                     {
                         var c = _items[i];
                         if (c is null) continue;
-                        if (late) c.OnLateUpdate();
+                        if (_late) c.OnLateUpdate();
                         else c.OnUpdate();
                     }
                 }
@@ -304,6 +313,14 @@ internal sealed class Lifecycle(World world)
             if (_passDepth == 0 && _holes > 0) Compact();
         }
 
+        private int GetSlot(Component c) => _late ? c.LateUpdateSlot : c.UpdateSlot;
+
+        private void SetSlot(Component c, int slot)
+        {
+            if (_late) c.LateUpdateSlot = slot;
+            else c.UpdateSlot = slot;
+        }
+
         private void Compact()
         {
             int w = 0;
@@ -312,7 +329,7 @@ internal sealed class Lifecycle(World world)
                 var c = _items[r];
                 if (c is null) continue;
                 _items[w] = c;
-                setSlot(c, w);
+                SetSlot(c, w);
                 w++;
             }
             Array.Clear(_items, w, _count - w);
