@@ -103,6 +103,49 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ReEnabledComponentsRejoinTheUpdateAndLateUpdatePassesAtTheEndInEnableOrder()
+    {
+        using var t = new TestWorld();
+        var journal = new Journal();
+        var objects = new GameObject[3];
+        string[] labels = ["a", "b", "c"];
+        LateRecorder lateOfB = null!;
+        t.LoadScene("s", scene =>
+        {
+            for (int i = 0; i < objects.Length; i++)
+            {
+                objects[i] = scene.CreateObject(labels[i]);
+                Add(objects[i], journal, labels[i]);
+                var late = objects[i].AddComponent<LateRecorder>();
+                late.journal = journal;
+                late.label = labels[i];
+                if (i == 1) lateOfB = late;
+            }
+        });
+        t.Step();
+        journal.Clear();
+
+        // Off and on within one frame, then across frames, then only the late-update component.
+        objects[0].SetActive(false);
+        objects[0].SetActive(true);
+        objects[1].SetActive(false);
+        t.Step();
+        objects[1].SetActive(true);
+        journal.Clear();
+        t.Step();
+        Assert.Equal(["c:Update", "a:Update", "b:Update", "c:Late", "a:Late", "b:Late"], journal.Lines);
+
+        lateOfB.Enabled = false;
+        lateOfB.Enabled = true;
+        var updateOfC = objects[2].GetComponent<Recorder>()!;
+        updateOfC.Enabled = false;
+        updateOfC.Enabled = true;
+        journal.Clear();
+        t.Step();
+        Assert.Equal(["a:Update", "b:Update", "c:Update", "c:Late", "a:Late", "b:Late"], journal.Lines);
+    }
+
+    [Fact]
     public void DestroyHappensAtTheEndOfTheFrameDisableBeforeDestroyChildrenIncluded()
     {
         using var t = new TestWorld();
