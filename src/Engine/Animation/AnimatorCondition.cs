@@ -6,7 +6,6 @@ namespace Engine.Animation;
 [Serializable]
 public sealed class AnimatorCondition
 {
-
     private AnimatorCondition() { }
 
     public AnimatorCondition(string parameter, AnimatorTest test, float value = 0f)

@@ -6,7 +6,6 @@ namespace Engine.Animation;
 [Serializable]
 public sealed class AnimatorParameter
 {
-
     private AnimatorParameter() { }
 
     /// <param name="defaultValue">Starting value; for bools and triggers anything but 0 is on.</param>
