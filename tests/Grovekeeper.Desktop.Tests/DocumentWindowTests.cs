@@ -26,4 +26,33 @@ public class DocumentWindowTests
                 if (png.Is(x, y, (255, 255, 255), 30)) white++;
         Assert.True(white > 40, $"the item name is drawn in white ({white} white pixels)");
     }
+
+    [Fact]
+    public void AStyleSheetAskingForAHugeRoundedBoxIsDrawnNotACrash()
+    {
+        // A downloaded sheet gives the coin icon a round box far larger than the window.
+        const string SheetFile = "ui/gameplay.css";
+        var source = Directory.CreateTempSubdirectory("grovekeeper-sheet-").FullName;
+        var data = Directory.CreateTempSubdirectory("grovekeeper-sheet-data-").FullName;
+        try
+        {
+            var sheet = File.ReadAllText(Path.Combine(Engine.Content.FolderContentFiles.Locate(AppContext.BaseDirectory), SheetFile))
+                + "\n.coin-icon { width: 200000px; height: 200000px; flex-shrink: 0; border-radius: 100000px; background-color: #FF0000; }\n";
+            Directory.CreateDirectory(Path.Combine(source, "ui"));
+            File.WriteAllText(Path.Combine(source, SheetFile), sheet);
+            File.WriteAllBytes(Path.Combine(source, Engine.Content.Remote.RemoteCatalog.FileName), Engine.Content.Remote.RemoteCatalog.ForFolder(source).ToJson());
+            var shot = Path.Combine(data, "shot.png");
+
+            var run = GameProcess.RunIn(data, TimeSpan.FromSeconds(60), "--dt", "0.125", "--frames", "40", "--content-source", source, "--screenshot", shot);
+
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+            Assert.Contains("scene 2 \"Gameplay\"", run.Output);
+            Assert.True(new Png(shot).Is(300, 300, (255, 0, 0)), "the box covers the meadow");
+        }
+        finally
+        {
+            Directory.Delete(source, recursive: true);
+            Directory.Delete(data, recursive: true);
+        }
+    }
 }

@@ -6,17 +6,22 @@ namespace Grovekeeper.Desktop.Documents;
 /// <summary>
 /// Anti-aliased top-left quarter corners for rounded rectangles, made on the CPU (no shaders): a
 /// quarter ring of a given outer radius and thickness, or a quarter disc when the thickness reaches
-/// the radius. One texture per whole-pixel radius and thickness, kept for the session.
+/// the radius. One texture per whole-pixel radius and thickness, kept for the session. A corner
+/// wider than <see cref="MaxRadius"/> pixels gets the texture of that radius, with the thickness in
+/// proportion, and is drawn scaled up: a style sheet's radius never sizes a texture.
 /// </summary>
 internal sealed class CornerTextures(GraphicsDevice device) : IDisposable
 {
+    public const int MaxRadius = 512;
+
     private readonly Dictionary<(int Radius, int Thickness), Texture2D> _textures = [];
 
     /// <summary>The corner for <paramref name="radius"/> and <paramref name="thickness"/> in window pixels (rounded to whole pixels).</summary>
     public Texture2D Get(float radius, float thickness)
     {
-        int r = Math.Max(1, (int)MathF.Round(radius));
-        int t = Math.Clamp((int)MathF.Round(thickness), 1, r);
+        float k = radius > MaxRadius ? MaxRadius / radius : 1f;
+        int r = Math.Clamp((int)MathF.Round(radius * k), 1, MaxRadius);
+        int t = Math.Clamp((int)MathF.Round(thickness * k), 1, r);
         if (_textures.TryGetValue((r, t), out var texture)) return texture;
         var pixels = new Color[r * r];
         float inner = r - t;
