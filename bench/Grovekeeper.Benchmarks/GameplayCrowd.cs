@@ -3,6 +3,8 @@ using Characters.Enemy;
 using Characters.Player;
 using Engine;
 using Engine.Input;
+using Engine.Physics;
+using _Main.Project.Scripts.Utils;
 using Factories;
 
 namespace Grovekeeper.Benchmarks;
@@ -24,6 +26,7 @@ public sealed class GameplayCrowd : IDisposable
 
     private readonly BenchGame _game;
     private readonly List<EnemyBehaviour> _enemies = [];
+    private readonly Collider[] _near = new Collider[64];
     private Vector2 _stickCentre;
     private double _circlingTime;
 
@@ -90,6 +93,20 @@ public sealed class GameplayCrowd : IDisposable
             float angle = i * golden;
             _enemies[i].Transform.Position = centre + new Vector3(MathF.Cos(angle), MathF.Sin(angle), 0f) * r;
         }
+    }
+
+    /// <summary>
+    /// Whether an enemy of the crowd has its collider within <paramref name="distance"/> of the
+    /// hero's position (other colliders on the enemy layer, such as trees', do not count). A query
+    /// of the physics world, so it reads only the enemies near the hero.
+    /// </summary>
+    public bool AnyEnemyNear(float distance)
+    {
+        var centre = Hero.Transform.Position;
+        int found = World.Physics2D().OverlapCircle(new Vector2(centre.X, centre.Y), distance, World.Layers.Mask(Tags.Enemy), _near);
+        for (int i = 0; i < found; i++)
+            if (_near[i].GetComponent<EnemyBehaviour>() is not null) return true;
+        return false;
     }
 
     /// <summary>Heals the hero far beyond any crowd's damage, so that it never dies while measuring.</summary>

@@ -4,16 +4,39 @@ namespace Grovekeeper.Benchmarks;
 
 /// <summary>
 /// The shipped gameplay scene with a crowd walking in from a ring 6 to 14 units round the hero
-/// (through the arena's fence gaps and wood where the ring lies outside it), put back on the ring
-/// every 300 frames (in an unmeasured frame: the physics step after putting a whole crowd back
-/// pays for the jump); the hero that cannot die stands or is led round a circle at its speed,
-/// and its weapon deals no damage, so the crowd keeps its size.
+/// (through the arena's fence gaps and wood where the ring lies outside it); the hero that cannot
+/// die stands or is led round a circle at its speed, and its weapon deals no damage, so the crowd
+/// keeps its size. Every measured frame is one of walking in: none of the crowd has arrived.
 /// </summary>
+/// <remarks>
+/// <para>A walk ends as soon as an enemy comes within <see cref="NearestWalk"/> of the hero: before
+/// the next measured frame the whole crowd is put back on the ring, in an unmeasured frame (the
+/// physics step after putting a whole crowd back pays for the jump). So no enemy attacks, no swing
+/// strikes one and none pushes the hero, at every crowd size and speed of its kinds: crowding and
+/// melee are the other benchmarks' cases (<see cref="MeleeCrowdBenchmarks"/>). The walk's length
+/// is what the fastest kind takes from the inner ring, whatever the crowd's size; the set-up prints
+/// how long the walks last.</para>
+/// <para>The end of a walk is found with a physics query round the hero before each frame, outside
+/// the measurement, which reads only the enemies near the hero (no pass over the crowd that would
+/// bring its memory into the cache before a measured frame).</para>
+/// </remarks>
 public abstract class WalkingCrowdBenchmark
 {
-    private const int FramesPerWalk = 300;
+    private const float InnerRadius = 6f;
+    private const float OuterRadius = 14f;
 
-    private int _frame;
+    /// <summary>
+    /// How near the hero a walk may bring an enemy: farther than the enemies' reach distance (1),
+    /// than the strike circle of the hero's first weapon (about 1.3 from the hero) and than touching.
+    /// </summary>
+    private const float NearestWalk = 2f;
+
+    /// <summary>Frames of the set-up: well past the JIT's tiering, several walks long.</summary>
+    private const int SetupFrames = 1200;
+
+    /// <summary>A walk shorter than this means the ring or the hero is not where the set-up expects them.</summary>
+    private const int ShortestWalk = 30;
+
     private bool _circling;
 
     protected GameplayCrowd Crowd { get; private set; } = null!;
@@ -26,19 +49,33 @@ public abstract class WalkingCrowdBenchmark
         Crowd.Weapon.SetNewDamage(0f);
         _circling = circling;
         if (circling) Crowd.HoldStick();
-        for (int i = 0; i < 4 * FramesPerWalk; i++)
+        PutBack();
+        var walks = new List<int>();
+        int walk = 0;
+        for (int i = 0; i < SetupFrames; i++, walk++)
         {
-            PutBackNow();
+            if (Crowd.AnyEnemyNear(NearestWalk))
+            {
+                walks.Add(walk);
+                walk = 0;
+                PutBack();
+            }
             Step();
         }
-        _frame = 0;
+        if (walks.Count == 0 || walks.Min() < ShortestWalk)
+            throw new InvalidOperationException($"Walks of {enemies} enemies lasted {string.Join(", ", walks)} frames: the crowd must walk at least {ShortestWalk} frames and reach the hero within {SetupFrames}.");
+        Console.WriteLine($"// Walks of {enemies} enemies{(circling ? ", hero circling" : "")}: {walks.Min()} to {walks.Max()} frames ({walks.Count} in {SetupFrames} frames).");
     }
 
     [IterationSetup]
     public void PutBackNow()
     {
-        if (_frame++ % FramesPerWalk != 0) return;
-        Crowd.PlaceRound(6f, 14f);
+        if (Crowd.AnyEnemyNear(NearestWalk)) PutBack();
+    }
+
+    private void PutBack()
+    {
+        Crowd.PlaceRound(InnerRadius, OuterRadius);
         Step();
     }
 
