@@ -82,12 +82,13 @@ public class Element : IStyleOwner
         ArgumentNullException.ThrowIfNull(child);
         for (var e = this; e is not null; e = e.Parent)
             if (ReferenceEquals(e, child)) throw new InvalidOperationException($"Element \"{child.Name}\" cannot be placed inside itself.");
+        // Checked before the child leaves its old place, so a bad index changes nothing.
+        if (index < 0 || index > _children.Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"Element \"{Name}\" has {_children.Count} children.");
         if (child.Parent is { } old)
         {
             if (ReferenceEquals(old, this) && _children.IndexOf(child) < index) index--;
             old.Remove(child);
         }
-        if (index < 0 || index > _children.Count) throw new ArgumentOutOfRangeException(nameof(index), index, $"Element \"{Name}\" has {_children.Count} children.");
         _children.Insert(index, child);
         child.Parent = this;
         child.Attach(Document);
