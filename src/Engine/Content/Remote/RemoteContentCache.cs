@@ -188,10 +188,11 @@ public sealed class RemoteContentCache
         }
     }
 
-    internal static void DeleteStagingFolder(string folder)
-    {
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-    }
+    /// <summary>
+    /// Removes the folder of one download once it is over. A folder that cannot go now is left, with a
+    /// warning, to the next start, which clears staging: the download's own outcome stands either way.
+    /// </summary>
+    internal void DiscardStagingFolder(string folder) => TryDelete(folder);
 
     private void WriteInstalled(RemoteCatalog catalog, string setName)
     {
@@ -238,7 +239,7 @@ public sealed class RemoteContentCache
     {
         try
         {
-            DeleteStagingFolder(_staging);
+            if (Directory.Exists(_staging)) Directory.Delete(_staging, recursive: true);
             var earlierLayout = Path.Combine(Folder, EarlierLayoutFolder);
             if (Directory.Exists(earlierLayout)) Directory.Delete(earlierLayout, recursive: true);
             if (!Directory.Exists(_sets)) return;

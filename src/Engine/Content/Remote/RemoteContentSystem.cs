@@ -127,7 +127,7 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
         finally
         {
             _downloadGate.Release();
-            if (staging is not null) RemoteContentCache.DeleteStagingFolder(staging);
+            if (staging is not null) _cache.DiscardStagingFolder(staging);
         }
     }
 

@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Content.Remote;
+using Engine.Testing;
 using static Engine.Tests.Content.Remote.RemoteContentFixture;
 
 namespace Engine.Tests.Content.Remote;
@@ -74,6 +75,38 @@ public sealed class RemoteContentFolderTests : IDisposable
         Assert.Contains(reason, download.Error);
         Assert.Equal(before, _fixture.CacheSnapshot());
         Assert.Equal("remote hero v1", Read(_fixture.StartFromFolder().Overlay, Hero));
+    }
+
+    [Fact]
+    public async Task AFailedDownloadWhoseStagingCannotBeClearedStillTellsWhyItFailed()
+    {
+        _fixture.Publish(Extra, "remote extra");
+        ReadOnlyFolder? locked = null;
+        var check = new DownloadCheck(new FolderContentFiles(_fixture.ShippedFolder), (_, _) =>
+        {
+            locked = ReadOnlyFolder.TryLock(Path.Combine(_fixture.CacheFolder, "staging"));
+            throw new ContentException(Extra, "line 1", "expected a JSON object");
+        });
+        var start = _fixture.Start(RemoteContentSource.FromFolder(_fixture.SourceFolder), check: check);
+
+        RemoteOperationStatus status;
+        string? error;
+        try
+        {
+            var download = await Finished(start.System.DownloadDependencies("default"));
+            (status, error) = (download.Status, download.Error);
+        }
+        finally
+        {
+            locked?.Dispose();
+        }
+        if (locked is null) return; // this machine cannot make a folder unchangeable for this process
+
+        Assert.Equal(RemoteOperationStatus.Failed, status);
+        Assert.Contains("does not load as content", error);
+        Assert.Contains(_fixture.LogSink.Entries, e => e.Level == Engine.Logging.LogLevel.Warning && e.Message.Contains("staging", StringComparison.Ordinal));
+        _fixture.StartFromFolder();
+        Assert.False(Directory.Exists(Path.Combine(_fixture.CacheFolder, "staging")));
     }
 
     [Fact]
