@@ -59,7 +59,9 @@ public sealed class UIDocument : Component
 
     protected override void OnEnable()
     {
-        DocumentSystem.Of(World);
+        var system = DocumentSystem.Of(World);
+        // The host's font and window size reach only enabled documents: what changed while this one was off, it takes now.
+        if (_document is not null) system.Adopt(_document);
         World.Registry<UIDocument>().Add(this);
     }
 

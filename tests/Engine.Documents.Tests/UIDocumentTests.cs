@@ -117,6 +117,32 @@ public class UIDocumentTests
     }
 
     [Fact]
+    public void ADocumentSwitchedOffWhileTheHostChangesItsSettingsTakesThemWhenSwitchedOnAgain()
+    {
+        var (tw, ui, _) = Panel();
+        using var _ = tw;
+        tw.Step();
+        ui.Enabled = false;
+        var system = DocumentSystem.Of(tw.World);
+        var font = new WideText();
+        system.TextMeasurer = font;
+        system.Viewport = new Vector2(540f, 960f);
+
+        ui.Enabled = true;
+        tw.Step();
+
+        Assert.Same(font, ui.Document.TextMeasurer);
+        Assert.Equal(0.5f, ui.Document.Scale);
+    }
+
+    private sealed class WideText : Text.ITextMeasurer
+    {
+        public float MeasureWidth(string text, float fontSize) => text.Length * fontSize;
+
+        public float LineHeight(float fontSize) => fontSize;
+    }
+
+    [Fact]
     public void AMissingDocumentFileIsOneClearLoggedError()
     {
         using var tw = new TestWorld();
