@@ -21,7 +21,7 @@ public class GameplayContentTests
         { "sprites/ui/shine.sprite.json", "{ \"pivot\": \"middle\" }", Css, "line 86" },
         { Xml, Real(Xml).Replace("name=\"EnhanceButton\"", "name=\"BuyButton\"", StringComparison.Ordinal), Xml, "element \"EnhanceButton\"" },
         { Xml, CutAfter(Real(Xml), "<Element"), Xml, "line 7" },
-        { Xml, Real(Xml).Replace("</Document>", string.Concat(Enumerable.Repeat("<Element>", 10_000)), StringComparison.Ordinal), Xml, "line 53" },
+        { Xml, Real(Xml).Replace("</Document>", string.Concat(Enumerable.Repeat("<Element>", 10_000)), StringComparison.Ordinal), Xml, "line 54" },
     };
 
     private static string RunTheRoad(GameTestWorld game)
