@@ -233,12 +233,15 @@ public sealed class RemoteContentCache
 
     /// <summary>
     /// Clears what interrupted downloads and commits left: staging, and every set but the installed one;
-    /// also the files of a cache in the earlier layout (one <c>files/</c> folder), which no catalog names now.
+    /// also the files of a cache in the earlier layout (one <c>files/</c> folder), which no catalog names now,
+    /// and whatever stands where the cache keeps a folder or its catalog but is of the other kind (a file
+    /// named <c>staging</c>, a folder named <c>catalog.json</c>), which would fail every download.
     /// </summary>
     private void ClearLeftovers()
     {
         try
         {
+            ClearWrongKinds();
             if (Directory.Exists(_staging)) Directory.Delete(_staging, recursive: true);
             var earlierLayout = Path.Combine(Folder, EarlierLayoutFolder);
             if (Directory.Exists(earlierLayout)) Directory.Delete(earlierLayout, recursive: true);
@@ -249,6 +252,21 @@ public sealed class RemoteContentCache
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"Remote content cache: could not clear what earlier downloads left in \"{Folder}\": {e.Message}");
+        }
+    }
+
+    private void ClearWrongKinds()
+    {
+        foreach (var folder in new[] { Folder, _sets, _staging })
+        {
+            if (!File.Exists(folder)) continue;
+            File.Delete(folder);
+            _log.Warning($"Remote content cache: deleted the file \"{folder}\", which stood where the cache keeps a folder.");
+        }
+        if (Directory.Exists(_catalogFile))
+        {
+            Directory.Delete(_catalogFile, recursive: true);
+            _log.Warning($"Remote content cache: deleted the folder \"{_catalogFile}\", which stood where the cache keeps its catalog.");
         }
     }
 

@@ -134,6 +134,27 @@ public sealed class RemoteContentFolderTests : IDisposable
     }
 
     [Theory]
+    [InlineData("")] // the cache's own folder
+    [InlineData("staging")]
+    [InlineData("sets")]
+    [InlineData(RemoteCatalog.FileName)]
+    public async Task WhatStandsInTheCachesPlaceAsTheWrongKindIsClearedSoDownloadsStillWork(string place)
+    {
+        _fixture.Publish(Hero, "remote hero");
+        var blocker = Path.Combine(_fixture.CacheFolder, place);
+        Directory.CreateDirectory(place.Length == 0 ? _fixture.Root : _fixture.CacheFolder);
+        if (place == RemoteCatalog.FileName) Directory.CreateDirectory(Path.Combine(blocker, "inner"));
+        else File.WriteAllText(blocker.TrimEnd(Path.DirectorySeparatorChar), "a file where the cache keeps a folder");
+
+        var start = _fixture.StartFromFolder();
+
+        Assert.Equal(RemoteOperationStatus.Succeeded, (await Finished(start.System.DownloadDependencies("default"))).Status);
+        Assert.Equal("remote hero", Read(start.Overlay, Hero));
+        Assert.Equal("remote hero", Read(_fixture.StartFromFolder().Overlay, Hero));
+        Assert.Empty(_fixture.Errors);
+    }
+
+    [Theory]
     [InlineData("cut off")]
     [InlineData("a path with a NUL")] // no file system takes it: every look-up of the path threw
     public async Task ADamagedCacheCatalogIsReportedAndTheNextDownloadBringsTheFilesBack(string damage)
