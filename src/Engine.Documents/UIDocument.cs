@@ -19,6 +19,8 @@ namespace Engine.Documents;
 /// </remarks>
 public sealed class UIDocument : Component
 {
+    private RegistryEntry<UIDocument> _registryEntry;
+
     [Serialize] private DocumentFile? _source;
     private Document? _document;
 
@@ -62,13 +64,13 @@ public sealed class UIDocument : Component
         var system = DocumentSystem.Of(World);
         // The host's font and window size reach only enabled documents: what changed while this one was off, it takes now.
         if (_document is not null) system.Adopt(_document);
-        World.Registry<UIDocument>().Add(this);
+        _registryEntry.Join(this);
     }
 
     protected override void OnDisable()
     {
         _document?.PointerCancel();
-        World.Registry<UIDocument>().Remove(this);
+        _registryEntry.Leave();
     }
 
     private Document MakeDocument()

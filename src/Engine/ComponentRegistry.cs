@@ -3,19 +3,19 @@ using System.Collections;
 namespace Engine;
 
 /// <summary>
-/// The enabled components of one kind, in the order they were enabled. Components add themselves
-/// when enabled and remove themselves when disabled.
+/// The enabled components of one kind, in the order they were enabled. Components join when
+/// enabled and leave when disabled, each through its own <see cref="RegistryEntry{T}"/>.
 /// </summary>
 /// <remarks>
-/// Adding, the check for a listed component and removing cost the same however many are listed:
-/// a removal leaves a hole, and the holes are closed in one pass when the list is next read, so a
+/// Joining, the check for a listed component and leaving cost the same however many are listed,
+/// and touch no table: the entry the component keeps says whether and where it is listed. A
+/// removal leaves a hole, and the holes are closed in one pass when the list is next read, so a
 /// frame in which hundreds of renderers switch off moves the list once rather than once each. To a
 /// reader the list is always whole and in enable order, also when it reads while components are
 /// being removed.
 /// </remarks>
 public sealed class ComponentRegistry<T> : IReadOnlyList<T> where T : Component
 {
-    private readonly Dictionary<T, long> _stampOf = new(ReferenceEqualityComparer.Instance);
     private T?[] _items = new T?[16];
     // Stamps rise in list order, holes included, so a component's place is found by halving.
     private long[] _stamps = new long[16];
@@ -37,11 +37,9 @@ public sealed class ComponentRegistry<T> : IReadOnlyList<T> where T : Component
         }
     }
 
-    public void Add(T component)
+    /// <summary>Lists <paramref name="component"/> last and returns its stamp, by which <see cref="RemoveStamped"/> finds it.</summary>
+    internal long Append(T component)
     {
-        long stamp = _nextStamp;
-        if (!_stampOf.TryAdd(component, stamp)) return;
-        _nextStamp++;
         if (_used == _items.Length)
         {
             if (_holes > 0) CloseHoles();
@@ -51,14 +49,16 @@ public sealed class ComponentRegistry<T> : IReadOnlyList<T> where T : Component
                 Array.Resize(ref _stamps, _items.Length);
             }
         }
+        long stamp = _nextStamp++;
         _items[_used] = component;
         _stamps[_used] = stamp;
         _used++;
+        return stamp;
     }
 
-    public void Remove(T component)
+    /// <summary>Unlists the component that <see cref="Append"/> gave <paramref name="stamp"/>.</summary>
+    internal void RemoveStamped(long stamp)
     {
-        if (!_stampOf.Remove(component, out long stamp)) return;
         int index = Array.BinarySearch(_stamps, 0, _used, stamp);
         _items[index] = null;
         _holes++;

@@ -16,6 +16,8 @@ namespace Engine.Physics.Navigation;
 /// </remarks>
 public sealed class NavAgent : Component
 {
+    private RegistryEntry<NavAgent> _registryEntry;
+
     [Serialize] private float _speed = 3.5f;
 
     private PathFollower _path = new();
@@ -65,12 +67,12 @@ public sealed class NavAgent : Component
     protected override void OnEnable()
     {
         World.Agents();
-        World.Registry<NavAgent>().Add(this);
+        _registryEntry.Join(this);
     }
 
     protected override void OnDisable()
     {
-        World.Registry<NavAgent>().Remove(this);
+        _registryEntry.Leave();
         HasDestination = false;
         _pending = false;
         _path.Clear();

@@ -8,6 +8,8 @@ namespace Engine.Physics.Navigation;
 /// <remarks>The union of the switched-on surfaces, less the solid volumes on them, is where <see cref="NavAgent"/>s walk.</remarks>
 public sealed class NavSurface : Component
 {
+    private RegistryEntry<NavSurface> _registryEntry;
+
     [Serialize] private Vector2 _size = new(10f, 10f);
 
     /// <summary>Extent along the object's local x and z axes.</summary>
@@ -38,13 +40,13 @@ public sealed class NavSurface : Component
 
     protected override void OnEnable()
     {
-        World.Registry<NavSurface>().Add(this);
+        _registryEntry.Join(this);
         World.Navigation3D().SurfacesChanged();
     }
 
     protected override void OnDisable()
     {
-        World.Registry<NavSurface>().Remove(this);
+        _registryEntry.Leave();
         World.Navigation3D().SurfacesChanged();
     }
 }

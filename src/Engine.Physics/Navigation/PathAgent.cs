@@ -23,6 +23,8 @@ namespace Engine.Physics.Navigation;
 /// </remarks>
 public sealed class PathAgent : Component
 {
+    private RegistryEntry<PathAgent> _registryEntry;
+
     /// <summary>Shortest time between two searches for a destination that keeps moving.</summary>
     public const float SearchInterval = 0.25f;
 
@@ -100,12 +102,12 @@ public sealed class PathAgent : Component
     protected override void OnEnable()
     {
         World.Agents();
-        World.Registry<PathAgent>().Add(this);
+        _registryEntry.Join(this);
     }
 
     protected override void OnDisable()
     {
-        World.Registry<PathAgent>().Remove(this);
+        _registryEntry.Leave();
         StopBody();
     }
 

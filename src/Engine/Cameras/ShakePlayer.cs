@@ -14,6 +14,8 @@ namespace Engine.Cameras;
 /// </remarks>
 public sealed class ShakePlayer : Component
 {
+    private RegistryEntry<ShakePlayer> _registryEntry;
+
     [Serialize] private float _decay = 1f;
 
     private float _elapsed;
@@ -65,12 +67,12 @@ public sealed class ShakePlayer : Component
         }
     }
 
-    protected internal override void OnEnable() => World.Registry<ShakePlayer>().Add(this);
+    protected internal override void OnEnable() => _registryEntry.Join(this);
 
     protected internal override void OnDisable()
     {
         _playing = false;
-        World.Registry<ShakePlayer>().Remove(this);
+        _registryEntry.Leave();
     }
 
     protected internal override void OnUpdate()

@@ -15,6 +15,8 @@ namespace Engine.Cameras;
 /// </remarks>
 public sealed class VirtualCamera : Component
 {
+    private RegistryEntry<VirtualCamera> _registryEntry;
+
     [Serialize] private int _priority;
     [Serialize] private float _damping = 0.2f;
     [Serialize] private float _orthographicSize = 5f;
@@ -64,11 +66,11 @@ public sealed class VirtualCamera : Component
     protected internal override void OnEnable()
     {
         RaisedStamp = CameraStamps.Next(World);
-        World.Registry<VirtualCamera>().Add(this);
+        _registryEntry.Join(this);
         SnapToTarget();
     }
 
-    protected internal override void OnDisable() => World.Registry<VirtualCamera>().Remove(this);
+    protected internal override void OnDisable() => _registryEntry.Leave();
 
     protected internal override void OnLateUpdate()
     {

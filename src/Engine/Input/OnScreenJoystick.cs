@@ -19,6 +19,8 @@ namespace Engine.Input;
 /// </remarks>
 public sealed class OnScreenJoystick : Component
 {
+    private RegistryEntry<OnScreenJoystick> _registryEntry;
+
     [Serialize] private Vector2 _areaMin = new(0f, 0.35f);
     [Serialize] private Vector2 _areaMax = new(1f, 0.85f);
     [Serialize] private float _handleRange = 70f;
@@ -80,13 +82,13 @@ public sealed class OnScreenJoystick : Component
     protected internal override void OnEnable()
     {
         JoystickStep.EnsureFor(World);
-        World.Registry<OnScreenJoystick>().Add(this);
+        _registryEntry.Join(this);
         Release(InputState.Of(World).ScreenSize);
     }
 
     protected internal override void OnDisable()
     {
-        World.Registry<OnScreenJoystick>().Remove(this);
+        _registryEntry.Leave();
         IsHeld = false;
         _axes = Vector2.Zero;
     }

@@ -14,6 +14,8 @@ namespace Engine.Rendering;
 /// </remarks>
 public class Camera : Component
 {
+    private RegistryEntry<Camera> _registryEntry;
+
     [Serialize] private float _orthographicSize = 5f;
     [Serialize] private Vector2 _clipMin = Vector2.Zero;
     [Serialize] private Vector2 _clipMax = Vector2.One;
@@ -65,9 +67,9 @@ public class Camera : Component
     public CameraView View(float aspect) =>
         new(Transform.Position, Transform.Rotation, _orthographicSize * aspect, _orthographicSize);
 
-    protected internal override void OnEnable() => World.Registry<Camera>().Add(this);
+    protected internal override void OnEnable() => _registryEntry.Join(this);
 
-    protected internal override void OnDisable() => World.Registry<Camera>().Remove(this);
+    protected internal override void OnDisable() => _registryEntry.Leave();
 
     /// <summary>The camera that draws the world now, or null.</summary>
     public static Camera? Main(World world)

@@ -11,6 +11,8 @@ namespace Engine.Rendering;
 /// </remarks>
 public abstract class Renderer : Component
 {
+    private RegistryEntry<Renderer> _registryEntry;
+
     [field: Serialize] public int SortingLayer { get; set; }
 
     [field: Serialize] public int SortingOrder { get; set; }
@@ -25,7 +27,7 @@ public abstract class Renderer : Component
         return false;
     }
 
-    protected internal override void OnEnable() => World.Registry<Renderer>().Add(this);
+    protected internal override void OnEnable() => _registryEntry.Join(this);
 
-    protected internal override void OnDisable() => World.Registry<Renderer>().Remove(this);
+    protected internal override void OnDisable() => _registryEntry.Leave();
 }

@@ -13,6 +13,8 @@ namespace Engine.Rendering;
 /// </remarks>
 public sealed class ScreenLabel : Component, ITextLine
 {
+    private RegistryEntry<ScreenLabel> _registryEntry;
+
     [Serialize] private float _fontSize = 32f;
 
     [field: Serialize] public string Text { get; set => field = value ?? ""; } = "";
@@ -31,7 +33,7 @@ public sealed class ScreenLabel : Component, ITextLine
 
     [field: Serialize] public TextAlignment Alignment { get; set; } = TextAlignment.Center;
 
-    protected internal override void OnEnable() => World.Registry<ScreenLabel>().Add(this);
+    protected internal override void OnEnable() => _registryEntry.Join(this);
 
-    protected internal override void OnDisable() => World.Registry<ScreenLabel>().Remove(this);
+    protected internal override void OnDisable() => _registryEntry.Leave();
 }

@@ -15,6 +15,8 @@ namespace Engine.Rendering;
 /// </remarks>
 public class SpriteRenderer : Renderer
 {
+    private RegistryEntry<SpriteRenderer> _spriteRegistryEntry;
+
     [Serialize] private SpriteMaterial? _sharedMaterial;
     private SpriteMaterial? _ownMaterial;
     private RendererProperties? _properties;
@@ -96,13 +98,13 @@ public class SpriteRenderer : Renderer
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        World.Registry<SpriteRenderer>().Add(this);
+        _spriteRegistryEntry.Join(this);
     }
 
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        World.Registry<SpriteRenderer>().Remove(this);
+        _spriteRegistryEntry.Leave();
     }
 
     /// <summary>The sprite's corners in world space; empty when there is no sprite.</summary>

@@ -11,14 +11,15 @@ public class ComponentRegistryTests
         t.LoadScene("s", _ => { });
         var all = Enumerable.Range(0, 6).Select(i => t.World.CreateObject($"R{i}").AddComponent<Recorder>()).ToList();
         var registry = t.World.Registry<Recorder>();
-        foreach (var r in all) registry.Add(r);
+        var entries = new RegistryEntry<Recorder>[all.Count];
+        for (int i = 0; i < all.Count; i++) entries[i].Join(all[i]);
 
-        registry.Add(all[2]);
-        registry.Remove(all[0]);
-        registry.Remove(all[3]);
-        registry.Remove(all[3]);
-        registry.Add(all[0]);
-        registry.Remove(all[5]);
+        entries[2].Join(all[2]);
+        entries[0].Leave();
+        entries[3].Leave();
+        entries[3].Leave();
+        entries[0].Join(all[0]);
+        entries[5].Leave();
 
         Assert.Equal([all[1], all[2], all[4], all[0]], registry.Items);
         Assert.Equal(4, registry.Count);
@@ -32,21 +33,24 @@ public class ComponentRegistryTests
         // More components than the registry first has room for, so it grows and closes holes when full.
         var all = Enumerable.Range(0, 40).Select(i => t.World.CreateObject($"R{i}").AddComponent<Recorder>()).ToList();
         var registry = t.World.Registry<Recorder>();
+        var entries = new RegistryEntry<Recorder>[all.Count];
         var expected = new List<Recorder>();
         var random = new Random(7);
         for (int step = 0; step < 3000; step++)
         {
-            var r = all[random.Next(all.Count)];
+            int k = random.Next(all.Count);
+            var r = all[k];
             if (random.Next(3) == 0)
             {
-                registry.Remove(r);
+                entries[k].Leave();
                 expected.Remove(r);
             }
             else
             {
-                registry.Add(r);
+                entries[k].Join(r);
                 if (!expected.Contains(r)) expected.Add(r);
             }
+            Assert.Equal(expected.Contains(r), entries[k].IsListed);
             Assert.Equal(expected.Count, registry.Count);
             if (expected.Count > 0 && random.Next(4) == 0)
             {
@@ -64,14 +68,15 @@ public class ComponentRegistryTests
         t.LoadScene("s", _ => { });
         var all = Enumerable.Range(0, 5).Select(i => t.World.CreateObject($"R{i}").AddComponent<Recorder>()).ToList();
         var registry = t.World.Registry<Recorder>();
-        foreach (var r in all) registry.Add(r);
+        var entries = new RegistryEntry<Recorder>[all.Count];
+        for (int i = 0; i < all.Count; i++) entries[i].Join(all[i]);
 
         var read = new List<Recorder>();
         for (int i = 0; i < registry.Count; i++)
         {
             var r = registry.Items[i];
             read.Add(r);
-            if (r == all[1]) registry.Remove(r);
+            if (r == all[1]) entries[1].Leave();
         }
 
         Assert.Equal([all[0], all[1], all[3], all[4]], read);

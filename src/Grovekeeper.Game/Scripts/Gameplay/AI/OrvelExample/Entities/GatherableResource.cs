@@ -16,6 +16,8 @@ namespace AI.OrvelExample.Entities;
 /// </remarks>
 public sealed class GatherableResource : Component
 {
+    private RegistryEntry<GatherableResource> _registryEntry;
+
     private const float SnapDistance = 5f;
 
     [Serialize] private int _totalAvailable = 20;
@@ -33,10 +35,10 @@ public sealed class GatherableResource : Component
     protected override void OnEnable()
     {
         _available = _totalAvailable;
-        World.Registry<GatherableResource>().Add(this);
+        _registryEntry.Join(this);
     }
 
-    protected override void OnDisable() => World.Registry<GatherableResource>().Remove(this);
+    protected override void OnDisable() => _registryEntry.Leave();
 
     /// <summary>Takes one unit; false when the pile is empty.</summary>
     public bool Take()
