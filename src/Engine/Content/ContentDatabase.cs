@@ -25,12 +25,16 @@ public sealed class ContentDatabase
     public const string ManifestPath = "scenes.json";
     public const string SettingsPath = "settings/tags-and-layers.json";
 
+    /// <summary>How deep files may name files that load with them (a template whose child is a template whose child is ...).</summary>
+    public const int MaxNesting = 100;
+
     private readonly TypeCatalog _types = new();
     private readonly Dictionary<string, object> _cache = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, (string Ending, Func<ContentDatabase, string, object> Load)> _loaders = [];
     private readonly List<string> _pending = [];
     private readonly List<string> _templatesBuilding = [];
     private int _depth;
+    private string _outermost = "";
 
     private ContentDatabase(World world, IContentFiles files)
     {
@@ -117,7 +121,7 @@ public sealed class ContentDatabase
     }
 
     /// <summary>Loads a data asset file: <c>{ "type": "GameDatabase", "fields": { ... } }</c>.</summary>
-    public DataAsset LoadAsset(string path) => Transact(() =>
+    public DataAsset LoadAsset(string path) => Transact(path, () =>
     {
         if (Cached<DataAsset>(path) is { } cached) return cached;
         CheckOwnPath(path, ".asset.json");
@@ -154,7 +158,7 @@ public sealed class ContentDatabase
 
     /// <summary>Loads a sprite's metadata: its pixel size from the PNG header, its pivot and pixels per unit from the sidecar.</summary>
     /// <remarks>Without a sidecar the pivot is the centre and 100 pixels make one unit.</remarks>
-    public Sprite LoadSprite(string path) => Transact(() =>
+    public Sprite LoadSprite(string path) => Transact(path, () =>
     {
         if (Cached<Sprite>(path) is { } cached) return cached;
         CheckOwnPath(path, ".png");
@@ -177,7 +181,7 @@ public sealed class ContentDatabase
     });
 
     /// <summary>Loads a template file (<c>{ "root": { ...object... } }</c>) and builds its dormant object tree.</summary>
-    public Template LoadTemplate(string path) => Transact(() =>
+    public Template LoadTemplate(string path) => Transact(path, () =>
     {
         if (Cached<Template>(path) is { } cached) return cached;
         CheckOwnPath(path, ".template.json");
@@ -197,7 +201,7 @@ public sealed class ContentDatabase
     });
 
     /// <summary>Reads and checks a scene file; its objects are made each time the scene manager builds it.</summary>
-    public SceneFile LoadScene(string path) => Transact(() =>
+    public SceneFile LoadScene(string path) => Transact(path, () =>
     {
         if (Cached<SceneFile>(path) is { } cached) return cached;
         CheckOwnPath(path, ".scene.json");
@@ -400,9 +404,13 @@ public sealed class ContentDatabase
         return LoadWithLoader(type, path);
     }
 
-    /// <summary>Runs a load; the outermost one commits what was loaded, or forgets it all when it fails.</summary>
-    internal T Transact<T>(Func<T> load)
+    /// <summary>Runs a load of <paramref name="path"/>; the outermost one commits what was loaded, or forgets it all when it fails.</summary>
+    /// <remarks>Loads nest as files name files that load with them; past <see cref="MaxNesting"/> the load fails instead of the stack.</remarks>
+    internal T Transact<T>(string path, Func<T> load)
     {
+        if (_depth == 0) _outermost = path;
+        else if (_depth >= MaxNesting)
+            throw new ContentException(path, "", $"\"{_outermost}\" names files that name files more than {MaxNesting} deep, and this one is past that depth; content may nest at most {MaxNesting} files");
         _depth++;
         T result;
         try
@@ -418,7 +426,7 @@ public sealed class ContentDatabase
         return result;
     }
 
-    private object LoadWithLoader(Type type, string path) => Transact(() =>
+    private object LoadWithLoader(Type type, string path) => Transact(path, () =>
     {
         if (_cache.TryGetValue(path, out var cached)) return type.IsInstanceOfType(cached) ? cached : throw WrongKind(path, cached, type);
         var (ending, load) = _loaders[type];

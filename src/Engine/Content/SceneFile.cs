@@ -22,7 +22,7 @@ public sealed class SceneFile : ISceneSource
     /// <summary>Content-relative path of the file.</summary>
     public string Path => _tree.File.Path;
 
-    public void Build(Scene scene) => _database.Transact(() =>
+    public void Build(Scene scene) => _database.Transact(Path, () =>
     {
         ObjectTreeBuilder.BuildScene(_database, _tree, scene);
         return scene;

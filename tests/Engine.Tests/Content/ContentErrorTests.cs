@@ -69,6 +69,30 @@ public class ContentErrorTests
     }
 
     [Fact]
+    public void FilesNestedPastTheLimitAreALocatedErrorNotAStackOverflow()
+    {
+        // Each template's child is the next template; 20,000 of them overflowed the stack, which no handler survives.
+        static MemoryContentFiles Chain(int length)
+        {
+            var files = new MemoryContentFiles(MemoryContentFiles.RealContent);
+            for (int i = 0; i < length; i++)
+                files.Add($"test/chain/{i}.template.json", i + 1 < length
+                    ? $$"""{ "root": { "children": [ { "template": "test/chain/{{i + 1}}.template.json" } ] } }"""
+                    : """{ "root": {} }""");
+            return files;
+        }
+        using (var within = new ContentWorld(Chain(ContentDatabase.MaxNesting)))
+            Assert.NotNull(within.Database.LoadTemplate("test/chain/0.template.json").Root);
+
+        using var w = new ContentWorld(Chain(20_000));
+        var e = Assert.Throws<ContentException>(() => w.Database.LoadTemplate("test/chain/0.template.json"));
+
+        Assert.Equal($"test/chain/{ContentDatabase.MaxNesting}.template.json", e.File);
+        Assert.Contains($"\"test/chain/0.template.json\" names files that name files more than {ContentDatabase.MaxNesting} deep", e.Reason);
+        Assert.NotNull(w.Database.LoadTemplate("test/templates/critter.template.json").Root);
+    }
+
+    [Fact]
     public void ATypeWithTwoFieldsContentWouldNameAlikeIsRefused()
     {
         using var w = new ContentWorld(Files("""{ "objects": [ { "components": [ { "type": "TwinNames", "fields": { "level": 1 } } ] } ] }"""));
