@@ -57,6 +57,10 @@ public class GameplayContentTests
         { "data/enemies/BeetleAnimator.asset.json", "\"name\": \"Walk\",\n        \"kind\"", "\"name\": \"Stroll\",\n        \"kind\"", "Loader", "templates/enemies/beetle.template.json", "lacks Walk" },
         { "templates/tree.template.json", "[ { \"ref\": \"full\" }, { \"ref\": \"overgrown\" }, { \"ref\": \"hurt\" }, { \"ref\": \"bare\" }, { \"ref\": \"stump\" } ]", "[]", "Loader", "templates/tree.template.json", "needs at least one look in treeParts" },
         { "templates/hero.template.json", "\"fillableImage\": { \"ref\": \"fill\" }, ", "", "Loader", "templates/hero.template.json", "needs its fillableImage set" },
+        { "scenes/gameplay.scene.json", "{ \"factorySo\": \"data/enemies/MushroomFactory.asset.json\", \"spawnPoint\": { \"ref\": \"spawnWest15\" } }",
+            "{ \"spawnPoint\": { \"ref\": \"spawnWest15\" } }", "Loader", "scenes/gameplay.scene.json", "enemyFactories[2] has no factorySo" },
+        { "scenes/gameplay.scene.json", "{ \"factorySo\": \"data/enemies/MushroomFactory.asset.json\", \"spawnPoint\": { \"ref\": \"spawnWest15\" } }",
+            "{ \"factorySo\": \"data/enemies/MushroomFactory.asset.json\" }", "Loader", "scenes/gameplay.scene.json", "enemyFactories[2] has no spawnPoint" },
     };
 
     [Theory]

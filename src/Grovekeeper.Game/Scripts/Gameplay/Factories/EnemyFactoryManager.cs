@@ -41,6 +41,18 @@ public sealed class EnemyFactoryManager : Component
         }
     }
 
+    /// <summary>Every factory needs its asset and its spawn point, or its loop would fail once the scene runs.</summary>
+    protected override string? ContentFault()
+    {
+        for (int i = 0; i < enemyFactories.Count; i++)
+        {
+            var factory = enemyFactories[i];
+            if (factory.factorySo is null) return $"EnemyFactoryManager on \"{Name}\": enemyFactories[{i}] has no factorySo; name an EnemyFactorySO asset";
+            if (factory.spawnPoint is null) return $"EnemyFactoryManager on \"{Name}\": enemyFactories[{i}] has no spawnPoint; refer to the object the enemies come from";
+        }
+        return null;
+    }
+
     private async ValueTask SpawnFactoryEnemies(EnemyFactory factory)
     {
         await World.Scheduler.Delay(factory.InitialSpawnInterval, new TaskLifetime(this));
