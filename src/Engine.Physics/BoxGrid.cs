@@ -11,7 +11,8 @@ namespace Engine.Physics;
 /// <para>A box is filed in every cell it covers; a box covering more than
 /// <see cref="MaxCellsPerBox"/> cells (the arena's edges, say) goes to a short list every query
 /// looks through instead. Cells hash to a table that grows with the boxes, so moving a box costs
-/// the few cells it leaves and enters, however many boxes there are.</para>
+/// the few cells it leaves and enters, however many boxes there are; the table's lists share one
+/// pool (<see cref="BucketLists"/>), so boxes moving into cells no box was in before allocate nothing.</para>
 /// <para>A query hands each box that overlaps it (touching counts) to the callback once, in an
 /// order fixed by the boxes and cells alone (not by their history in a tree). A callback must not
 /// add, move or remove boxes.</para>
@@ -30,13 +31,10 @@ internal sealed class BoxGrid
     private int _idCount;
     private int _stamp;
 
-    private int[][] _buckets = [];
-    private int[] _bucketCounts = [];
-    private int _bucketMask;
+    private readonly BucketLists _buckets = new(1024);
+    private int _bucketMask = 1023;
 
     private readonly List<int> _large = [];
-
-    public BoxGrid() => Rehash(1024);
 
     public int Count { get; private set; }
 
@@ -60,7 +58,7 @@ internal sealed class BoxGrid
         _boxes[id] = box;
         _stamps[id] = _stamp;
         File(id);
-        if (Count > _buckets.Length) Rehash(_buckets.Length * 2);
+        if (Count > _buckets.BucketCount) Rehash(_buckets.BucketCount * 2);
         return id;
     }
 
@@ -102,14 +100,15 @@ internal sealed class BoxGrid
             for (int x = range.X0; x <= range.X1; x++)
             {
                 int bucket = BucketOf(x, y);
-                var items = _buckets[bucket];
-                int count = _bucketCounts[bucket];
-                for (int i = 0; i < count; i++)
+                int left = _buckets.Count(bucket);
+                for (int chunk = _buckets.FirstChunk(bucket); left > 0; chunk = _buckets.NextChunk(chunk), left -= BucketLists.ChunkSize)
                 {
-                    int id = items[i];
-                    if (_stamps[id] == stamp) continue;
-                    _stamps[id] = stamp;
-                    if (AABB.TestOverlap(ref _boxes[id], ref query) && !callback(id)) return;
+                    foreach (int id in _buckets.Items(chunk, left))
+                    {
+                        if (_stamps[id] == stamp) continue;
+                        _stamps[id] = stamp;
+                        if (AABB.TestOverlap(ref _boxes[id], ref query) && !callback(id)) return;
+                    }
                 }
             }
     }
@@ -136,13 +135,7 @@ internal sealed class BoxGrid
         }
         for (int y = range.Y0; y <= range.Y1; y++)
             for (int x = range.X0; x <= range.X1; x++)
-            {
-                int bucket = BucketOf(x, y);
-                ref var items = ref _buckets[bucket];
-                ref int count = ref _bucketCounts[bucket];
-                if (count == items.Length) Array.Resize(ref items, Math.Max(4, count * 2));
-                items[count++] = id;
-            }
+                _buckets.Add(BucketOf(x, y), id);
     }
 
     private void Unfile(int id)
@@ -155,21 +148,13 @@ internal sealed class BoxGrid
         }
         for (int y = range.Y0; y <= range.Y1; y++)
             for (int x = range.X0; x <= range.X1; x++)
-            {
-                int bucket = BucketOf(x, y);
-                var items = _buckets[bucket];
-                ref int count = ref _bucketCounts[bucket];
                 // Two cells of one box may share a bucket: each filing is taken out once.
-                int at = Array.IndexOf(items, id, 0, count);
-                items[at] = items[--count];
-            }
+                _buckets.Remove(BucketOf(x, y), id);
     }
 
     private void Rehash(int buckets)
     {
-        _buckets = new int[buckets][];
-        for (int i = 0; i < buckets; i++) _buckets[i] = [];
-        _bucketCounts = new int[buckets];
+        _buckets.Reset(buckets);
         _bucketMask = buckets - 1;
         _large.Clear();
         for (int id = 0; id < _idCount; id++)
