@@ -318,7 +318,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         else
         {
             float angle = AngleOf(c.Shape.Axis);
-            target = c.OwnBody ??= _aether.CreateBody(ToAether(c.Shape.Centre), angle, BodyType.Static);
+            target = c.OwnBody ??= CreateOwnBody(c.Shape.Centre, angle);
             target.SetTransform(ToAether(c.Shape.Centre), angle);
             target.Enabled = true;
             local = c.Shape.ToLocal(c.Shape.Centre, angle);
@@ -336,6 +336,14 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         {
             Rebuild(c, target, local);
         }
+    }
+
+    /// <summary>The static body of a collider on no body. Without a time-of-impact search, as every body here (see the remarks).</summary>
+    private AetherBody CreateOwnBody(Vector2 centre, float angle)
+    {
+        var body = _aether.CreateBody(ToAether(centre), angle, BodyType.Static);
+        body.IgnoreCCD = true;
+        return body;
     }
 
     private static void Detach(Collider c)
