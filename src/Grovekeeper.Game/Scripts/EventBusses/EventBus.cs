@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace EventBusses;
@@ -33,18 +34,21 @@ public sealed class EventBus : IEventBus, IDisposable
         var items = CollectionsMarshal.AsSpan(list.Items);
         // Two call sites taking turns: where two kinds of handler alternate (each character's combat
         // manager, then its speed controller), each site meets one kind, which the JIT's profile then
-        // calls directly and inlines instead of going through the delegate.
-        int i = 0;
-        for (; i + 1 < items.Length; i += 2)
+        // calls directly and inlines instead of going through the delegate. The walk steps a reference
+        // to its end rather than an index, which leaves every value it keeps across the calls a register.
+        ref Action<T> handler = ref MemoryMarshal.GetReference(items);
+        ref Action<T> pairsEnd = ref Unsafe.Add(ref handler, items.Length & ~1);
+        while (Unsafe.IsAddressLessThan(ref handler, ref pairsEnd))
         {
-            items[i](evt);
+            handler(evt);
             if (list.Version != version) throw ChangedWhilePublished<T>();
-            items[i + 1](evt);
+            Unsafe.Add(ref handler, 1)(evt);
             if (list.Version != version) throw ChangedWhilePublished<T>();
+            handler = ref Unsafe.Add<Action<T>>(ref handler, 2);
         }
-        if (i < items.Length)
+        if ((items.Length & 1) != 0)
         {
-            items[i](evt);
+            handler(evt);
             if (list.Version != version) throw ChangedWhilePublished<T>();
         }
     }
