@@ -10,35 +10,20 @@ namespace Engine.Rendering;
 /// </remarks>
 public sealed class RendererProperties
 {
-    private readonly Color[] _colors = new Color[MaterialProperty.Count];
-    private readonly bool[] _set = new bool[MaterialProperty.Count];
+    private PropertyValues _values;
 
     /// <summary>True when no property is set.</summary>
-    public bool IsEmpty => Array.IndexOf(_set, true) < 0;
+    public bool IsEmpty => _values.IsEmpty;
 
-    public void SetColor(string name, Color value)
-    {
-        int i = MaterialProperty.IndexOf(name, "A renderer property block");
-        _colors[i] = value;
-        _set[i] = true;
-    }
+    /// <summary>The block's values, copied in and out whole by the renderer.</summary>
+    internal ref PropertyValues Values => ref _values;
+
+    public void SetColor(string name, Color value) => _values.Set(MaterialProperty.IndexOf(name, "A renderer property block"), value);
 
     /// <summary>The colour set under <paramref name="name"/>, if one is.</summary>
     public bool TryGetColor(string name, out Color value) =>
-        TryGetColor(MaterialProperty.IndexOf(name, "A renderer property block"), out value);
-
-    internal bool TryGetColor(int index, out Color value)
-    {
-        value = _colors[index];
-        return _set[index];
-    }
+        _values.TryGet(MaterialProperty.IndexOf(name, "A renderer property block"), out value);
 
     /// <summary>Removes every property.</summary>
-    public void Clear() => Array.Clear(_set);
-
-    internal void CopyFrom(RendererProperties other)
-    {
-        other._colors.CopyTo(_colors, 0);
-        other._set.CopyTo(_set, 0);
-    }
+    public void Clear() => _values.Clear();
 }

@@ -19,7 +19,8 @@ public class SpriteRenderer : Renderer
 
     [Serialize] private SpriteMaterial? _sharedMaterial;
     private SpriteMaterial? _ownMaterial;
-    private RendererProperties? _properties;
+    // Applied blocks are copied in here, so a renderer's properties take no object of their own.
+    private PropertyValues _properties;
 
     [field: Serialize] public Sprite? Sprite { get; set; }
 
@@ -48,14 +49,13 @@ public class SpriteRenderer : Renderer
     public bool HasOwnMaterial => _ownMaterial is not null;
 
     /// <summary>True when per-renderer properties are applied.</summary>
-    public bool HasProperties => _properties is { IsEmpty: false };
+    public bool HasProperties => !_properties.IsEmpty;
 
     /// <summary>Copies the renderer's per-renderer properties into <paramref name="into"/> (cleared first).</summary>
     public void GetProperties(RendererProperties into)
     {
         ArgumentNullException.ThrowIfNull(into);
-        if (_properties is null) into.Clear();
-        else into.CopyFrom(_properties);
+        into.Values = _properties;
     }
 
     /// <summary>
@@ -64,12 +64,8 @@ public class SpriteRenderer : Renderer
     /// </summary>
     public void SetProperties(RendererProperties? properties)
     {
-        if (properties is null)
-        {
-            _properties?.Clear();
-            return;
-        }
-        (_properties ??= new RendererProperties()).CopyFrom(properties);
+        if (properties is null) _properties.Clear();
+        else _properties = properties.Values;
     }
 
     private SpriteMaterial? CurrentMaterial => _ownMaterial ?? _sharedMaterial;
@@ -79,7 +75,7 @@ public class SpriteRenderer : Renderer
     {
         get
         {
-            if (_properties is not null && _properties.TryGetColor(MaterialProperty.Color, out var c)) return Color * c;
+            if (_properties.TryGet(MaterialProperty.Color, out var c)) return Color * c;
             return CurrentMaterial is { } m ? Color * m.Color : Color;
         }
     }
@@ -89,7 +85,7 @@ public class SpriteRenderer : Renderer
     {
         get
         {
-            if (_properties is not null && _properties.TryGetColor(MaterialProperty.OuterOutlineColor, out var c)) return c;
+            if (_properties.TryGet(MaterialProperty.OuterOutlineColor, out var c)) return c;
             return CurrentMaterial?.OuterOutlineColor ?? Color.Clear;
         }
     }

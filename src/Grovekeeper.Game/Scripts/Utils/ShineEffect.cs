@@ -26,10 +26,9 @@ public sealed class ShineEffect : IDisposable
     private const string ColorProperty = "_Color";
 
     private readonly World _world;
-    private readonly IReadOnlyList<SpriteRenderer> _spriteRenderers;
     private readonly float _shineDuration;
     private readonly Color _shineColor;
-    private readonly List<(SpriteRenderer Renderer, RendererProperties Block)> _propertyBlocks = [];
+    private readonly (SpriteRenderer Renderer, RendererProperties Block)[] _propertyBlocks;
     private readonly FrameTimer _nextStep;
     private bool _isShining;
     private float _elapsed;
@@ -43,11 +42,10 @@ public sealed class ShineEffect : IDisposable
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(spriteRenderers);
         _world = world;
-        _spriteRenderers = spriteRenderers;
         _shineColor = shineColor;
         _shineDuration = shineDuration;
         _nextStep = new FrameTimer(world, Step);
-        SetupPropertyBlocks();
+        _propertyBlocks = PropertyBlocksOf(spriteRenderers);
     }
 
     /// <summary>Starts a flash unless one runs. The flash's first frame is shown from inside this call.</summary>
@@ -65,18 +63,20 @@ public sealed class ShineEffect : IDisposable
     public void Dispose() => _nextStep.Stop();
 
     /// <summary>Gives every renderer its own block, taken from its current properties, with "_Color" white.</summary>
-    private void SetupPropertyBlocks()
+    private static (SpriteRenderer Renderer, RendererProperties Block)[] PropertyBlocksOf(IReadOnlyList<SpriteRenderer> spriteRenderers)
     {
-        foreach (var renderer in _spriteRenderers)
+        var blocks = new List<(SpriteRenderer Renderer, RendererProperties Block)>(spriteRenderers.Count);
+        foreach (var renderer in spriteRenderers)
         {
             var block = new RendererProperties();
             renderer.GetProperties(block);
             block.SetColor(ColorProperty, Color.White);
             renderer.SetProperties(block);
-            int existing = _propertyBlocks.FindIndex(e => e.Renderer == renderer);
-            if (existing >= 0) _propertyBlocks[existing] = (renderer, block);
-            else _propertyBlocks.Add((renderer, block));
+            int existing = blocks.FindIndex(e => e.Renderer == renderer);
+            if (existing >= 0) blocks[existing] = (renderer, block);
+            else blocks.Add((renderer, block));
         }
+        return [.. blocks];
     }
 
     /// <summary>One frame of the flash: eased towards white, and the next frame asked for, until the duration has passed; then white.</summary>
