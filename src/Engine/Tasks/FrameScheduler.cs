@@ -35,7 +35,7 @@ namespace Engine.Tasks;
 public sealed class FrameScheduler : IFrameStep
 {
     private readonly World _world;
-    private readonly StepList<ScheduledWait> _waits = new();
+    private readonly StepList<IScheduledWait> _waits = new();
     private readonly Stack<FrameWait> _pool = new();
     private readonly Stack<ForgottenTask> _forgotten = new();
     private int _mainThreadId = Environment.CurrentManagedThreadId;
@@ -138,11 +138,11 @@ public sealed class FrameScheduler : IFrameStep
 
     internal void Return(FrameWait wait) => _pool.Push(wait);
 
-    /// <summary>Puts a <see cref="FrameTimer"/>'s entry at the end of the waits.</summary>
-    internal void Schedule(ScheduledWait entry)
+    /// <summary>Puts a <see cref="FrameTimer"/> at the end of the waits.</summary>
+    internal void Schedule(FrameTimer timer)
     {
         if (!IsMainThread) throw OffMainThread(nameof(FrameTimer));
-        _waits.Add(entry);
+        _waits.Add(timer);
     }
 
     /// <summary>Settles <paramref name="task"/>, which is still running, when it ends (see <see cref="TaskExtensions.Forget(ValueTask, World, string)"/>).</summary>

@@ -16,11 +16,15 @@ namespace Engine.Tasks;
 /// the call without making it. The call may start the timer again. An exception from the call is
 /// logged as any continuation's is and the frame goes on. Main thread only.</para>
 /// </remarks>
-public sealed class FrameTimer
+public sealed class FrameTimer : IScheduledWait
 {
     private readonly World _world;
     private readonly Action _onDue;
-    private readonly Entry _entry;
+    // The timer is its own place in the scheduler's list: it stays there until it is due, dropped or found stopped.
+    private bool _queued;
+    private long _frame;
+    private double _until;
+    private TaskLifetime _lifetime;
 
     /// <param name="world">The world whose scaled time and Tasks phase the timer follows.</param>
     /// <param name="onDue">What to do when the delay has passed.</param>
@@ -30,7 +34,6 @@ public sealed class FrameTimer
         ArgumentNullException.ThrowIfNull(onDue);
         _world = world;
         _onDue = onDue;
-        _entry = new Entry(this);
     }
 
     /// <summary>True from a start until the call is made or dropped.</summary>
@@ -41,43 +44,28 @@ public sealed class FrameTimer
     {
         if (float.IsNaN(seconds)) throw new ArgumentOutOfRangeException(nameof(seconds), seconds, "A delay must be a number of seconds.");
         var time = _world.Time;
-        _entry.Arm(time.FrameCount, time.Time + Math.Max(seconds, 0f), lifetime);
+        _frame = time.FrameCount;
+        _until = time.Time + Math.Max(seconds, 0f);
+        _lifetime = lifetime;
         IsRunning = true;
-        if (_entry.Queued) return;
-        _world.Scheduler.Schedule(_entry);
-        _entry.Queued = true;
+        if (_queued) return;
+        _world.Scheduler.Schedule(this);
+        _queued = true;
     }
 
     /// <summary>Drops the call; a timer that is not running is left as it is.</summary>
     public void Stop() => IsRunning = false;
 
-    /// <summary>The timer's place in the scheduler's list; it stays there until it is due, dropped or found stopped.</summary>
-    private sealed class Entry(FrameTimer timer) : ScheduledWait
+    bool IScheduledWait.Poll(GameTime time)
     {
-        private long _frame;
-        private double _until;
-        private TaskLifetime _lifetime;
-
-        public bool Queued { get; set; }
-
-        public void Arm(long frame, double until, TaskLifetime lifetime)
-        {
-            _frame = frame;
-            _until = until;
-            _lifetime = lifetime;
-        }
-
-        internal override bool Poll(GameTime time)
-        {
-            bool ended = _lifetime.HasEnded;
-            if (timer.IsRunning && !ended && (time.FrameCount <= _frame || time.Time < _until)) return false;
-            // Out of the list from here on, so the call may start the timer again.
-            Queued = false;
-            _lifetime = default;
-            if (!timer.IsRunning) return true;
-            timer.IsRunning = false;
-            if (!ended) timer._onDue();
-            return true;
-        }
+        bool ended = _lifetime.HasEnded;
+        if (IsRunning && !ended && (time.FrameCount <= _frame || time.Time < _until)) return false;
+        // Out of the list from here on, so the call may start the timer again.
+        _queued = false;
+        _lifetime = default;
+        if (!IsRunning) return true;
+        IsRunning = false;
+        if (!ended) _onDue();
+        return true;
     }
 }

@@ -11,7 +11,7 @@ namespace Engine.Tasks;
 /// the Tasks phase): a synchronization context that was current when the wait was awaited is
 /// ignored on purpose, since resuming anywhere else would break the frame's ordering.
 /// </remarks>
-internal sealed class FrameWait(FrameScheduler scheduler) : ScheduledWait, IValueTaskSource
+internal sealed class FrameWait(FrameScheduler scheduler) : IScheduledWait, IValueTaskSource
 {
     private ManualResetValueTaskSourceCore<bool> _core;
     private Kind _kind;
@@ -42,7 +42,7 @@ internal sealed class FrameWait(FrameScheduler scheduler) : ScheduledWait, IValu
         return task;
     }
 
-    internal override bool Poll(GameTime time)
+    public bool Poll(GameTime time)
     {
         if (_lifetime.HasEnded)
         {

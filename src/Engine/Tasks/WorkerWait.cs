@@ -7,7 +7,7 @@ namespace Engine.Tasks;
 /// Tasks phase after the step has ended.
 /// </summary>
 /// <remarks>Made once per worker step (the worker step allocates its own task anyway).</remarks>
-internal sealed class WorkerWait<T>(Task work, TaskLifetime lifetime) : ScheduledWait, IValueTaskSource<T>, IValueTaskSource
+internal sealed class WorkerWait<T>(Task work, TaskLifetime lifetime) : IScheduledWait, IValueTaskSource<T>, IValueTaskSource
 {
     private ManualResetValueTaskSourceCore<T> _core;
 
@@ -15,7 +15,7 @@ internal sealed class WorkerWait<T>(Task work, TaskLifetime lifetime) : Schedule
 
     internal ValueTask AsPlainValueTask() => new(this, _core.Version);
 
-    internal override bool Poll(GameTime time)
+    public bool Poll(GameTime time)
     {
         if (lifetime.HasEnded)
         {
