@@ -19,7 +19,7 @@ namespace Engine.Effects;
 /// <see cref="Stop"/> ends emission and lets live particles finish. When an effect that does not
 /// loop has finished its cycle and its last particle died, <c>whenDone</c> may deactivate or destroy
 /// its object. Steps on scaled time in the update; the particle buffer is made once, at
-/// <c>maxParticles</c>, so a running effect allocates nothing.</para>
+/// <c>maxParticles</c>, when the effect wakes, so a running effect allocates nothing.</para>
 /// </remarks>
 public sealed class ParticleEmitter : Renderer
 {
@@ -125,7 +125,6 @@ public sealed class ParticleEmitter : Renderer
         _cycleTime = 0f;
         _nextBurst = 0;
         _rateCarry = 0f;
-        EnsureBuffer();
     }
 
     /// <summary>Ends emission, on this effect and (by default) every effect below it; live particles finish unless cleared.</summary>
@@ -149,12 +148,8 @@ public sealed class ParticleEmitter : Renderer
         return _family;
     }
 
-    private void EnsureBuffer()
-    {
-        int capacity = Math.Max(1, _maxParticles);
-        if (_particles.Length != capacity) Array.Resize(ref _particles, capacity);
-        _count = Math.Min(_count, capacity);
-    }
+    /// <summary>Makes the particle buffer: <c>maxParticles</c> comes from content, so it is made once, before the first cycle.</summary>
+    protected internal override void OnWake() => _particles = new Particle[Math.Max(1, _maxParticles)];
 
     protected internal override void OnEnable()
     {
