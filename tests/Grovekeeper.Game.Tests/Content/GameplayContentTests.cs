@@ -52,6 +52,8 @@ public class GameplayContentTests
         // file, text replaced, its replacement, the scene that stays, file the error names, words of the place and reason
         { "data/enemies/BeetleFactory.asset.json", "\"templates/enemies/beetle.template.json\"", "", "Loader", "data/enemies/BeetleFactory.asset.json", "$.fields.SpawnableEnemies: lists no enemy" },
         { "data/GameDatabase.asset.json", "\"data/weapons/stages/common.asset.json\",", "\"data/weapons/stages/common.asset.json\", null,", "Splash", "data/GameDatabase.asset.json", "$.fields.WeaponDatabase.WeaponStages[1]: is empty" },
+        { "data/GameData.asset.json", "\"ButtonClickedCount\": 0", "\"ButtonClickedCount\": -1", "Splash", "data/GameData.asset.json",
+            "$.fields.EnhanceButtonData.ButtonClickedCount: the stored starting upgrade level is -1" },
         { "data/enemies/SlimeProperties.asset.json", "\"PermanentValue\": 3.3", "\"PermanentValue\": -3.3", "Loader", "data/enemies/SlimeProperties.asset.json", "Speed cannot be negative" },
         { "templates/enemies/slime.template.json", "\"controller\": \"data/enemies/SlimeAnimator.asset.json\",", "", "Loader", "templates/enemies/slime.template.json", "needs an Animator with a controller on its model" },
         { "data/enemies/BeetleAnimator.asset.json", "\"name\": \"Walk\",\n        \"kind\"", "\"name\": \"Stroll\",\n        \"kind\"", "Loader", "templates/enemies/beetle.template.json", "lacks Walk" },

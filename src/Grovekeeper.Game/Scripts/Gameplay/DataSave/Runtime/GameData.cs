@@ -26,6 +26,14 @@ public sealed class GameData : DataAsset
     /// <summary>Writes the whole game data to its save file in the persistent data folder.</summary>
     public void Save() => GameDataSaveController.SaveNormal(this);
 
+    /// <summary>The stored starting level is where every run's upgrades begin: a negative one is refused with the file.</summary>
+    protected override void CheckContent()
+    {
+        if (EnhanceButtonData.ButtonClickedCount < 0)
+            throw FieldError($"{nameof(EnhanceButtonData)}.{nameof(EnhanceButtonData.ButtonClickedCount)}",
+                $"the stored starting upgrade level is {EnhanceButtonData.ButtonClickedCount}; it must be 0 or more");
+    }
+
     protected override void OnLoad()
     {
         Require(CharacterResource, nameof(CharacterResource));
