@@ -67,6 +67,7 @@ public sealed class BottomScreen : UIView
     private GameDatabase _gameDatabase = null!;
     private IEventBus _eventBus = null!;
     private int _currentPrice;
+    private int? _shownPrice;
     private float _initialImageContainerSizeX;
     private float _initialImageContainerSizeY;
 
@@ -181,7 +182,10 @@ public sealed class BottomScreen : UIView
     {
         var rule = _gameDatabase.EnhanceButtonDatabase;
         _currentPrice = rule.InitialEnhancePrice + buttonLevel * rule.IncrementOnEachUpgrade;
+        // Every coin re-prices the panel but the price seldom changes: formatting it only then makes no text per coin.
+        if (_currentPrice == _shownPrice) return;
         _priceLabel.Text = _currentPrice.ToString(CultureInfo.CurrentCulture);
+        _shownPrice = _currentPrice;
     }
 
     /// <summary>Breathes the shine's background size between 97 % and 103 %, back and forth, without end.</summary>
