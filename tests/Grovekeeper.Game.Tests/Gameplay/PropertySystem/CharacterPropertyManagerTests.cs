@@ -40,6 +40,33 @@ public class CharacterPropertyManagerTests
         Assert.Empty(_gameData.PropertySaves.PropertySaveDatas);
     }
 
+    /// <summary>
+    /// Characters of one asset share where each kind stands in their records; one whose records
+    /// hold other kinds or another order (here the template changed in between) finds its own.
+    /// </summary>
+    [Fact]
+    public void EachCharacterFindsItsOwnRecordsWhenTheKindsOfAnotherDiffer()
+    {
+        var properties = new CharacterProperties(false, "enemy", new PropertyData(PropertyQuery.Health, 100, 100), new PropertyData(PropertyQuery.Speed, 3, 3));
+        var first = Started(properties);
+        var second = Started(properties);
+        properties.PropertySaveDatas.Insert(0, new PropertyData(PropertyQuery.Speed, 5, 5));
+        properties.PropertySaveDatas.Add(new PropertyData(PropertyQuery.Damage, 7, 7));
+        var third = Started(properties);
+
+        foreach (var manager in new[] { first, second })
+        {
+            Assert.Equal((100f, 100f), Values(manager.GetProperty(PropertyQuery.Health)));
+            Assert.Equal((3f, 3f), Values(manager.GetProperty(PropertyQuery.Speed)));
+            Assert.Null(manager.GetProperty(PropertyQuery.Damage));
+        }
+        Assert.NotSame(first.GetProperty(PropertyQuery.Health), second.GetProperty(PropertyQuery.Health));
+        Assert.Equal((100f, 100f), Values(third.GetProperty(PropertyQuery.Health)));
+        Assert.Equal((5f, 5f), Values(third.GetProperty(PropertyQuery.Speed)));
+        Assert.Equal((7f, 7f), Values(third.GetProperty(PropertyQuery.Damage)));
+        Assert.Null(first.GetProperty(PropertyQuery.Damage));
+    }
+
     public static TheoryData<float, float> PermanentArguments => new()
     {
         { 0f, 100f },

@@ -10,18 +10,15 @@ namespace PropertySystem;
 /// changed in place and never rebuilt, so a component that keeps one sees every later change.</para>
 /// <para>A saveable character starts from its kind's saved entries in the game data and writes
 /// every change back as permanent values only: play's temporary values are never saved.</para>
-/// <para>Looking a kind up costs the same whatever the number of records. Main thread only.</para>
+/// <para>Looking a kind up costs the same whatever the number of records: the characters of one
+/// property asset share one index of where each kind stands in their records. Main thread only.</para>
 /// </remarks>
 public sealed class CharacterPropertyManager
 {
-    private static readonly int KindCount = Enum.GetValues<PropertyQuery>().Length;
-
     private readonly CharacterProperties _characterProperties;
-    private readonly List<PropertyData> _propertySaveDatas = [];
+    private PropertyData[] _propertySaveDatas = [];
     private GameData? _gameData;
-
-    /// <summary>The first live record of each kind, by the kind's number.</summary>
-    private readonly PropertyData?[] _firstOfKind = new PropertyData?[KindCount];
+    private PropertyKindIndex? _index;
     private bool _initialized;
 
     public CharacterPropertyManager(CharacterProperties characterProperties)
@@ -40,25 +37,25 @@ public sealed class CharacterPropertyManager
         CheckTemplate();
         if (!_characterProperties.IsSaveable)
         {
-            _propertySaveDatas.Clear();
-            foreach (var t in _characterProperties.PropertySaveDatas)
-                _propertySaveDatas.Add(new PropertyData(t.PropertyQuery, t.PermanentValue, t.TemporaryValue));
+            var template = _characterProperties.PropertySaveDatas;
+            _propertySaveDatas = new PropertyData[template.Count];
+            for (int i = 0; i < template.Count; i++)
+                _propertySaveDatas[i] = new PropertyData(template[i].PropertyQuery, template[i].PermanentValue, template[i].TemporaryValue);
         }
         else
         {
             ReadFromGameData();
         }
-        Index();
+        _index = _characterProperties.SharedKindIndex = PropertyKindIndex.For(_propertySaveDatas, _characterProperties.SharedKindIndex);
         _initialized = true;
     }
 
     /// <summary>The first live record of <paramref name="query"/>; null for a kind the template lacks or before <see cref="Initialize"/>.</summary>
     public PropertyData? GetProperty(PropertyQuery query)
     {
-        if ((uint)query < (uint)_firstOfKind.Length) return _firstOfKind[(int)query];
-        foreach (var p in _propertySaveDatas)
-            if (p.PropertyQuery == query) return p;
-        return null;
+        if (_index is null) return null;
+        int at = _index.FirstAt(query, _propertySaveDatas);
+        return at < 0 ? null : _propertySaveDatas[at];
     }
 
     /// <summary>Sets the live record's values in place; a <paramref name="permanentValue"/> of 0 keeps the permanent value.</summary>
@@ -88,20 +85,14 @@ public sealed class CharacterPropertyManager
     private void ReadFromGameData()
     {
         var saves = GameDataOrThrow().PropertySaves;
-        _propertySaveDatas.Clear();
+        var records = new List<PropertyData>(_characterProperties.PropertySaveDatas.Count);
         foreach (var t in _characterProperties.PropertySaveDatas)
         {
             var entry = saves.GetProperty(t, _characterProperties.EntityId);
             if (entry?.PropertyData is not { } saved) continue;
-            _propertySaveDatas.Add(saved.Clone());
+            records.Add(saved.Clone());
         }
-    }
-
-    private void Index()
-    {
-        Array.Clear(_firstOfKind);
-        foreach (var p in _propertySaveDatas)
-            if ((uint)p.PropertyQuery < (uint)_firstOfKind.Length) _firstOfKind[(int)p.PropertyQuery] ??= p;
+        _propertySaveDatas = [.. records];
     }
 
     private void CheckTemplate()

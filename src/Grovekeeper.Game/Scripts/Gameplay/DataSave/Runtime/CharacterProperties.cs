@@ -36,6 +36,9 @@ public sealed class CharacterProperties : DataAsset
     /// <summary>The template: one record per kind the character has, in the order its live list is built.</summary>
     [field: Serialize] public List<PropertyData> PropertySaveDatas { get; private set; } = [];
 
+    /// <summary>The index of the kinds in the live records of the characters that use this asset, made by the first to start and shared by the rest.</summary>
+    internal PropertyKindIndex? SharedKindIndex { get; set; }
+
     /// <summary>A speed and a reach are distances: a negative one in the template is refused with the file.</summary>
     protected override void CheckContent()
     {
