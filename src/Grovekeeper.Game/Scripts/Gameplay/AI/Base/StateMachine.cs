@@ -26,8 +26,9 @@ public sealed class StateMachine
     private static readonly List<Transition> EmptyTransitions = new(0);
 
     private IState? _currentState;
-    private readonly Dictionary<Type, List<Transition>> _transitions = [];
-    private List<Transition> _currentTransitions = [];
+    // A machine has transitions out of a few classes only: a short array searched in order takes less room than a dictionary.
+    private (Type From, List<Transition> List)[] _transitions = [];
+    private List<Transition> _currentTransitions = EmptyTransitions;
     private readonly List<Transition> _anyTransitions = [];
     private FlatTransitions _anyFlat = new();
     private FlatTransitions _currentFlat = new();
@@ -39,10 +40,11 @@ public sealed class StateMachine
     {
         ArgumentNullException.ThrowIfNull(from);
         var type = from.GetType();
-        if (!_transitions.TryGetValue(type, out var list))
+        var list = TransitionsFrom(type);
+        if (list is null)
         {
-            list = [];
-            _transitions.Add(type, list);
+            list = new List<Transition>(1);
+            _transitions = [.. _transitions, (type, list)];
         }
         list.Add(new Transition(to, predicate));
         _version++;
@@ -65,7 +67,7 @@ public sealed class StateMachine
         if (ReferenceEquals(state, _currentState)) return;
         _currentState?.OnExit();
         _currentState = state;
-        _currentTransitions = _transitions.TryGetValue(state.GetType(), out var list) ? list : EmptyTransitions;
+        _currentTransitions = TransitionsFrom(state.GetType()) ?? EmptyTransitions;
         _version++;
         state.OnEnter();
     }
@@ -79,6 +81,13 @@ public sealed class StateMachine
         var to = FirstThatHolds(_anyTransitions, ref _anyFlat) ?? FirstThatHolds(_currentTransitions, ref _currentFlat);
         if (to is not null) SetState(to);
         _currentState?.Tick();
+    }
+
+    private List<Transition>? TransitionsFrom(Type type)
+    {
+        foreach (var (from, list) in _transitions)
+            if (from == type) return list;
+        return null;
     }
 
     /// <summary>The target of the first transition of <paramref name="source"/> whose condition holds, tested through its flat copy.</summary>
