@@ -122,6 +122,12 @@ public sealed class GameObject : EngineObject
         return component;
     }
 
+    /// <summary>Makes room for <paramref name="count"/> components at once, as a copy of an object with that many does.</summary>
+    internal void ReserveComponents(int count)
+    {
+        if (_components.Capacity < count) _components.Capacity = count;
+    }
+
     internal void RemoveComponent(Component component)
     {
         _components.Remove(component);

@@ -12,7 +12,8 @@ namespace Engine;
 /// </remarks>
 public sealed class Transform
 {
-    private readonly List<Transform> _children = [];
+    // Made with the first child: most objects have none.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
@@ -27,12 +28,13 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _children?.Count ?? 0;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index) =>
+        _children is { } children ? children[index] : throw new ArgumentOutOfRangeException(nameof(index), index, $"\"{GameObject.Name}\" has no children.");
 
     /// <summary>The children in sibling order.</summary>
-    public IReadOnlyList<Transform> Children => _children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? [];
 
     public Transform Root => Parent is null ? this : Parent.Root;
 
@@ -121,11 +123,11 @@ public sealed class Transform
 
     public int SiblingIndex
     {
-        get => Parent is null ? GameObject.Scene?.RootIndexOf(GameObject) ?? 0 : Parent._children.IndexOf(this);
+        get => Parent is null ? GameObject.Scene?.RootIndexOf(GameObject) ?? 0 : Parent._children!.IndexOf(this);
         set
         {
             if (Parent is null) { GameObject.Scene?.SetRootIndex(GameObject, value); return; }
-            var list = Parent._children;
+            var list = Parent._children!;
             list.Remove(this);
             list.Insert(Math.Clamp(value, 0, list.Count), this);
         }
@@ -154,7 +156,7 @@ public sealed class Transform
 
         var oldScene = GameObject.Scene;
         if (Parent is null) oldScene?.RemoveRoot(GameObject);
-        else Parent._children.Remove(this);
+        else Parent._children!.Remove(this);
 
         Parent = parent;
         if (parent is null)
@@ -163,7 +165,7 @@ public sealed class Transform
         }
         else
         {
-            parent._children.Add(this);
+            parent.ChildList().Add(this);
             GameObject.MoveToScene(parent.GameObject.Scene);
         }
 
@@ -178,19 +180,29 @@ public sealed class Transform
         GameObject.OnParentChanged();
     }
 
+    /// <summary>Makes room for <paramref name="count"/> children at once, as a copy of an object with that many does.</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (count <= 0) return;
+        var children = ChildList();
+        if (children.Capacity < count) children.Capacity = count;
+    }
+
+    private List<Transform> ChildList() => _children ??= new List<Transform>(1);
+
     private static float Div(float a, float b) => b == 0f ? a : a / b;
 
     internal void AttachChildDuringBuild(Transform child)
     {
         child.Parent = this;
-        _children.Add(child);
+        ChildList().Add(child);
         child.MarkDirty();
     }
 
     internal void DetachFromParent()
     {
         if (Parent is null) return;
-        Parent._children.Remove(this);
+        Parent._children!.Remove(this);
         Parent = null;
         MarkDirty();
     }
@@ -207,7 +219,7 @@ public sealed class Transform
         _worldDirty = true;
         if (!_childMayBeClean) return;
         _childMayBeClean = false;
-        foreach (var child in _children) child.MarkDirty();
+        foreach (var child in _children!) child.MarkDirty();
     }
 
     public override string ToString() => $"Transform of {GameObject.Name}";

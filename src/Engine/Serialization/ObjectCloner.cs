@@ -34,6 +34,9 @@ internal sealed class ObjectCloner
         to.Transform.LocalPosition = from.Transform.LocalPosition;
         to.Transform.LocalRotation = from.Transform.LocalRotation;
         to.Transform.LocalScale = from.Transform.LocalScale;
+        // Lists of the copy's exact size: a crowd of copies is not left with a third of its lists empty.
+        to.ReserveComponents(from.Components.Count);
+        to.Transform.ReserveChildren(from.Transform.ChildCount);
         foreach (var c in from.Components)
         {
             if (c.IsDestroyed) continue;
