@@ -78,6 +78,24 @@ public class BottomScreenTests
     }
 
     [Fact]
+    public void APanelDisposedWithItsOwnerBuysNothingThroughTheDocumentItLeaves()
+    {
+        using var ui = new GameplayScreenWorld();
+        int presses = 0;
+        ui.Bus.Subscribe<OnUpgradeButtonPressed>(_ => presses++);
+        ui.Coins = ui.PriceAt(0);
+        Assert.True(PriceReadyLook(ui));
+
+        ui.Game.World.Destroy(ui.Ui);
+        ui.Game.Step();
+        ui.EnhanceButton.Click();
+
+        Assert.Equal(0, presses);
+        Assert.Equal(0, ui.Data.EnhanceButtonData.TemporaryButtonClickedCount);
+        Assert.Equal(ui.PriceAt(0), ui.Coins);
+    }
+
+    [Fact]
     public void APurchasePaysTheLevelsPricePricesTheNextAndJudgesTheRestAtOnce()
     {
         using var ui = new GameplayScreenWorld();

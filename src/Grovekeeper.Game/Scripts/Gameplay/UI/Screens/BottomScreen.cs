@@ -32,7 +32,8 @@ namespace UI.Screens;
 /// pulse runs (a pulse's enlarged frame is never taken for its size); before the first layout a
 /// pulse leaves the frame's size alone. Numbers use the current culture.</para>
 /// <para>Made by the gameplay UI when it wakes, injected when it starts. <see cref="Dispose"/> ends
-/// what the panel started: both subscriptions, its last pulse and the shine. Main thread only.</para>
+/// what the panel started: both subscriptions, its button's click handler and layout callback, its
+/// last pulse and the shine. Main thread only.</para>
 /// </remarks>
 public sealed class BottomScreen : UIView
 {
@@ -221,6 +222,9 @@ public sealed class BottomScreen : UIView
         base.Dispose();
         if (_checkIfButtonShouldBeEnabled is not null) _eventBus.Unsubscribe(_checkIfButtonShouldBeEnabled);
         if (_onWeaponUpgraded is not null) _eventBus.Unsubscribe(_onWeaponUpgraded);
+        // The document may outlive the panel: its button and layout must not reach a panel that is gone.
+        if (_onUpgradeButtonPressed is not null) _enhanceButton.Clicked -= _onUpgradeButtonPressed;
+        _rootElement.LayoutChanged -= InitializeOnStart;
         _scaleUp.Kill();
         _shine.Kill();
     }
