@@ -31,6 +31,8 @@ public abstract partial class Component : EngineObject
     internal bool EnableCalled;
     internal bool Started;
     internal bool StartQueued;
+    // Set once its destruction begins: from then on nothing enables it again.
+    internal bool Finishing;
     internal int UpdateSlot = -1;
     internal int LateUpdateSlot = -1;
     // Which per-frame moments the type overrides, asked of the factory at the first registration only.

@@ -51,6 +51,9 @@ public sealed class GameObject : EngineObject
     /// <summary>True from the moment its destruction started.</summary>
     internal bool Destroying { get; set; }
 
+    /// <summary>True once its own destroy walk has begun: from then on it cannot be moved out of the way.</summary>
+    internal bool Finishing { get; set; }
+
     /// <summary>Whether its components may run now: in a running scene, not dormant, not being destroyed.</summary>
     internal bool CanRun => Scene is { IsRunning: true } && !Dormant && !Destroying && !IsDestroyed;
 
@@ -137,7 +140,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Creates a child object under this one (in the same scene or template).</summary>
     public GameObject CreateChild(string name)
     {
-        var child = new GameObject(World, name, Scene, Template) { Dormant = Dormant };
+        if (IsDestroyed) throw new InvalidOperationException($"Cannot create \"{name}\" under destroyed object \"{Name}\".");
+        // A child made while its parent is being destroyed (in a disable or destroy moment) goes with it.
+        var child = new GameObject(World, name, Scene, Template) { Dormant = Dormant, Destroying = Destroying };
         Transform.AttachChildDuringBuild(child.Transform);
         child._activeInHierarchy = _activeInHierarchy;
         World.Lifecycle.RefreshHierarchy(child);
@@ -224,7 +229,18 @@ public sealed class GameObject : EngineObject
         foreach (var child in Transform.Children) child.GameObject.MoveToScene(scene);
     }
 
-    internal void OnParentChanged() => World.Lifecycle.RefreshHierarchy(this);
+    /// <summary>
+    /// Brings the moved object in line with its new place. Destruction follows the tree: moved under
+    /// an object being destroyed, it goes with it (disabled first); moved out of such a tree (while a
+    /// destroy or disable moment runs) without having been destroyed itself, it lives on.
+    /// </summary>
+    internal void OnParentChanged(Transform? oldParent)
+    {
+        bool intoDying = Transform.Parent?.GameObject.Destroying == true;
+        if (intoDying != Destroying && (intoDying || oldParent?.GameObject.Destroying == true))
+            ForEachInHierarchy(intoDying ? static o => o.Destroying = true : static o => o.Destroying = false);
+        World.Lifecycle.RefreshHierarchy(this);
+    }
 
     internal void MarkDestroyed() => IsDestroyed = true;
 

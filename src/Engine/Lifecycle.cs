@@ -28,7 +28,7 @@ internal sealed class Lifecycle(World world)
         {
             if (c.IsDestroyed) return;
             var go = c.GameObject;
-            bool run = go.CanRun && go.ActiveInHierarchy;
+            bool run = go.CanRun && go.ActiveInHierarchy && !c.Finishing;
             if (run && !c.Woken)
             {
                 c.Woken = true;
@@ -79,8 +79,21 @@ internal sealed class Lifecycle(World world)
         var components = go.Components;
         for (int i = 0; i < components.Count; i++) Sync(components[i]);
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) SyncTree(children[i].GameObject);
+        for (int i = 0; i < children.Count;)
+        {
+            var child = children[i];
+            SyncTree(child.GameObject);
+            i = NextChild(children, i, child);
+        }
     }
+
+    /// <summary>
+    /// Where a walk over <paramref name="children"/> goes on after <paramref name="child"/> at
+    /// <paramref name="index"/>: the next one, or the first again when a moment moved children away
+    /// meanwhile, so no sibling is passed over (the moments are idempotent, done ones are skipped).
+    /// </summary>
+    private static int NextChild(IReadOnlyList<Transform> children, int index, Transform child) =>
+        index < children.Count && children[index] == child ? index + 1 : 0;
 
     /// <summary>
     /// Wakes and enables the components marked to wake first, pre-order. Their scene rests on
@@ -201,21 +214,40 @@ internal sealed class Lifecycle(World world)
         var components = go.Components;
         for (int i = 0; i < components.Count; i++) Sync(components[i]);
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) DisableTree(children[i].GameObject);
+        for (int i = 0; i < children.Count;)
+        {
+            var child = children[i];
+            DisableTree(child.GameObject);
+            i = NextChild(children, i, child);
+        }
     }
 
     private void DestroyTree(GameObject go)
     {
+        // The moments run here may change the tree: what joined it or was passed over by the disable
+        // pass is disabled just before its destroy moment, and a component or child added meanwhile goes too.
+        go.Destroying = go.Finishing = true;
         var components = go.Components;
-        for (int i = 0; i < components.Count; i++) FinishComponent(components[i]);
+        for (int i = 0; i < components.Count; i++)
+        {
+            Sync(components[i]);
+            FinishComponent(components[i]);
+        }
         var children = go.Transform.Children;
-        for (int i = 0; i < children.Count; i++) DestroyTree(children[i].GameObject);
+        for (int i = 0; i < children.Count;)
+        {
+            var child = children[i];
+            if (!child.GameObject.IsDestroyed) DestroyTree(child.GameObject);
+            i = NextChild(children, i, child);
+        }
+        for (int i = 0; i < components.Count; i++) FinishComponent(components[i]);
         go.MarkDestroyed();
     }
 
     private void DestroyComponentNow(Component c)
     {
         if (c.IsDestroyed) return;
+        c.Finishing = true;
         var go = c.GameObject;
         c.SetEnabledSilently(false);
         Sync(c);
@@ -226,6 +258,7 @@ internal sealed class Lifecycle(World world)
     private void FinishComponent(Component c)
     {
         if (c.IsDestroyed) return;
+        c.Finishing = true;
         if (c.Woken) Invoke(c, Moment.Destroy);
         _updates.Remove(c);
         _lateUpdates.Remove(c);

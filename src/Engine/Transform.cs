@@ -150,11 +150,16 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException($"Cannot parent \"{GameObject.Name}\" under its own descendant \"{parent!.GameObject.Name}\".");
         if (parent is not null && parent.GameObject.World != GameObject.World)
             throw new InvalidOperationException($"Cannot parent \"{GameObject.Name}\" under an object of another world.");
+        if (GameObject.Finishing)
+            throw new InvalidOperationException($"Cannot move \"{GameObject.Name}\": it is being destroyed.");
+        if (parent is not null && parent.GameObject.IsDestroyed)
+            throw new InvalidOperationException($"Cannot parent \"{GameObject.Name}\" under destroyed object \"{parent.GameObject.Name}\".");
 
         Vector3 pos = Position, scale = LossyScale;
         Quaternion rot = Rotation;
 
         var oldScene = GameObject.Scene;
+        var oldParent = Parent;
         if (Parent is null) oldScene?.RemoveRoot(GameObject);
         else Parent._children!.Remove(this);
 
@@ -177,7 +182,7 @@ public sealed class Transform
             Position = pos;
         }
         MarkDirty();
-        GameObject.OnParentChanged();
+        GameObject.OnParentChanged(oldParent);
     }
 
     /// <summary>Makes room for <paramref name="count"/> children at once, as a copy of an object with that many does.</summary>
