@@ -20,6 +20,9 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    /// <summary>A size content gives is checked as the file builds, not first when the collider is switched on.</summary>
+    protected override string? ContentFault() => Checks.NonNegativeFault(_size, this, "size");
+
     internal override Shape2D ComputeShape(in Matrix4x4 world)
     {
         var (centre, x, y) = Frame(world, Offset);

@@ -6,7 +6,11 @@ namespace Engine.Physics;
 internal static class Checks
 {
     public static float NonNegative(float value, Component owner, string field) =>
-        value >= 0f && float.IsFinite(value) ? value : throw Refused(value, $"{Of(owner)}: {field} must be a finite number of 0 or more.");
+        NonNegativeFault(value, owner, field) is { } fault ? throw Refused(value, fault) : value;
+
+    /// <summary>What is wrong with <paramref name="value"/> as a size of <paramref name="owner"/>, or null: for a check of content as it builds.</summary>
+    public static string? NonNegativeFault(float value, Component owner, string field) =>
+        value >= 0f && float.IsFinite(value) ? null : $"{Of(owner)}: {field} must be a finite number of 0 or more.";
 
     /// <summary>Checks each axis; an error names it as <paramref name="field"/>.x, .y.</summary>
     public static Vector2 NonNegative(Vector2 value, Component owner, string field)
@@ -15,6 +19,10 @@ internal static class Checks
         Axis(value.Y, owner, field, "y");
         return value;
     }
+
+    /// <summary>As <see cref="NonNegativeFault(float, Component, string)"/> for each axis, named <paramref name="field"/>.x, .y.</summary>
+    public static string? NonNegativeFault(Vector2 value, Component owner, string field) =>
+        NonNegativeFault(value.X, owner, $"{field}.x") ?? NonNegativeFault(value.Y, owner, $"{field}.y");
 
     /// <summary>Checks each axis; an error names it as <paramref name="field"/>.x, .y, .z.</summary>
     public static Vector3 NonNegative(Vector3 value, Component owner, string field)

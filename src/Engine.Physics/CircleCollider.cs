@@ -19,6 +19,9 @@ public sealed class CircleCollider : Collider
         }
     }
 
+    /// <summary>A radius content gives is checked as the file builds, not first when the collider is switched on.</summary>
+    protected override string? ContentFault() => Checks.NonNegativeFault(_radius, this, "radius");
+
     internal override Shape2D ComputeShape(in Matrix4x4 world)
     {
         var (centre, x, y) = Frame(world, Offset);

@@ -24,9 +24,10 @@ public class Camera : Component
     public float OrthographicSize
     {
         get => _orthographicSize;
-        set => _orthographicSize = value > 0f ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, $"Camera on \"{Name}\" needs a positive orthographic size.");
+        set => _orthographicSize = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, SizeFault);
     }
+
+    private string SizeFault => $"Camera on \"{Name}\" needs a positive orthographic size.";
 
     [field: Serialize] public Color Background { get; set; } = new(0.1f, 0.15f, 0.1f);
 
@@ -66,6 +67,9 @@ public class Camera : Component
     /// <summary>What the camera sees on a screen <paramref name="aspect"/> times as wide as it is tall.</summary>
     public CameraView View(float aspect) =>
         new(Transform.Position, Transform.Rotation, _orthographicSize * aspect, _orthographicSize);
+
+    /// <summary>A size content gives is checked as the file builds, not first when the camera is moved.</summary>
+    protected internal override string? ContentFault() => _orthographicSize > 0f ? null : SizeFault;
 
     protected internal override void OnEnable() => _registryEntry.Join(this);
 
