@@ -16,9 +16,10 @@ namespace Engine;
 /// </remarks>
 public sealed class ComponentRegistry<T> : IReadOnlyList<T> where T : Component
 {
-    private T?[] _items = new T?[16];
-    // Stamps rise in list order, holes included, so a component's place is found by halving.
-    private long[] _stamps = new long[16];
+    // Each place holds a component (null for a hole) and its stamp: stamps rise in list order,
+    // holes included, so a component's place is found by halving. Places are structs, so storing
+    // a component is a plain write, with no check of the array's element type.
+    private Place[] _places = new Place[16];
     private int _used;
     private int _holes;
     private long _nextStamp;
@@ -33,34 +34,34 @@ public sealed class ComponentRegistry<T> : IReadOnlyList<T> where T : Component
         get
         {
             if (_holes > 0) CloseHoles();
-            return (uint)index < (uint)_used ? _items[index]! : throw new ArgumentOutOfRangeException(nameof(index), index, $"The registry lists {_used} components.");
+            return (uint)index < (uint)_used ? _places[index].Component! : throw new ArgumentOutOfRangeException(nameof(index), index, $"The registry lists {_used} components.");
         }
     }
 
     /// <summary>Lists <paramref name="component"/> last and returns its stamp, by which <see cref="RemoveStamped"/> finds it.</summary>
     internal long Append(T component)
     {
-        if (_used == _items.Length)
+        if (_used == _places.Length)
         {
             if (_holes > 0) CloseHoles();
-            else
-            {
-                Array.Resize(ref _items, _items.Length * 2);
-                Array.Resize(ref _stamps, _items.Length);
-            }
+            else Array.Resize(ref _places, _places.Length * 2);
         }
         long stamp = _nextStamp++;
-        _items[_used] = component;
-        _stamps[_used] = stamp;
-        _used++;
+        _places[_used++] = new Place(component, stamp);
         return stamp;
     }
 
     /// <summary>Unlists the component that <see cref="Append"/> gave <paramref name="stamp"/>.</summary>
     internal void RemoveStamped(long stamp)
     {
-        int index = Array.BinarySearch(_stamps, 0, _used, stamp);
-        _items[index] = null;
+        int low = 0, high = _used - 1;
+        while (low < high)
+        {
+            int middle = low + (high - low) / 2;
+            if (_places[middle].Stamp < stamp) low = middle + 1;
+            else high = middle;
+        }
+        _places[low].Component = null;
         _holes++;
     }
 
@@ -76,14 +77,17 @@ public sealed class ComponentRegistry<T> : IReadOnlyList<T> where T : Component
         int kept = 0;
         for (int i = 0; i < _used; i++)
         {
-            var item = _items[i];
-            if (item is null) continue;
-            _items[kept] = item;
-            _stamps[kept] = _stamps[i];
-            kept++;
+            if (_places[i].Component is null) continue;
+            _places[kept++] = _places[i];
         }
-        Array.Clear(_items, kept, _used - kept);
+        Array.Clear(_places, kept, _used - kept);
         _used = kept;
         _holes = 0;
+    }
+
+    private struct Place(T component, long stamp)
+    {
+        public T? Component = component;
+        public readonly long Stamp = stamp;
     }
 }
