@@ -39,6 +39,7 @@ public sealed class MeleeWeapon : UpgradeableWeapon, ITriggerWeapon
     private readonly List<ParticleEmitter> _vfxFamily = [];
     private float _attackingTimer;
     private WeaponSO? _weaponSo;
+    private EffectPool? _effectPool;
 
     /// <summary>The hit effect spawned on each struck character; may be empty (no effect).</summary>
     [Serialize] private ParticleEmitter? _attackVfx = null;
@@ -121,7 +122,7 @@ public sealed class MeleeWeapon : UpgradeableWeapon, ITriggerWeapon
         {
             // Turned about Z towards the character, so the effect flies away from the weapon.
             float angle = MathF.Atan2(target.Y - weaponPosition.Y, target.X - weaponPosition.X);
-            var copy = EffectPool.Of(World).Play(_attackVfx, target, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
+            var copy = (_effectPool ??= EffectPool.Of(World)).Play(_attackVfx, target, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle));
             SetVfxColor(copy, character.CharacterDataHolder.OnAttackedVFXColor);
         }
         var bus = EventBus ?? throw new InvalidOperationException(
