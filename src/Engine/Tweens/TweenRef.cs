@@ -19,6 +19,7 @@ internal readonly struct TweenRef(Tween tween)
         if (!IsActive) return;
         if (_tween!.Parent is not null)
             throw new InvalidOperationException($"{_tween.Describe()} belongs to a sequence; kill the sequence.");
-        _tween.Kill(runKillCallback: true);
+        // One whose target is gone ends quietly, as the runner would end it at its next step.
+        _tween.Kill(runKillCallback: !_tween.IsOrphaned);
     }
 }

@@ -100,7 +100,8 @@ public sealed class TweenRunner : IFrameStep
 
     /// <summary>
     /// Kills every tween and sequence named <paramref name="id"/>, running, finished and kept, or not yet
-    /// played: each runs its kill callback only. Returns how many were killed.
+    /// played: each runs its kill callback only (none when what it animates or is bound to is gone).
+    /// Returns how many were killed.
     /// </summary>
     public int Kill(TweenId id)
     {
@@ -109,7 +110,7 @@ public sealed class TweenRunner : IFrameStep
         for (int i = 0; i < count; i++)
         {
             if (_tweens[i] is not { Killed: false } tween || tween.Id != id) continue;
-            tween.Kill(runKillCallback: true);
+            tween.Kill(runKillCallback: !tween.IsOrphaned);
             killed++;
         }
         return killed;

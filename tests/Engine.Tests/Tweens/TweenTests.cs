@@ -236,14 +236,17 @@ public class TweenTests
         var piece = w.Spawn("Piece");
         var owner = w.Spawn("Owner").GameObject;
         var lines = new List<string>();
-        w.Tweens.Move(piece, new Vector3(5, 0, 0), 1).OnComplete(() => lines.Add("move complete")).OnKill(() => lines.Add("move kill"));
-        w.Tweens.Value(0, 1, 1, v => lines.Add("value update")).BindTo(owner).OnKill(() => lines.Add("value kill"));
+        w.Tweens.Move(piece, new Vector3(5, 0, 0), 1).SetId("move").OnComplete(() => lines.Add("move complete")).OnKill(() => lines.Add("move kill"));
+        var value = w.Tweens.Value(0, 1, 1, v => lines.Add("value update")).BindTo(owner).OnKill(() => lines.Add("value kill"));
         w.Test.Step();
         lines.Clear();
         w.World.Destroy(piece.GameObject);
         w.World.Destroy(owner);
         w.Test.Step();
         Assert.Equal(["value update"], lines);
+        // Killed before the runner's next step has dropped them: still no callback.
+        w.Tweens.Kill("move");
+        value.Kill();
         w.Seconds(2);
         Assert.Equal(["value update"], lines);
         Assert.Equal(0, w.Tweens.ActiveCount);
