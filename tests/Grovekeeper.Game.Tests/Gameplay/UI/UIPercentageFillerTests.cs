@@ -110,6 +110,22 @@ public class UIPercentageFillerTests
     }
 
     [Fact]
+    public void HidingAlsoStopsATimedChangeStartedAfterTheBarWasLastHidden()
+    {
+        using var bar = new Bar();
+        bar.Filler.SetUIPercentage(80f);
+        bar.Filler.ReturnToGivenValue(20f);
+        bar.Step(8); // 35
+        bar.Filler.DisableOrEnableObjectsVisibility(false);
+        bar.Filler.ReturnToGivenValue(100f);
+        bar.Step(8); // 35 + 65 x 0.75
+        bar.Filler.DisableOrEnableObjectsVisibility(false);
+        bar.Step(16);
+        Assert.Equal(0.8375f, bar.Fill.FillAmount, 4);
+        Assert.Equal(0, bar.Test.World.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void ASecondTimedChangeReplacesTheFirstFromTheValueShownAtThatMoment()
     {
         using var bar = new Bar();

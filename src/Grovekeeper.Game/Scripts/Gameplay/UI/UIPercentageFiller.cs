@@ -30,6 +30,8 @@ public sealed class UIPercentageFiller : Component
 
     private Action<float>? _onReturnStep;
     private Action? _onReturnComplete;
+    // Set by a timed change until the bar next hides, so that hiding looks for one only when there may be one.
+    private bool _mayHaveTimedChange;
 
     private TweenId TweenId => TweenId.Of(this);
 
@@ -57,9 +59,13 @@ public sealed class UIPercentageFiller : Component
     /// <summary>Shows (true) or hides (false) the bar's direct children. Hiding also ends a running timed change where it stands.</summary>
     public void DisableOrEnableObjectsVisibility(bool visibility)
     {
-        if (!visibility) World.Tweens.Kill(TweenId);
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].GameObject.SetActive(visibility);
+        if (!visibility && _mayHaveTimedChange)
+        {
+            _mayHaveTimedChange = false;
+            World.Tweens.Kill(TweenId);
+        }
+        var transform = Transform;
+        for (int i = 0; i < transform.ChildCount; i++) transform.GetChild(i).GameObject.SetActive(visibility);
     }
 
     /// <summary>
@@ -70,6 +76,7 @@ public sealed class UIPercentageFiller : Component
     {
         var tweens = World.Tweens;
         tweens.Kill(TweenId);
+        _mayHaveTimedChange = true;
         _onReturnStep ??= v =>
         {
             Image.FillAmount = v / 100f;
