@@ -13,9 +13,9 @@ namespace Grovekeeper.Benchmarks;
 /// the next measured frame the whole crowd is put back on the ring, in an unmeasured frame (the
 /// physics step after putting a whole crowd back pays for the jump). So no enemy attacks, no swing
 /// strikes one and none pushes the hero, at every crowd size and speed of its kinds: crowding and
-/// melee are the other benchmarks' cases (<see cref="MeleeCrowdBenchmarks"/>). The walk's length
-/// is what the fastest kind takes from the inner ring, whatever the crowd's size; the set-up prints
-/// how long the walks last.</para>
+/// melee are the other benchmarks' cases (<see cref="MeleeCrowdBenchmarks"/>). A walk lasts about
+/// what the fastest kind takes from the inner ring (a second or so; half that towards a hero who
+/// comes to meet it); the set-up prints how long the walks last.</para>
 /// <para>The end of a walk is found with a physics query round the hero before each frame, outside
 /// the measurement, which reads only the enemies near the hero (no pass over the crowd that would
 /// bring its memory into the cache before a measured frame).</para>
