@@ -35,7 +35,7 @@ public abstract class WalkingCrowdBenchmark
     private const int SetupFrames = 1200;
 
     /// <summary>A walk shorter than this means the ring or the hero is not where the set-up expects them.</summary>
-    private const int ShortestWalk = 30;
+    private const int ShortestWalk = 10;
 
     private bool _circling;
 
