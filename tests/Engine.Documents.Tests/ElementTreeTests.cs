@@ -38,4 +38,18 @@ public class ElementTreeTests
         Assert.Equal(expectedP, string.Join(' ', p.Children.Select(e => e.Name)));
         Assert.Equal(expectedQ, string.Join(' ', q.Children.Select(e => e.Name)));
     }
+
+    [Fact]
+    public void ADocumentsRootCannotBePlacedInsideAnotherElement()
+    {
+        var document = Docs.Create("", root => root.Append(new Element("panel")));
+        var outside = new Element("outside");
+
+        Assert.Throws<InvalidOperationException>(() => outside.Add(document.Root));
+        Assert.Throws<InvalidOperationException>(() => document.Named("panel").Add(document.Root));
+
+        Assert.Null(document.Root.Parent);
+        Assert.Same(document, document.Root.Document);
+        Assert.Same(document, document.Named("panel").Document);
+    }
 }

@@ -80,6 +80,8 @@ public class Element : IStyleOwner
     public void Insert(int index, Element child)
     {
         ArgumentNullException.ThrowIfNull(child);
+        if (child.Document is { } owner && ReferenceEquals(owner.Root, child))
+            throw new InvalidOperationException($"{child} is the root of its document and cannot be placed inside another element.");
         for (var e = this; e is not null; e = e.Parent)
             if (ReferenceEquals(e, child)) throw new InvalidOperationException($"Element \"{child.Name}\" cannot be placed inside itself.");
         // Checked before the child leaves its old place, so a bad index changes nothing.
