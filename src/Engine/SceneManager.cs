@@ -96,8 +96,11 @@ public sealed class SceneManager
         if (!go.Exists()) throw new ArgumentException("Cannot keep an absent object across loads.", nameof(go));
         if (go.IsTemplateObject) throw new ArgumentException($"\"{go.Name}\" belongs to a template and cannot be kept across loads.", nameof(go));
         if (go.Transform.Parent is not null) go.Transform.SetParent(null);
+        bool ran = go.CanRun;
         go.Scene?.RemoveRoot(go);
         Persistent.AddRoot(go);
+        // Kept from a scene that was unloading or not yet running, it runs from now on.
+        if (go.CanRun != ran) _world.Lifecycle.RefreshHierarchy(go);
     }
 
     internal void RunPendingLoad()
@@ -126,8 +129,11 @@ public sealed class SceneManager
 
         if (Active is { } old)
         {
-            _world.Lifecycle.DestroyNow(old.RootObjects.ToArray());
+            // Unloaded first, so that its teardown moments can make nothing new in it; what they move
+            // out to its top goes in another round.
             old.IsLoaded = false;
+            for (var left = old.RootObjects.ToArray(); left.Length > 0; left = [.. old.RootObjects.Where(static r => !r.IsDestroyed)])
+                _world.Lifecycle.DestroyNow(left);
         }
 
         Active = scene;
