@@ -32,7 +32,7 @@ public class ShippedWeaponsTests
 
         var crossbow = Assert.Single(rig.Equipped<RangedWeapon>());
         Assert.Same(rig.Ranged, crossbow.Transform.Parent);
-        Assert.Equal(0.8f - 0.02f, crossbow.CurrentAttackInterval, 5);
+        Assert.Equal(0.25f - 0.005f, crossbow.CurrentAttackInterval, 5);
         Assert.Equal(RangedWeapon.InitialPoolSize, crossbow.PooledCount);
         var bolts = new List<AmmoProjectile>();
         rig.World.FindObjectsOfType(bolts, includeInactive: true);
