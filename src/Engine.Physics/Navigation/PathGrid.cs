@@ -219,6 +219,9 @@ internal sealed class PathGrid
     /// <summary>Whether every cell the segment crosses is walkable; a segment through a cell corner needs both side cells.</summary>
     public bool LineOfSight(Vector2 a, Vector2 b, float radius)
     {
+        // Beyond the bounds every cell is alike, so only the part of the line over the grid is
+        // walked: a far end costs no more than the grid's own cells.
+        if (_outsideWalkable && !ClipToGrid(ref a, ref b)) return true;
         var free = FreeCells(radius);
         var (x, y) = CellOf(a);
         var (ex, ey) = CellOf(b);
@@ -252,6 +255,54 @@ internal sealed class PathGrid
                 guard--;
             }
             if (!IsWalkable(free, x, y)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Cuts the line from <paramref name="a"/> to <paramref name="b"/> to the bounds widened by a cell; false when it misses them.</summary>
+    /// <remarks>A far end is moved in from the end on the grid, whose position keeps its precision.</remarks>
+    private bool ClipToGrid(ref Vector2 a, ref Vector2 b)
+    {
+        var min = Origin - new Vector2(CellSize);
+        var max = Origin + new Vector2((Width + 1) * CellSize, (Height + 1) * CellSize);
+        bool aIn = Vector2.Clamp(a, min, max) == a, bIn = Vector2.Clamp(b, min, max) == b;
+        if (aIn && bIn) return true;
+        if (!aIn && !bIn)
+        {
+            double dx = (double)b.X - a.X, dy = (double)b.Y - a.Y, t0 = 0, t1 = 1;
+            if (!ClipSide(-dx, a.X - min.X, ref t0, ref t1) || !ClipSide(dx, max.X - a.X, ref t0, ref t1)
+                || !ClipSide(-dy, a.Y - min.Y, ref t0, ref t1) || !ClipSide(dy, max.Y - a.Y, ref t0, ref t1)) return false;
+            a = Vector2.Clamp(new Vector2((float)(a.X + t0 * dx), (float)(a.Y + t0 * dy)), min, max);
+            aIn = true;
+        }
+        if (aIn) b = Exit(a, b, min, max);
+        else a = Exit(b, a, min, max);
+        return true;
+    }
+
+    /// <summary>Where the line from <paramref name="inside"/> towards <paramref name="outside"/> leaves <paramref name="min"/>..<paramref name="max"/>.</summary>
+    private static Vector2 Exit(Vector2 inside, Vector2 outside, Vector2 min, Vector2 max)
+    {
+        double dx = (double)outside.X - inside.X, dy = (double)outside.Y - inside.Y, t = 1;
+        if (dx != 0) t = Math.Min(t, ((dx > 0 ? max.X : min.X) - (double)inside.X) / dx);
+        if (dy != 0) t = Math.Min(t, ((dy > 0 ? max.Y : min.Y) - (double)inside.Y) / dy);
+        return Vector2.Clamp(new Vector2((float)(inside.X + t * dx), (float)(inside.Y + t * dy)), min, max);
+    }
+
+    /// <summary>One side of a line clip: narrows t0..t1 to where the line is on the inner side; false when nothing is left.</summary>
+    private static bool ClipSide(double towards, double room, ref double t0, ref double t1)
+    {
+        if (towards == 0) return room >= 0;
+        double t = room / towards;
+        if (towards < 0)
+        {
+            if (t > t1) return false;
+            t0 = Math.Max(t0, t);
+        }
+        else
+        {
+            if (t < t0) return false;
+            t1 = Math.Min(t1, t);
         }
         return true;
     }
