@@ -12,8 +12,13 @@ namespace Grovekeeper.Benchmarks;
 /// game well past the JIT's tiering before the job's own warm-up frames.
 /// </summary>
 /// <remarks>
-/// The frame job is the default: a job named on the command line (<c>--job dry</c>, <c>--job short</c>)
-/// takes its place instead of running beside it.
+/// <para>No collection is forced between frames (BenchmarkDotNet's default forces a full one after every
+/// invocation): in play the game allocates nothing per frame, so no collection runs between two
+/// frames and each frame finds the caches as the last one left them. A forced collection walks the
+/// whole heap and leaves every measured frame starting cold, which overstates small crowds and
+/// hides how a large crowd's memory outgrows the cache.</para>
+/// <para>The frame job is the default: a job named on the command line (<c>--job dry</c>,
+/// <c>--job short</c>) takes its place instead of running beside it.</para>
 /// </remarks>
 public sealed class FrameByFrameConfig : ManualConfig
 {
@@ -33,6 +38,7 @@ public sealed class FrameByFrameConfig : ManualConfig
             .WithInvocationCount(1)
             .WithUnrollFactor(1)
             .WithOutlierMode(OutlierMode.DontRemove)
+            .WithGcForce(false)
             .WithId(JobId));
         AddColumn(FramePercentileColumn.P99, FramePercentileColumn.Max, new PerEnemyColumn());
         AddDiagnoser(MemoryDiagnoser.Default);

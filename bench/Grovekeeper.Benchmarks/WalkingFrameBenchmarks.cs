@@ -11,11 +11,6 @@ namespace Grovekeeper.Benchmarks;
 /// <remarks>
 /// <para>Goals: 1,000 enemies with the hero moving under 2 ms a frame, P99 under twice the
 /// median; the time per enemy flat from 1,000 to 5,000; nothing allocated per frame.</para>
-/// <para>Each measured frame follows BenchmarkDotNet's full collection after every invocation (its
-/// default, kept for all frame benchmarks), so it starts with cold caches. In play no collection
-/// runs between frames: measured once without it (loaded machine), the hero-still frame took
-/// 0.38 ms at 1,000 enemies against about 1 ms with it, and the cost per enemy grew 2.3 times
-/// from 1,000 to 5,000 (the larger crowd's memory no longer fits the cache) against about 1.2.</para>
 /// </remarks>
 [Config(typeof(FrameByFrameConfig))]
 public class WalkingFrameBenchmarks : WalkingCrowdBenchmark
