@@ -130,6 +130,8 @@ public sealed class NavigationGrid2D
         max += pad;
         var size = max - min;
         if (size.X / cell * (size.Y / cell) > MaxCells) cell = MathF.Sqrt(size.X * size.Y / MaxCells);
+        // A strip far longer than wide would still want more cells along it than the limit.
+        cell = MathF.Max(cell, MathF.Max(size.X, size.Y) / MaxCells);
         _grid.Reset(min, max, cell, cap, hasAreas: false, outsideWalkable: true);
         foreach (var c in colliders)
             if (c.IsObstacle) _grid.AddObstacle(c.Shape);
