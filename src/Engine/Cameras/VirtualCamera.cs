@@ -56,9 +56,13 @@ public sealed class VirtualCamera : Component
     public float OrthographicSize
     {
         get => _orthographicSize;
-        set => _orthographicSize = value > 0f ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, $"Virtual camera on \"{Name}\" needs a positive orthographic size.");
+        set => _orthographicSize = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, SizeFault);
     }
+
+    private string SizeFault => $"Virtual camera on \"{Name}\" needs a positive orthographic size.";
+
+    /// <summary>A size content gives is checked as the file builds, not first when the camera brain follows this camera.</summary>
+    protected internal override string? ContentFault() => _orthographicSize > 0f ? null : SizeFault;
 
     /// <summary>The view this camera asks for now.</summary>
     public CameraPose Pose => new(Transform.Position, _orthographicSize);

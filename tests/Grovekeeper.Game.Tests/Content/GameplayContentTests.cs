@@ -60,6 +60,8 @@ public class GameplayContentTests
             "BoxCollider on \"North Wall 0\": size.y must be a finite number of 0 or more" },
         { "scenes/gameplay.scene.json", "\"orthographicSize\": 6, \"background\"", "\"orthographicSize\": -6, \"background\"", "Loader", "scenes/gameplay.scene.json",
             "Camera on \"Main Camera\" needs a positive orthographic size" },
+        { "scenes/gameplay.scene.json", "\"priority\": 1, \"orthographicSize\": 6,", "\"priority\": 1, \"orthographicSize\": 0,", "Loader", "scenes/gameplay.scene.json",
+            "Virtual camera on \"Player Camera\" needs a positive orthographic size" },
         { "data/enemies/SlimeProperties.asset.json", "\"PermanentValue\": 3.3", "\"PermanentValue\": -3.3", "Loader", "data/enemies/SlimeProperties.asset.json", "Speed cannot be negative" },
         { "templates/enemies/slime.template.json", "\"controller\": \"data/enemies/SlimeAnimator.asset.json\",", "", "Loader", "templates/enemies/slime.template.json", "needs an Animator with a controller on its model" },
         { "data/enemies/BeetleAnimator.asset.json", "\"name\": \"Walk\",\n        \"kind\"", "\"name\": \"Stroll\",\n        \"kind\"", "Loader", "templates/enemies/beetle.template.json", "lacks Walk" },
