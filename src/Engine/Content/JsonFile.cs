@@ -40,6 +40,7 @@ public sealed class JsonFile
         try
         {
             using var document = JsonDocument.Parse(utf8, Options);
+            if (JsonText.FindUnreadable(utf8.Span, document.RootElement) is (var at, var reason)) throw new ContentException(path, at, reason);
             return new JsonFile(path, document.RootElement.Clone());
         }
         catch (JsonException e)

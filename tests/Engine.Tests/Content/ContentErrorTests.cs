@@ -35,6 +35,8 @@ public class ContentErrorTests
         { Sample("\"stats\": { \"mana\": 3 }"), Bad, $"{At}.stats.mana", "Stats has no field \"mana\"" },
         { Sample("\"levels\": null"), Bad, $"{At}.levels", "null is not allowed here: give a list ([] for an empty one)" },
         { Sample("\"names\": [\"a\", null]"), Bad, $"{At}.names[1]", "null is not allowed here: give a string" },
+        { Sample("\"names\": [\"a\", \"b\\ud800\"]"), Bad, $"{At}.names[1]", "the string holds a lone surrogate escape" },
+        { Sample("\"na\\udc00mes\": []"), Bad, At, "the name of member 1 holds a lone surrogate escape" },
         { Sample("\"stats\": null"), Bad, $"{At}.stats", "give a Stats object ({} for its defaults)" },
         { Sample("\"history\": [{ \"tags\": null }]"), Bad, $"{At}.history[0].tags", "give a list" },
         { Sample("\"friend\": { \"ref\": \"ghost\" }"), Bad, $"{At}.friend.ref", "no object or component has the id \"ghost\"" },

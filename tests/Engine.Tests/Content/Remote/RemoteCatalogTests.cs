@@ -50,6 +50,8 @@ public sealed class RemoteCatalogTests : IDisposable
     [InlineData("""{ "keys": { "default": [ { "path": "a.json", "size": 9223372036854775807, "sha256": "SHA" }, { "path": "b.json", "size": 1, "sha256": "SHA" } ] } }""", "$.keys.default[1].size")]
     [InlineData("""{ "keys": { "default": [ { "path": "data/a\u0000b.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
     [InlineData("""{ "keys": { "default": [ { "path": "data/a\nb.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
+    [InlineData("""{ "keys": { "default": [ { "path": "data/a\ud800.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
+    [InlineData("""{ "keys": { "de\udc00": [] } }""", "$.keys")]
     [InlineData("""[]""", "$")]
     [InlineData("""{ "keys": { "default": [ """, "line 1")]
     public void ABadCatalogNamesThePlaceToFix(string json, string location)

@@ -157,13 +157,14 @@ public sealed class RemoteContentFolderTests : IDisposable
     [Theory]
     [InlineData("cut off")]
     [InlineData("a path with a NUL")] // no file system takes it: every look-up of the path threw
+    [InlineData("a lone surrogate")] // reading the path threw past the cache's catalog check, so no start got further
     public async Task ADamagedCacheCatalogIsReportedAndTheNextDownloadBringsTheFilesBack(string damage)
     {
         _fixture.Ship(Hero, "shipped hero");
         _fixture.Publish(Hero, "remote hero");
         await Finished(_fixture.StartFromFolder().System.DownloadDependencies("default"));
         var catalog = Path.Combine(_fixture.CacheFolder, RemoteCatalog.FileName);
-        File.WriteAllText(catalog, damage == "cut off" ? "{ \"keys\": " : File.ReadAllText(catalog).Replace(Hero, "data/hero\\u0000.asset.json", StringComparison.Ordinal));
+        File.WriteAllText(catalog, damage == "cut off" ? "{ \"keys\": " : File.ReadAllText(catalog).Replace(Hero, damage == "a lone surrogate" ? "data/hero\\ud800.asset.json" : "data/hero\\u0000.asset.json", StringComparison.Ordinal));
 
         var second = _fixture.StartFromFolder();
 

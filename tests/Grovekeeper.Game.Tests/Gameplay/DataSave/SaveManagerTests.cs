@@ -142,6 +142,8 @@ public class SaveManagerTests
             (Nine + """ "PropertySaves": { "PropertySaveDatas": [ { "Id": "hero" } ] } }""", "$.PropertySaves.PropertySaveDatas[0].PropertyData"),
             (Nine + """ "PlayerProgressData": { "LevelInfos": [ { "Level": 0 }, null ] } }""", "$.PlayerProgressData.LevelInfos[1]"),
             (Nine + """ "TutorialData": null }""", "$.TutorialData"),
+            (Nine + """ "\ud800": 1 }""", "$: the name of member 2 holds a lone surrogate"), // once read, the member name threw past the file's name
+            (Nine + """ "PlayerProgressData": { "LevelInfos": [ { "Name\udc00": 1 } ] } }""", "$.PlayerProgressData.LevelInfos[0]"),
             ("""[ 1, 2 ]""", "$ must be an object"),
         ];
         var data = new TheoryData<string, string, bool>();

@@ -3,6 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using System.Text.Json.Serialization.Metadata;
 using Engine;
+using Engine.Content;
 
 namespace DataSave.Runtime;
 
@@ -39,6 +40,7 @@ internal static class SaveFileJson
         try
         {
             using var document = JsonDocument.Parse(text);
+            if (JsonText.FindUnreadable(text, document.RootElement) is (var at, var reason)) throw new JsonException($"{at}: {reason}.");
             Collect(target, document.RootElement, "$", changes);
         }
         catch (JsonException e)
