@@ -192,6 +192,32 @@ public class RangedWeaponTests
         Assert.Same(bolt, LastInPool(rig.Weapon));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABoltMeetingAnEnemyMadeThatFrameHitsItOnceItHasStartedUnlessTheContactEndedFirst(bool switchedOff)
+    {
+        // Factories make enemies in the task phase, so a bolt can touch one before its first frame.
+        using var rig = new RangedRig(interval: 100f, speed: 0f);
+        var bolt = rig.Projectiles()[0];
+        bolt.Transform.Position = new Vector3(3f, 0f, 0f);
+        bolt.SetNewDamage(7f);
+        bolt.GameObject.SetActive(true);
+        bolt.SetOwnerAndColor(rig.Weapon, Color.White);
+        bolt.SendProjectileToDirection(Vector2.Zero);
+        Gameplay.Characters.TestCharacter? enemy = null;
+        new Engine.Tasks.FrameTimer(rig.Rig.World, () => enemy = rig.Enemy(new Vector3(3f, 0f, 0f))).Start(0f);
+        rig.Step(); // made in the frame's task phase, touched in its physics step
+        Assert.False(enemy!.HasStarted);
+        if (switchedOff) enemy.GetComponent<Collider>()!.Enabled = false;
+
+        rig.Step(2);
+
+        Assert.Empty(rig.Rig.Test.Errors);
+        Assert.Equal(switchedOff ? 100f : 93f, enemy.Health);
+        Assert.Equal(switchedOff, bolt.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void AWeaponWithoutARangedIdentifierOrProjectileIsRefusedWithItsTemplate()
     {

@@ -20,6 +20,10 @@ namespace WeaponSystem.RangedWeapons;
 /// <c>maxFlightTime</c> seconds without one (0: it flies on for as long as the scene lasts), so a
 /// miss does not cost the pool a projectile for good. Objects tagged "Enemy" without a
 /// <see cref="Character"/>, and other tags, are flown through.</para>
+/// <para>A character made after this frame's updates (the factories spawn in the task phase) can be
+/// touched before it has started, when it cannot take damage yet: that hit is held until the
+/// projectile's next update, which comes after the character's start, and lands then unless the
+/// contact has ended meanwhile.</para>
 /// <para>The template carries the projectile, its model renderer, a 2D rigid body, a trail renderer
 /// and a 2D trigger collider. Main thread only; the damage path runs inside the contact handler.</para>
 /// </remarks>
@@ -32,6 +36,7 @@ public sealed class AmmoProjectile : TriggerWeapon
     private float _speed;
     private RangedWeapon? _ownerWeapon;
     private float _flightTime;
+    private Collider? _heldHit;
 
     /// <summary>Seconds a projectile flies without a hit before it returns to its weapon's pool; 0 for no limit.</summary>
     [Serialize] private float _maxFlightTime = 0f;
@@ -86,19 +91,41 @@ public sealed class AmmoProjectile : TriggerWeapon
 
     protected override void TryProcessTrigger(Collider other, bool isEntering)
     {
-        if (!isEntering) return;
+        if (!isEntering)
+        {
+            if (other == _heldHit) _heldHit = null;
+            return;
+        }
         if (!other.GameObject.CompareTag(Tags.Enemy)) return;
         var character = other.GetComponent<Character>();
         if (character is null) return;
-        character.CharacterCombatManager.GetDamage(Damage);
-        ReturnToPool();
+        if (character.HasStarted) Hit(character);
+        else _heldHit ??= other;
     }
 
     protected override void OnUpdate()
     {
+        if (_heldHit is { } held)
+        {
+            _heldHit = null;
+            if (held.GetComponent<Character>() is { HasStarted: true } character)
+            {
+                Hit(character);
+                return;
+            }
+        }
         if (_maxFlightTime <= 0f) return;
         _flightTime += World.Time.DeltaTime;
         if (_flightTime >= _maxFlightTime) ReturnToPool();
+    }
+
+    /// <summary>A switched-off projectile hears no end of its contacts, so a held hit goes with it.</summary>
+    protected override void OnDisable() => _heldHit = null;
+
+    private void Hit(Character character)
+    {
+        character.CharacterCombatManager.GetDamage(Damage);
+        ReturnToPool();
     }
 
     private void ReturnToPool()
