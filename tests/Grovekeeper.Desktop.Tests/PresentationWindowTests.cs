@@ -23,7 +23,8 @@ public class PresentationWindowTests
         Assert.True(png.Is(200, 739, (230, 51, 51), tolerance: 50), "the bar's fill on the left");
         Assert.False(png.Is(350, 739, (230, 51, 51), tolerance: 50), "no fill past 60 %");
         Assert.True(Count(png, 150, 40, 390, 85, (255, 255, 255), tolerance: 40) > 300, "the screen label at the top");
-        Assert.False(png.Is(270, 864, Background, tolerance: 10), "the joystick at rest");
+        Assert.True(png.Is(40, 900, (30, 60, 120)), "the document's band along the bottom");
+        Assert.False(png.Is(270, 864, (30, 60, 120), tolerance: 30), "the joystick at rest, drawn over the document's band");
         Assert.True(Count(png, 245, 290, 295, 334, (255, 255, 255)) == 50 * 44, "the clipped square inside its camera's clip area");
         foreach (var (x, y) in new[] { (230, 312), (310, 312), (270, 275), (270, 350) })
             Assert.True(png.Is(x, y, Background), $"nothing of the square outside the clip area, at ({x}, {y})");

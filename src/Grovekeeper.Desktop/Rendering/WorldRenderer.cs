@@ -7,7 +7,7 @@ using Microsoft.Xna.Framework.Graphics;
 
 namespace Grovekeeper.Desktop.Rendering;
 
-/// <summary>Draws a world: every renderer through the main camera, then the screen overlay.</summary>
+/// <summary>Draws a world: every renderer through the main camera; over the documents, the cameras marked so and the screen overlay.</summary>
 /// <remarks>
 /// <para>World pass: the renderers the view may show, in <see cref="RenderQueue"/> order (sorting
 /// layer, sorting order, depth when <see cref="OrdersByDepth"/> is on, enable order), each kind by
@@ -18,10 +18,11 @@ namespace Grovekeeper.Desktop.Rendering;
 /// camera brain left there, shake included; the camera looks along its object's -Z axis, so a
 /// camera turned (-90, 0, 0) looks down on the XZ ground. Quads go through each object's world
 /// matrix, so rotations about Y mirror and rotations about Z turn; particles face the camera.</para>
-/// <para>Screen pass: labels and joysticks in virtual-screen pixels (the input state's screen
-/// size, 540x960 by default), stretched over the frame.</para>
 /// <para>The host draws the UI documents next, then <see cref="DrawOverDocuments"/>: a world pass
-/// through each camera marked to draw over the documents.</para>
+/// through each camera marked to draw over the documents, then the screen pass: labels and
+/// joysticks in virtual-screen pixels (the input state's screen size, 540x960 by default),
+/// stretched over the frame. The stick is drawn over every panel, so a thumb pressed low in its
+/// area still sees the base and the handle dragged down over a panel.</para>
 /// <para>All buffers are reused; a steady frame allocates nothing.</para>
 /// </remarks>
 public sealed class WorldRenderer : IDisposable
@@ -67,7 +68,7 @@ public sealed class WorldRenderer : IDisposable
         set => _queue.OrdersByDepth = value;
     }
 
-    /// <summary>Draws into the current render target, whose size is <paramref name="targetWidth"/> by <paramref name="targetHeight"/>.</summary>
+    /// <summary>Draws the main camera's world pass into the current render target, whose size is <paramref name="targetWidth"/> by <paramref name="targetHeight"/>.</summary>
     public void Draw(World world, int targetWidth, int targetHeight)
     {
         var camera = Camera.Main(world);
@@ -76,22 +77,23 @@ public sealed class WorldRenderer : IDisposable
         LastRendererCount = 0;
         LastCulledCount = 0;
         if (camera is not null) DrawWorld(world, camera, targetWidth, targetHeight);
+    }
+
+    /// <summary>
+    /// Draws what the cameras over the documents see (<see cref="Camera.OverDocuments"/>), then the
+    /// screen pass, into the current target, after the documents and without clearing it; adds to
+    /// the latest frame's counts.
+    /// </summary>
+    public void DrawOverDocuments(World world, int targetWidth, int targetHeight)
+    {
+        Camera.OverDocumentsOf(world, _overDocuments);
+        for (int i = 0; i < _overDocuments.Count; i++) DrawWorld(world, _overDocuments[i], targetWidth, targetHeight);
 
         var screen = InputState.Of(world).ScreenSize;
         _batch.Begin(Matrix.CreateOrthographicOffCenter(0f, screen.X, screen.Y, 0f, -1f, 1f));
         _overlay.Draw(world, screen, targetHeight / screen.Y);
         _batch.Flush();
         LastDrawCalls += _batch.DrawCalls;
-    }
-
-    /// <summary>
-    /// Draws what the cameras over the documents see (<see cref="Camera.OverDocuments"/>) into the
-    /// current target, after the documents and without clearing it; adds to the latest frame's counts.
-    /// </summary>
-    public void DrawOverDocuments(World world, int targetWidth, int targetHeight)
-    {
-        Camera.OverDocumentsOf(world, _overDocuments);
-        for (int i = 0; i < _overDocuments.Count; i++) DrawWorld(world, _overDocuments[i], targetWidth, targetHeight);
     }
 
     private void DrawWorld(World world, Camera camera, int targetWidth, int targetHeight)
