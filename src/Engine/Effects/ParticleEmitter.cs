@@ -37,6 +37,9 @@ public sealed class ParticleEmitter : Renderer
     [Serialize] private float _sizeAtDeath = 1f;
     [Serialize] private int _maxParticles = 100;
 
+    /// <summary>The most particles one effect holds: its whole buffer is made when it wakes, once per copy.</summary>
+    public const int MaxParticlesLimit = 100_000;
+
     private Particle[] _particles = [];
     private int _count;
     private bool _playing;
@@ -148,6 +151,10 @@ public sealed class ParticleEmitter : Renderer
         return _family;
     }
 
+    /// <summary>A buffer past the limit would take gigabytes for every copy of the effect, or fail each time one wakes.</summary>
+    protected internal override string? ContentFault() =>
+        _maxParticles <= MaxParticlesLimit ? null : $"ParticleEmitter on \"{Name}\": maxParticles is {_maxParticles}; an effect holds at most {MaxParticlesLimit}.";
+
     /// <summary>Makes the particle buffer: <c>maxParticles</c> comes from content, so it is made once, before the first cycle.</summary>
     protected internal override void OnWake() => _particles = new Particle[Math.Max(1, _maxParticles)];
 
@@ -191,34 +198,62 @@ public sealed class ParticleEmitter : Renderer
     {
         float duration = Math.Max(Duration, 0f);
         float end = _cycleTime + dt;
-        while (true)
+        EmitUntil(Math.Min(end, duration));
+        if (end < duration) return;
+        if (!Loop || duration <= 0f)
         {
-            float stop = Math.Min(end, duration);
-            EmitBursts(stop);
-            _rateCarry += Rate * (stop - _cycleTime);
-            int n = (int)_rateCarry;
-            _rateCarry -= n;
-            for (int i = 0; i < n; i++) Spawn();
-            _cycleTime = stop;
-            if (end < duration) return;
-            if (!Loop || duration <= 0f)
-            {
-                _playing = false;
-                return;
-            }
-            end -= duration;
-            _cycleTime = 0f;
-            _nextBurst = 0;
+            _playing = false;
+            return;
         }
+        end -= duration;
+        // Cycles that begin and end inside this step (a cycle shorter than a frame) are emitted together:
+        // each one's bursts and share of the rate, no more than the buffer takes. One by one, a cycle far
+        // shorter than the step would hold the frame, or never end it once the step's rounding swallows it.
+        double whole = Math.Floor((double)end / duration);
+        if (whole >= 1)
+        {
+            SpawnUpTo(whole * BurstCountUpTo(duration));
+            AddRate((float)(whole * duration));
+            SpawnUpTo(TakeWholeRate());
+            end = Math.Clamp((float)(end - whole * duration), 0f, duration);
+        }
+        _cycleTime = 0f;
+        _nextBurst = 0;
+        EmitUntil(end);
     }
 
-    private void EmitBursts(float upTo)
+    /// <summary>Emits what the running cycle holds from its time so far up to <paramref name="upTo"/>: bursts due by then, then the rate's share.</summary>
+    private void EmitUntil(float upTo)
     {
-        while (_nextBurst < _bursts.Count && _bursts[_nextBurst].Time <= upTo)
-        {
-            for (int i = 0; i < _bursts[_nextBurst].Count; i++) Spawn();
-            _nextBurst++;
-        }
+        while (_nextBurst < _bursts.Count && _bursts[_nextBurst].Time <= upTo) SpawnUpTo(_bursts[_nextBurst++].Count);
+        AddRate(upTo - _cycleTime);
+        SpawnUpTo(TakeWholeRate());
+        _cycleTime = upTo;
+    }
+
+    private double BurstCountUpTo(float upTo)
+    {
+        double count = 0;
+        foreach (var burst in _bursts)
+            if (burst.Time <= upTo) count += Math.Max(burst.Count, 0);
+        return count;
+    }
+
+    /// <summary>Owes the rate's particles of <paramref name="seconds"/> more; never more than the buffer holds, as the rest would be dropped.</summary>
+    private void AddRate(float seconds) => _rateCarry = Math.Clamp(_rateCarry + Rate * seconds, 0f, _particles.Length);
+
+    /// <summary>The whole particles the rate owes; the fraction stays for the next step.</summary>
+    private int TakeWholeRate()
+    {
+        int whole = (int)_rateCarry;
+        _rateCarry -= whole;
+        return whole;
+    }
+
+    /// <summary>Spawns <paramref name="count"/> particles, or as many as the buffer has room for: the rest would be dropped anyway.</summary>
+    private void SpawnUpTo(double count)
+    {
+        for (int n = (int)Math.Min(count, _particles.Length - _count); n > 0; n--) Spawn();
     }
 
     private void Spawn()

@@ -63,6 +63,31 @@ public class ParticleEmitterTests
         Assert.True(e.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(0.03f, 0f, 2, 8)]                // cycles at 0, 0.03, 0.06 and 0.09 s each burst once
+    [InlineData(1e-30f, 0f, 1, 100)]             // cycles the step's rounding swallows: the frame never ended
+    [InlineData(1f, 3e38f, 0, 100)]              // a rate past any buffer: billions of spawn calls a frame
+    [InlineData(1f, 0f, int.MaxValue, 100)]      // a burst past any buffer, likewise
+    public void ALoopingEffectEmitsEveryCycleOfAStepUpToItsBufferAndTheFrameEnds(float duration, float rate, int burst, int expected)
+    {
+        using var t = new TestWorld();
+        ParticleEmitter e = null!;
+        t.LoadScene("s", scene =>
+        {
+            e = scene.CreateObject("Fountain").AddComponent<ParticleEmitter>();
+            e.Loop = true;
+            e.Duration = duration;
+            e.Rate = rate;
+            if (burst > 0) e.AddBurst(0f, burst);
+            e.SetStartRanges(10f, 10f, 0f, 0f, 0.1f, 0.1f);
+        });
+
+        t.Step(1, 0.1f);
+
+        Assert.Equal(expected, e.ParticleCount);
+        Assert.True(e.IsPlaying);
+    }
+
     [Fact]
     public void PlayAndStopReachTheEffectsBelowAndStoppedParticlesFinishTheirLives()
     {

@@ -63,6 +63,8 @@ public class GameplayContentTests
         { "scenes/gameplay.scene.json", "\"priority\": 1, \"orthographicSize\": 6,", "\"priority\": 1, \"orthographicSize\": 0,", "Loader", "scenes/gameplay.scene.json",
             "Virtual camera on \"Player Camera\" needs a positive orthographic size" },
         { "data/enemies/SlimeProperties.asset.json", "\"PermanentValue\": 3.3", "\"PermanentValue\": -3.3", "Loader", "data/enemies/SlimeProperties.asset.json", "Speed cannot be negative" },
+        { "templates/weapons/hit_spark.template.json", "\"maxParticles\": 12,", "\"maxParticles\": 2000000000,", "Splash", "templates/weapons/hit_spark.template.json",
+            "ParticleEmitter on \"Hit Spark\": maxParticles is 2000000000; an effect holds at most 100000" },
         { "templates/enemies/slime.template.json", "\"controller\": \"data/enemies/SlimeAnimator.asset.json\",", "", "Loader", "templates/enemies/slime.template.json", "needs an Animator with a controller on its model" },
         { "data/enemies/BeetleAnimator.asset.json", "\"name\": \"Walk\",\n        \"kind\"", "\"name\": \"Stroll\",\n        \"kind\"", "Loader", "templates/enemies/beetle.template.json", "lacks Walk" },
         { "templates/tree.template.json", "[ { \"ref\": \"full\" }, { \"ref\": \"overgrown\" }, { \"ref\": \"hurt\" }, { \"ref\": \"bare\" }, { \"ref\": \"stump\" } ]", "[]", "Loader", "templates/tree.template.json", "needs at least one look in treeParts" },
