@@ -44,6 +44,7 @@ public sealed class Body2D : Component
         {
             _velocity = Checks.Finite(value, this, "velocity");
             if (Aether is { } b && MovesNow && !IsWalked) b.LinearVelocity = new nkast.Aether.Physics2D.Common.Vector2(value.X, value.Y);
+            Physics?.VelocityKept(this);
         }
     }
 
@@ -97,16 +98,6 @@ public sealed class Body2D : Component
     internal int Slot { get; set; } = -1;
 
     internal List<Collider> Colliders { get; } = [];
-
-    internal Vector2 SyncedPosition { get; set; }
-
-    internal float SyncedAngle { get; set; }
-
-    /// <summary>The first row of the world matrix <see cref="SyncedAngle"/> was last worked out from.</summary>
-    internal Vector2 SyncedAxis { get; set; }
-
-    /// <summary>Set when the last step moved the body, so its colliders sweep the way it went.</summary>
-    internal bool MovedThisStep { get; set; }
 
     protected override void OnEnable() => World.Physics2D().Register(this);
 

@@ -60,6 +60,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     // Colliders the step moved with their bodies: their sweep starts where the step began, until the step ends.
     private readonly List<Collider> _swept = [];
     private readonly List<Body2D> _bodies = [];
+    // What the step reads and writes of each body in _bodies, at the same places.
+    private BodyState[] _bodyStates = new BodyState[16];
     private readonly List<Collider> _found = [];
     private readonly List<Collider> _siblings = [];
     private readonly IBroadPhase _broadPhase;
@@ -134,7 +136,6 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     void IFrameStep.RunFrameStep(World world)
     {
         float dt = world.Time.DeltaTime;
-        _solidPairs.Reclassify();
         SyncBodiesFromObjects();
         SyncColliders(afterMove: false);
         if (dt > 0f) Simulate(dt);
@@ -212,12 +213,17 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         b.Home = this;
         b.Slot = _bodies.Count;
         _bodies.Add(b);
+        if (b.Slot == _bodyStates.Length) Array.Resize(ref _bodyStates, _bodyStates.Length * 2);
         _bodyVersion++;
         var matrix = b.Transform.WorldMatrix;
         var (position, angle) = PoseOf(matrix);
-        b.SyncedPosition = position;
-        b.SyncedAngle = angle;
-        b.SyncedAxis = new Vector2(matrix.M11, matrix.M12);
+        _bodyStates[b.Slot] = new BodyState
+        {
+            Transform = b.Transform,
+            SyncedPosition = position,
+            SyncedAngle = angle,
+            SyncedAxis = new Vector2(matrix.M11, matrix.M12),
+        };
         if (b.Aether is { } kept)
         {
             kept.SetTransform(ToAether(position), angle);
@@ -230,6 +236,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             body.Tag = b;
             b.Aether = body;
         }
+        _bodyStates[b.Slot].Aether = b.Aether;
         Retype(b);
 
         _siblings.Clear();
@@ -251,6 +258,9 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         _siblings.Clear();
         _siblings.AddRange(b.Colliders);
         foreach (var c in _siblings) Detach(c);
+        int last = _bodies.Count - 1;
+        _bodyStates[b.Slot] = _bodyStates[last];
+        _bodyStates[last] = default;
         RemoveAt(_bodies, b.Slot, static (x, slot) => x.Slot = slot);
         b.Slot = -1;
         b.Physics = null;
@@ -282,7 +292,17 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             if (obstacle != c.IsObstacle) ObstacleVersion++;
             c.IsObstacle = obstacle;
         }
+        ref var state = ref _bodyStates[b.Slot];
+        state.Moves = b.MovesNow;
+        state.Walked = b.IsWalked;
+        state.Velocity = b.KeptVelocity;
+        float scale = b.GravityScale;
+        state.OwnGravityScale = b.Kind == BodyKind.Dynamic && b.Simulated && scale != 1f ? scale : 0f;
+        state.WalkedPosition = new Vector2(body.Position.X, body.Position.Y);
     }
+
+    /// <summary>Takes the velocity a body's component now keeps (the one a walked body moves by).</summary>
+    internal void VelocityKept(Body2D b) => _bodyStates[b.Slot].Velocity = b.KeptVelocity;
 
     private static BodyType TypeFor(Body2D b) => b.Kind switch
     {
@@ -313,7 +333,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         {
             body.Colliders.Add(c);
             target = body.Aether!;
-            local = c.Shape.ToLocal(body.SyncedPosition, body.SyncedAngle);
+            ref readonly var state = ref _bodyStates[body.Slot];
+            local = c.Shape.ToLocal(state.SyncedPosition, state.SyncedAngle);
         }
         else
         {
@@ -330,7 +351,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
                 f.Body?.Remove(f);
                 target.Add(f);
             }
-            f.IsSensor = c.IsTrigger;
+            SetSensor(f, c.IsTrigger);
         }
         else
         {
@@ -376,7 +397,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         b.Aether = null;
     }
 
-    private static Fixture CreateFixture(AetherBody body, Collider c)
+    private Fixture CreateFixture(AetherBody body, Collider c)
     {
         var local = c.FixtureShape;
         Shape shape;
@@ -392,14 +413,23 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         }
         var fixture = body.CreateFixture(shape);
         fixture.Tag = c;
-        fixture.IsSensor = c.IsTrigger;
+        SetSensor(fixture, c.IsTrigger);
         return fixture;
+    }
+
+    /// <summary>Aether does not tell the broad phase of a fixture turning sensor or solid: this does.</summary>
+    private void SetSensor(Fixture fixture, bool sensor)
+    {
+        fixture.IsSensor = sensor;
+        _solidPairs.Reclassify();
     }
 
     private void SyncBodiesFromObjects()
     {
-        foreach (var b in _bodies)
+        var states = _bodyStates.AsSpan(0, _bodies.Count);
+        for (int i = 0; i < states.Length; i++)
         {
+            ref var b = ref states[i];
             b.MovedThisStep = false;
             var m = b.Transform.WorldMatrix;
             var position = new Vector2(m.M41, m.M42);
@@ -409,9 +439,10 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             b.SyncedAxis = axis;
             float angle = AngleOf(axis);
             if (position == b.SyncedPosition && angle == b.SyncedAngle) continue;
-            b.Aether!.SetTransform(ToAether(position), angle);
+            b.Aether.SetTransform(ToAether(position), angle);
             b.SyncedPosition = position;
             b.SyncedAngle = angle;
+            b.WalkedPosition = position;
         }
     }
 
@@ -428,7 +459,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             if (matrix == c.SyncedMatrix) continue;
             c.SyncedMatrix = matrix;
             c.Shape = c.ComputeShape(matrix);
-            if (afterMove && c.AttachedBody is { MovedThisStep: true }) _swept.Add(c);
+            if (afterMove && c.AttachedBody is { } body && _bodyStates[body.Slot].MovedThisStep) _swept.Add(c);
             else c.Previous = c.Shape;
             if (c.IsObstacle) ObstacleVersion++;
             PlaceFixture(c);
@@ -439,7 +470,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     {
         if (c.AttachedBody is { } body)
         {
-            var local = c.Shape.ToLocal(body.SyncedPosition, body.SyncedAngle);
+            ref readonly var state = ref _bodyStates[body.Slot];
+            var local = c.Shape.ToLocal(state.SyncedPosition, state.SyncedAngle);
             if (!local.SameAs(c.FixtureShape, FixtureTolerance)) Rebuild(c, body.Aether!, local);
         }
         else if (c.OwnBody is { } own)
@@ -451,7 +483,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         }
     }
 
-    private static void Rebuild(Collider c, AetherBody body, Shape2D local)
+    private void Rebuild(Collider c, AetherBody body, Shape2D local)
     {
         if (c.Fixture is { Body: { } old } f) old.Remove(f);
         c.FixtureShape = local;
@@ -464,38 +496,36 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         float h = dt / steps;
         for (int i = 0; i < steps; i++)
         {
-            foreach (var b in _bodies)
+            var states = _bodyStates.AsSpan(0, _bodies.Count);
+            for (int k = 0; k < states.Length; k++)
             {
-                if (b.IsWalked)
-                {
-                    Walk(b, h);
-                    continue;
-                }
-                float scale = b.GravityScale;
-                if (scale == 0f || scale == 1f || b.Kind != BodyKind.Dynamic || !b.Simulated) continue;
-                b.Aether!.LinearVelocity += ToAether(_gravity * (scale * h));
+                ref var b = ref states[k];
+                if (b.Walked) Walk(ref b, h);
+                else if (b.OwnGravityScale != 0f) b.Aether.LinearVelocity += ToAether(_gravity * (b.OwnGravityScale * h));
             }
             _aether.Step(h);
         }
     }
 
     /// <summary>Moves a walked body by its velocity over <paramref name="h"/> seconds; dynamic bodies meet it where it then stands.</summary>
-    private static void Walk(Body2D b, float h)
+    private static void Walk(ref BodyState b, float h)
     {
-        var v = b.KeptVelocity;
-        if (!b.MovesNow || v == Vector2.Zero) return;
-        var body = b.Aether!;
-        var to = body.Position + ToAether(v * h);
+        var v = b.Velocity;
+        if (!b.Moves || v == Vector2.Zero) return;
+        var to = ToAether(b.WalkedPosition) + ToAether(v * h);
+        b.WalkedPosition = new Vector2(to.X, to.Y);
+        var body = b.Aether;
         body.SetTransformIgnoreContacts(ref to, body.Rotation);
     }
 
     private void WriteBack()
     {
-        foreach (var b in _bodies)
+        var states = _bodyStates.AsSpan(0, _bodies.Count);
+        for (int i = 0; i < states.Length; i++)
         {
-            if (!b.MovesNow) continue;
-            var p = b.Aether!.Position;
-            var position = new Vector2(p.X, p.Y);
+            ref var b = ref states[i];
+            if (!b.Moves) continue;
+            var position = b.Walked ? b.WalkedPosition : FromAether(b.Aether.Position);
             if (position == b.SyncedPosition) continue;
             var t = b.Transform;
             t.Position = new Vector3(position, t.Position.Z);
@@ -581,6 +611,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private static float AngleOf(Vector2 axis) => MathF.Atan2(axis.Y, axis.X);
 
     private static AetherVector ToAether(Vector2 v) => new(v.X, v.Y);
+
+    private static Vector2 FromAether(AetherVector v) => new(v.X, v.Y);
 
     private static void RemoveAt<T>(List<T> list, int slot, Action<T, int> setSlot)
     {

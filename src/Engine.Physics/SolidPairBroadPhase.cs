@@ -20,9 +20,11 @@ namespace Engine.Physics;
 /// a moved box of a kinematic or static body is only held against the few boxes of dynamic
 /// bodies, and sensors look for nothing: a crowd of path agents walking over each other then
 /// costs no pairs at all. Which boxes are dynamic is worked out again after boxes come, go or are
-/// touched (Aether touches a body's boxes when its type changes) and once per physics step
-/// (<see cref="Reclassify"/>), so a body moved by code many times in a row costs no more than a box
-/// move each time; a pair is handed on only if it can touch as the fixtures are then.</para>
+/// touched (Aether touches a body's boxes when its type changes) and when the physics world
+/// switches a fixture between sensor and solid (<see cref="Reclassify"/>), so a body moved by code
+/// many times in a row costs no more than a box move each time; a pair is handed on only if it can
+/// touch as the fixtures are then. What each box is (sensor, solid, solid on a dynamic body) is
+/// kept beside its box, so a step in which thousands of boxes move reads none of their fixtures.</para>
 /// </remarks>
 internal sealed class SolidPairBroadPhase : IBroadPhase
 {
@@ -41,6 +43,7 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
     private readonly List<int> _proxies = [];
     private int[] _slotOf = new int[16];
     private readonly List<int> _dynamic = [];
+    private ProxyKind[] _kinds = new ProxyKind[16];
     private bool _classified;
 
     public SolidPairBroadPhase()
@@ -57,6 +60,7 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
         int proxy = _grid.Add(new AABB(aabb.LowerBound - extension, aabb.UpperBound + extension));
         if (proxy >= _data.Length) Array.Resize(ref _data, Math.Max(proxy + 1, _data.Length * 2));
         if (proxy >= _slotOf.Length) Array.Resize(ref _slotOf, Math.Max(proxy + 1, _slotOf.Length * 2));
+        if (proxy >= _kinds.Length) Array.Resize(ref _kinds, Math.Max(proxy + 1, _kinds.Length * 2));
         _slotOf[proxy] = _proxies.Count;
         _proxies.Add(proxy);
         _classified = false;
@@ -154,22 +158,16 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
     public void UpdatePairs(BroadphaseDelegate callback)
     {
         if (_movedCount == 0) return;
-        if (!_classified)
-        {
-            _dynamic.Clear();
-            foreach (int proxy in _proxies)
-                if (IsSolidDynamic(Fixture(proxy))) _dynamic.Add(proxy);
-            _classified = true;
-        }
+        if (!_classified) Classify();
 
         _pairCount = 0;
         for (int i = 0; i < _movedCount; i++)
         {
             _queryProxy = _moved[i];
             if (_queryProxy == NoProxy) continue;
-            var fixture = Fixture(_queryProxy);
-            if (fixture.IsSensor) continue;
-            if (IsSolidDynamic(fixture))
+            var kind = _kinds[_queryProxy];
+            if (kind == ProxyKind.Sensor) continue;
+            if (kind == ProxyKind.SolidDynamic)
             {
                 // The fat box, so that no pair that may touch later is missed.
                 _grid.Query(_grid[_queryProxy], _gather);
@@ -204,13 +202,26 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
 
     private bool MaySolidlyTouch(int proxyIdA, int proxyIdB)
     {
-        var a = Fixture(proxyIdA);
-        var b = Fixture(proxyIdB);
-        if (a.IsSensor || b.IsSensor) return false;
-        return a.Body.BodyType == BodyType.Dynamic || b.Body.BodyType == BodyType.Dynamic;
+        ProxyKind a = _kinds[proxyIdA], b = _kinds[proxyIdB];
+        if (a == ProxyKind.Sensor || b == ProxyKind.Sensor) return false;
+        return a == ProxyKind.SolidDynamic || b == ProxyKind.SolidDynamic;
     }
 
-    private static bool IsSolidDynamic(Fixture fixture) => !fixture.IsSensor && fixture.Body.BodyType == BodyType.Dynamic;
+    /// <summary>Works out what every box is as its fixture now stands, and lists the solid dynamic ones.</summary>
+    private void Classify()
+    {
+        _dynamic.Clear();
+        foreach (int proxy in _proxies)
+        {
+            var fixture = Fixture(proxy);
+            var kind = fixture.IsSensor ? ProxyKind.Sensor
+                : fixture.Body.BodyType == BodyType.Dynamic ? ProxyKind.SolidDynamic
+                : ProxyKind.Solid;
+            _kinds[proxy] = kind;
+            if (kind == ProxyKind.SolidDynamic) _dynamic.Add(proxy);
+        }
+        _classified = true;
+    }
 
     private static AABB BoxAround(AetherVector a, AetherVector b) =>
         new(new AetherVector(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y)), new AetherVector(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y)));
@@ -235,4 +246,6 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
         if (_movedCount == _moved.Length) Array.Resize(ref _moved, _moved.Length * 2);
         _moved[_movedCount++] = proxyId;
     }
+
+    private enum ProxyKind : byte { Solid, Sensor, SolidDynamic }
 }

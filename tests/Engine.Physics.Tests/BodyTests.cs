@@ -72,13 +72,21 @@ public class BodyTests
         Assert.Equal(10f, c.Transform.Position.Y, 3);
     }
 
-    [Fact]
-    public void ADynamicBodyStopsAtAStaticWall()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADynamicBodyStopsAtAStaticWall(bool wallWasATrigger)
     {
         using var s = new PhysicsScene();
         var ball = s.Circle("Ball", 0f, 0f, 0.25f);
         var body = s.Body(ball);
-        s.Box("Wall", 2f, 0f, new Vector2(0.2f, 4f));
+        var wall = s.Box("Wall", 2f, 0f, new Vector2(0.2f, 4f), trigger: wallWasATrigger);
+        // A wall that steps as a trigger first, its box known to the broad phase as a sensor's, then turns solid.
+        if (wallWasATrigger)
+        {
+            s.Step(3);
+            wall.IsTrigger = false;
+        }
 
         for (int i = 0; i < 120; i++)
         {

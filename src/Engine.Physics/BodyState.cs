@@ -1,0 +1,45 @@
+using System.Numerics;
+using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// What a physics step reads and writes of one switched-on body, kept by the physics world side by
+/// side with the others (in the order of its bodies), so that the step's passes over thousands of
+/// bodies walk one array instead of each body's component.
+/// </summary>
+internal struct BodyState
+{
+    public Transform Transform;
+
+    public AetherBody Aether;
+
+    /// <summary>Where the body was last put or written back to (x, y of its world matrix).</summary>
+    public Vector2 SyncedPosition;
+
+    public float SyncedAngle;
+
+    /// <summary>The first row of the world matrix <see cref="SyncedAngle"/> was last worked out from.</summary>
+    public Vector2 SyncedAxis;
+
+    /// <summary>
+    /// Where the Aether body of a walked body stands: only this world moves it, so it is known here
+    /// without reading the Aether body back.
+    /// </summary>
+    public Vector2 WalkedPosition;
+
+    /// <summary>The body's velocity as its component keeps it (what a walked body moves by).</summary>
+    public Vector2 Velocity;
+
+    /// <summary>The gravity scale of a simulated dynamic body whose gravity this world adds itself (neither 0 nor 1), else 0.</summary>
+    public float OwnGravityScale;
+
+    /// <summary>The step moves the body: simulated and not static.</summary>
+    public bool Moves;
+
+    /// <summary>A kinematic body a path agent walks, moved by this world outside Aether's solver.</summary>
+    public bool Walked;
+
+    /// <summary>Set when the last step moved the body, so its colliders sweep the way it went.</summary>
+    public bool MovedThisStep;
+}
