@@ -10,6 +10,8 @@ namespace Engine.Physics;
 /// </summary>
 internal struct BodyState
 {
+    public Body2D Body;
+
     public Transform Transform;
 
     public AetherBody Aether;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Physics.Contacts;
 using Engine.Physics.Geometry;
 using Engine.Physics.Navigation;
@@ -56,6 +57,9 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private readonly SolidPairBroadPhase _solidPairs = new();
     private readonly TriggerContacts _contacts;
     private readonly List<Collider> _colliders = [];
+    // For each collider in _colliders, at the same places: the collider pass that its body's pass already did for it.
+    private int[] _collidersSynced = new int[16];
+    private int _colliderPass;
     private readonly List<Collider> _triggers = [];
     // Colliders the step moved with their bodies: their sweep starts where the step began, until the step ends.
     private readonly List<Collider> _swept = [];
@@ -136,11 +140,13 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     void IFrameStep.RunFrameStep(World world)
     {
         float dt = world.Time.DeltaTime;
-        SyncBodiesFromObjects();
-        SyncColliders(afterMove: false);
+        int beforeMove = ++_colliderPass;
+        SyncBodiesFromObjects(beforeMove);
+        SyncColliders(afterMove: false, beforeMove);
         if (dt > 0f) Simulate(dt);
-        WriteBack();
-        SyncColliders(afterMove: true);
+        int afterMove = ++_colliderPass;
+        WriteBack(afterMove);
+        SyncColliders(afterMove: true, afterMove);
         DetectTriggers();
         _contacts.Deliver();
         foreach (var c in _swept) c.Previous = c.Shape;
@@ -157,6 +163,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         if (c.Serial < 0) c.Serial = _nextSerial++;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
+        if (c.Slot == _collidersSynced.Length) Array.Resize(ref _collidersSynced, _collidersSynced.Length * 2);
+        _collidersSynced[c.Slot] = 0;
         c.SyncedMatrix = matrix;
         c.Shape = c.Previous = shape;
         c.RootBodyVersion = -1;
@@ -169,6 +177,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         if (c.Physics != this) return;
         if (c.IsObstacle) ObstacleVersion++;
         Detach(c);
+        _collidersSynced[c.Slot] = _collidersSynced[_colliders.Count - 1];
         RemoveAt(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
         c.Slot = -1;
         c.Physics = null;
@@ -219,6 +228,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         var (position, angle) = PoseOf(matrix);
         _bodyStates[b.Slot] = new BodyState
         {
+            Body = b,
             Transform = b.Transform,
             SyncedPosition = position,
             SyncedAngle = angle,
@@ -424,7 +434,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         _solidPairs.Reclassify();
     }
 
-    private void SyncBodiesFromObjects()
+    /// <summary>Carries bodies to where code put their objects, and takes their own colliders along (<paramref name="pass"/>).</summary>
+    private void SyncBodiesFromObjects(int pass)
     {
         var states = _bodyStates.AsSpan(0, _bodies.Count);
         for (int i = 0; i < states.Length; i++)
@@ -432,29 +443,67 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             ref var b = ref states[i];
             b.MovedThisStep = false;
             var m = b.Transform.WorldMatrix;
-            var position = new Vector2(m.M41, m.M42);
-            var axis = new Vector2(m.M11, m.M12);
-            // The angle is worked out only when the axis it comes from changed.
-            if (position == b.SyncedPosition && axis == b.SyncedAxis) continue;
-            b.SyncedAxis = axis;
-            float angle = AngleOf(axis);
-            if (position == b.SyncedPosition && angle == b.SyncedAngle) continue;
-            b.Aether.SetTransform(ToAether(position), angle);
-            b.SyncedPosition = position;
-            b.SyncedAngle = angle;
-            b.WalkedPosition = position;
+            SyncPose(ref b, m);
+            SyncOwnColliders(ref b, m, pass);
+        }
+    }
+
+    private static void SyncPose(ref BodyState b, in Matrix4x4 m)
+    {
+        var position = new Vector2(m.M41, m.M42);
+        var axis = new Vector2(m.M11, m.M12);
+        // The angle is worked out only when the axis it comes from changed.
+        if (position == b.SyncedPosition && axis == b.SyncedAxis) return;
+        b.SyncedAxis = axis;
+        float angle = AngleOf(axis);
+        if (position == b.SyncedPosition && angle == b.SyncedAngle) return;
+        b.Aether.SetTransform(ToAether(position), angle);
+        b.SyncedPosition = position;
+        b.SyncedAngle = angle;
+        b.WalkedPosition = position;
+    }
+
+    /// <summary>
+    /// Does a collider pass's work for the colliders on a body's own object while its world matrix
+    /// <paramref name="m"/> is at hand, after the body's pose is set for the pass, so the pass itself
+    /// passes over them. A collider whose fixture must be built again is left to the pass, which
+    /// rebuilds fixtures in the colliders' order.
+    /// </summary>
+    private void SyncOwnColliders(ref BodyState b, in Matrix4x4 m, int pass)
+    {
+        var colliders = b.Body.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (m == c.SyncedMatrix)
+            {
+                _collidersSynced[c.Slot] = pass;
+                continue;
+            }
+            var shape = c.ComputeShape(m);
+            if (!shape.ToLocal(b.SyncedPosition, b.SyncedAngle).SameAs(c.FixtureShape, FixtureTolerance)) continue;
+            c.SyncedMatrix = m;
+            c.Shape = shape;
+            if (b.MovedThisStep) _swept.Add(c);
+            else c.Previous = shape;
+            if (c.IsObstacle) ObstacleVersion++;
+            _collidersSynced[c.Slot] = pass;
         }
     }
 
     /// <summary>
-    /// Recomputes the shapes of colliders whose objects moved. A move made by code is a jump (the
-    /// sweep starts where the collider now is); after the solver, the colliders of the bodies it
-    /// moved keep their start so the step's way is swept.
+    /// Recomputes the shapes of colliders whose objects moved (but those their body's pass took
+    /// along in this <paramref name="pass"/>). A move made by code is a jump (the sweep starts where
+    /// the collider now is); after the solver, the colliders of the bodies it moved keep their start
+    /// so the step's way is swept.
     /// </summary>
-    private void SyncColliders(bool afterMove)
+    private void SyncColliders(bool afterMove, int pass)
     {
-        foreach (var c in _colliders)
+        var colliders = CollectionsMarshal.AsSpan(_colliders);
+        for (int i = 0; i < colliders.Length; i++)
         {
+            if (_collidersSynced[i] == pass) continue;
+            var c = colliders[i];
             var matrix = c.Transform.WorldMatrix;
             if (matrix == c.SyncedMatrix) continue;
             c.SyncedMatrix = matrix;
@@ -518,7 +567,12 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         body.SetTransformIgnoreContacts(ref to, body.Rotation);
     }
 
-    private void WriteBack()
+    /// <summary>
+    /// Writes the moved bodies' positions back to their objects. A body at the root of its scene
+    /// takes its own colliders along (<paramref name="pass"/>): no later write can move it again, as
+    /// it can move a body under another body.
+    /// </summary>
+    private void WriteBack(int pass)
     {
         var states = _bodyStates.AsSpan(0, _bodies.Count);
         for (int i = 0; i < states.Length; i++)
@@ -532,6 +586,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             var m = t.WorldMatrix;
             b.SyncedPosition = new Vector2(m.M41, m.M42);
             b.MovedThisStep = true;
+            if (t.Parent is null) SyncOwnColliders(ref b, m, pass);
         }
     }
 

@@ -138,6 +138,33 @@ public class BodyTests
         Assert.All(walkers, w => Assert.Equal(0.5f, w.Transform.Position.X, 2));
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void ABodyUnderAMovingBodyHasItsColliderWhereTheStepLeavesItsObject(bool riderMoves, bool riderJoinsFirst)
+    {
+        using var s = new PhysicsScene();
+        var cart = s.Circle("Cart", 0f, 0f, 0.25f);
+        var rider = s.Circle("Rider", 0f, 1f, 0.01f, parent: cart.Transform);
+        // The order the bodies join in is the order the step writes them back in.
+        var riderBody = riderJoinsFirst ? s.Body(rider, BodyKind.Kinematic) : null;
+        var cartBody = s.Body(cart);
+        riderBody ??= s.Body(rider, BodyKind.Kinematic);
+        var found = new Collider[4];
+
+        for (int i = 0; i < 20; i++)
+        {
+            cartBody.Velocity = new Vector2(3f, 0f);
+            if (riderMoves) riderBody.Velocity = new Vector2(0f, 1f);
+            s.Step();
+            var at = rider.Transform.Position;
+            int n = s.Physics.OverlapPoint(new Vector2(at.X, at.Y), PhysicsWorld2D.AllLayers, found);
+            Assert.Contains(rider, found.Take(n));
+        }
+        Assert.Equal(1f, cart.Transform.Position.X, 2);
+    }
+
     [Fact]
     public void ABodySwitchedOffLeavesItsCollidersStaticWhereTheyAre()
     {
