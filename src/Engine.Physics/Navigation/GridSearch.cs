@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Engine.Physics.Navigation;
 
@@ -16,7 +18,7 @@ internal sealed class GridSearch
     private static readonly float Diagonal = MathF.Sqrt(2f);
 
     private Node[] _nodes = [];
-    private int _generation;
+    private int _stamp;
     private HeapEntry[] _heap = new HeapEntry[64];
     private int _heapCount;
     private readonly List<int> _cells = [];
@@ -71,9 +73,10 @@ internal sealed class GridSearch
         if (_points.Count > 0) _points[^1] = last;
         else _points.Add(last);
 
+        var free = grid.FreeCells(radius);
         for (int i = 0; i < _points.Count - 1; i++)
         {
-            if (grid.LineOfSight(anchor, _points[i + 1], radius)) continue;
+            if (grid.LineOfSight(free, anchor, _points[i + 1])) continue;
             path.Add(_points[i]);
             anchor = _points[i];
         }
@@ -123,44 +126,48 @@ internal sealed class GridSearch
     private int Search(PathGrid grid, int sx, int sy, int gx, int gy, float radius)
     {
         Prepare(grid.CellCount);
-        var free = grid.FreeCells(radius);
-        int width = grid.Width, height = grid.Height;
+        ref byte steps = ref MemoryMarshal.GetReference(grid.Steps(radius));
+        ref var nodes = ref MemoryMarshal.GetArrayDataReference(_nodes);
+        int width = grid.Width;
+        int open = _stamp, closed = _stamp + 1;
         int start = sy * width + sx, goal = gy * width + gx;
-        _nodes[start] = new Node { Cost = 0f, Parent = -1, Opened = _generation };
+        Unsafe.Add(ref nodes, start) = new Node { Cost = 0f, Parent = -1, Stamp = open };
         int best = start;
         float bestH = Heuristic(sx, sy, gx, gy);
         Push(start, Priority(0f, bestH));
         while (_heapCount > 0)
         {
             int cell = Pop();
-            ref var node = ref _nodes[cell];
-            if (node.Closed == _generation) continue;
-            node.Closed = _generation;
+            ref var node = ref Unsafe.Add(ref nodes, cell);
+            if (node.Stamp == closed) continue;
+            node.Stamp = closed;
             if (cell == goal) return goal;
-            int cx = cell % width, cy = cell / width;
+            int cy = cell / width, cx = cell - cy * width;
             float h = Heuristic(cx, cy, gx, gy);
             if (h < bestH) { best = cell; bestH = h; }
-            bool left = cx > 0 && free[cell - 1], right = cx < width - 1 && free[cell + 1];
-            bool down = cy > 0 && free[cell - width], up = cy < height - 1 && free[cell + width];
-            float g = node.Cost;
-            if (left) Relax(cell, cell - 1, g + 1f, cx - 1, cy, gx, gy);
-            if (right) Relax(cell, cell + 1, g + 1f, cx + 1, cy, gx, gy);
-            if (down) Relax(cell, cell - width, g + 1f, cx, cy - 1, gx, gy);
-            if (up) Relax(cell, cell + width, g + 1f, cx, cy + 1, gx, gy);
-            // A diagonal step needs both cells beside it free: no corner is cut.
-            if (left && down && free[cell - width - 1]) Relax(cell, cell - width - 1, g + Diagonal, cx - 1, cy - 1, gx, gy);
-            if (right && down && free[cell - width + 1]) Relax(cell, cell - width + 1, g + Diagonal, cx + 1, cy - 1, gx, gy);
-            if (left && up && free[cell + width - 1]) Relax(cell, cell + width - 1, g + Diagonal, cx - 1, cy + 1, gx, gy);
-            if (right && up && free[cell + width + 1]) Relax(cell, cell + width + 1, g + Diagonal, cx + 1, cy + 1, gx, gy);
+            float g = node.Cost, side = g + 1f, diagonal = g + Diagonal;
+            // Steps in the order of PathGrid.StepX (sides, then diagonals), so equal paths tie the same way every time.
+            int bits = Unsafe.Add(ref steps, cell);
+            if ((bits & 1) != 0) Relax(ref nodes, cell, cell - 1, side, cx - 1, cy, gx, gy, open);
+            if ((bits & 2) != 0) Relax(ref nodes, cell, cell + 1, side, cx + 1, cy, gx, gy, open);
+            if ((bits & 4) != 0) Relax(ref nodes, cell, cell - width, side, cx, cy - 1, gx, gy, open);
+            if ((bits & 8) != 0) Relax(ref nodes, cell, cell + width, side, cx, cy + 1, gx, gy, open);
+            if ((bits & 16) != 0) Relax(ref nodes, cell, cell - width - 1, diagonal, cx - 1, cy - 1, gx, gy, open);
+            if ((bits & 32) != 0) Relax(ref nodes, cell, cell - width + 1, diagonal, cx + 1, cy - 1, gx, gy, open);
+            if ((bits & 64) != 0) Relax(ref nodes, cell, cell + width - 1, diagonal, cx - 1, cy + 1, gx, gy, open);
+            if ((bits & 128) != 0) Relax(ref nodes, cell, cell + width + 1, diagonal, cx + 1, cy + 1, gx, gy, open);
         }
         return best;
     }
 
-    private void Relax(int from, int to, float g, int x, int y, int gx, int gy)
+    /// <summary>Opens cell <paramref name="to"/> (at <paramref name="x"/>, <paramref name="y"/>) by way of <paramref name="from"/> unless it is closed or already open as cheaply.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Relax(ref Node nodes, int from, int to, float g, int x, int y, int gx, int gy, int open)
     {
-        ref var node = ref _nodes[to];
-        if (node.Closed == _generation || (node.Opened == _generation && g >= node.Cost)) return;
-        node.Opened = _generation;
+        ref var node = ref Unsafe.Add(ref nodes, to);
+        // Any stamp from this search but "open" is "closed".
+        if (node.Stamp > open || (node.Stamp == open && g >= node.Cost)) return;
+        node.Stamp = open;
         node.Cost = g;
         node.Parent = from;
         Push(to, Priority(g, Heuristic(x, y, gx, gy)));
@@ -176,61 +183,74 @@ internal sealed class GridSearch
         return Math.Max(dx, dy) + (Diagonal - 1f) * Math.Min(dx, dy);
     }
 
+    /// <summary>Starts a search: a fresh pair of stamps marks what this search opens and closes, so no cell needs clearing.</summary>
     private void Prepare(int cells)
     {
         if (_nodes.Length < cells)
         {
             _nodes = new Node[cells];
-            _generation = 0;
+            _stamp = 0;
         }
         _heapCount = 0;
-        if (++_generation == int.MaxValue)
+        _stamp += 2;
+        if (_stamp >= int.MaxValue - 1)
         {
             Array.Clear(_nodes);
-            _generation = 1;
+            _stamp = 2;
         }
     }
 
+    // The open set is a binary heap of (priority, cell) with the textbook sift-up and sift-down:
+    // cells of equal priority leave it in the order that layout gives, which the paths depend on.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Push(int cell, float priority)
     {
         if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
         int i = _heapCount++;
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
-            if (_heap[parent].Priority <= priority) break;
-            _heap[i] = _heap[parent];
+            var above = Unsafe.Add(ref heap, parent);
+            if (above.Priority <= priority) break;
+            Unsafe.Add(ref heap, i) = above;
             i = parent;
         }
-        _heap[i] = new HeapEntry(priority, cell);
+        Unsafe.Add(ref heap, i) = new HeapEntry(priority, cell);
     }
 
     private int Pop()
     {
-        int top = _heap[0].Cell;
-        var item = _heap[--_heapCount];
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
+        int top = heap.Cell;
+        int count = --_heapCount;
+        var item = Unsafe.Add(ref heap, count);
+        // An endless priority where the last entry was: a lone left child is then never passed
+        // over for its missing right sibling, with no test of the count for it.
+        Unsafe.Add(ref heap, count) = new HeapEntry(float.PositiveInfinity, -1);
         int i = 0;
         while (true)
         {
             int child = 2 * i + 1;
-            if (child >= _heapCount) break;
-            if (child + 1 < _heapCount && _heap[child + 1].Priority < _heap[child].Priority) child++;
-            if (_heap[child].Priority >= item.Priority) break;
-            _heap[i] = _heap[child];
+            if (child >= count) break;
+            ref var left = ref Unsafe.Add(ref heap, child);
+            child += Unsafe.Add(ref left, 1).Priority < left.Priority ? 1 : 0;
+            var smaller = Unsafe.Add(ref heap, child);
+            if (smaller.Priority >= item.Priority) break;
+            Unsafe.Add(ref heap, i) = smaller;
             i = child;
         }
-        _heap[i] = item;
+        Unsafe.Add(ref heap, i) = item;
         return top;
     }
 
     private readonly record struct HeapEntry(float Priority, int Cell);
 
-    /// <summary>Search state of one cell; the stamps say in which search it was opened or closed.</summary>
+    /// <summary>Search state of one cell; its stamp says whether the current search opened or closed it (any older stamp: neither).</summary>
     private struct Node
     {
         public float Cost;
         public int Parent;
-        public int Opened;
-        public int Closed;
+        public int Stamp;
     }
 }

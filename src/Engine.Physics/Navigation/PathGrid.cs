@@ -23,6 +23,9 @@ internal sealed class PathGrid
     /// <summary>How many radii keep their walkable cells at once; the one asked for longest ago makes room.</summary>
     private const int RadiusClasses = 8;
 
+    /// <summary>How many steps a cell has: to its eight neighbours.</summary>
+    public const int StepCount = 8;
+
     private readonly List<FreeCellsEntry> _free = [];
     private readonly Stack<int> _regionStack = new();
     private long _freeUses;
@@ -113,6 +116,26 @@ internal sealed class PathGrid
     public ReadOnlySpan<bool> FreeCells(float radius) => EntryFor(radius).Cells.AsSpan(0, CellCount);
 
     /// <summary>
+    /// For every walkable cell, the steps an agent of <paramref name="radius"/> may take from it, one
+    /// bit per step in the order of <see cref="StepX"/> and <see cref="StepY"/> (0 for a cell that is
+    /// not walkable): to a walkable neighbour, and diagonally only past two walkable sides, so no step
+    /// cuts an obstacle's corner. Worked out when first asked for and kept as the walkable cells are.
+    /// </summary>
+    public ReadOnlySpan<byte> Steps(float radius) => StepsOf(EntryFor(radius)).AsSpan(0, CellCount);
+
+    /// <summary>Column change of each step: left, right, down, up, then the diagonals left-down, right-down, left-up, right-up.</summary>
+    public static ReadOnlySpan<sbyte> StepX => [-1, 1, 0, 0, -1, 1, -1, 1];
+
+    /// <summary>Row change of each step, in the order of <see cref="StepX"/>.</summary>
+    public static ReadOnlySpan<sbyte> StepY => [0, 0, -1, 1, -1, -1, 1, 1];
+
+    /// <summary>Fills <paramref name="offsets"/> (one per step) with how far each step moves in the cell index.</summary>
+    public void StepOffsets(Span<int> offsets)
+    {
+        for (int k = 0; k < StepCount; k++) offsets[k] = StepX[k] + StepY[k] * Width;
+    }
+
+    /// <summary>
     /// For every cell, the region of walkable cells it belongs to for an agent of
     /// <paramref name="radius"/> (-1 for a cell that is not walkable): two cells share a region
     /// exactly when a path search can walk from one to the other. Worked out when first asked for
@@ -146,17 +169,49 @@ internal sealed class PathGrid
         slot.Radius = radius;
         slot.LastUse = use;
         slot.HasRegions = false;
+        slot.HasSteps = false;
         return slot;
     }
 
-    /// <summary>Flood-fills the walkable cells with the search's own moves: eight neighbours, a diagonal only past two free sides.</summary>
+    private byte[] StepsOf(FreeCellsEntry entry)
+    {
+        if (entry.HasSteps) return entry.Steps;
+        int n = CellCount, width = Width, height = Height;
+        if (entry.Steps.Length < n) entry.Steps = new byte[n];
+        var steps = entry.Steps;
+        var free = entry.Cells;
+        for (int y = 0, cell = 0; y < height; y++)
+            for (int x = 0; x < width; x++, cell++)
+            {
+                if (!free[cell])
+                {
+                    steps[cell] = 0;
+                    continue;
+                }
+                bool left = x > 0 && free[cell - 1], right = x < width - 1 && free[cell + 1];
+                bool down = y > 0 && free[cell - width], up = y < height - 1 && free[cell + width];
+                int bits = (left ? 1 : 0) | (right ? 2 : 0) | (down ? 4 : 0) | (up ? 8 : 0);
+                if (left && down && free[cell - width - 1]) bits |= 16;
+                if (right && down && free[cell - width + 1]) bits |= 32;
+                if (left && up && free[cell + width - 1]) bits |= 64;
+                if (right && up && free[cell + width + 1]) bits |= 128;
+                steps[cell] = (byte)bits;
+            }
+        entry.HasSteps = true;
+        return steps;
+    }
+
+    /// <summary>Flood-fills the walkable cells with the search's own <see cref="Steps"/>.</summary>
     private void LabelRegions(FreeCellsEntry entry)
     {
-        int n = CellCount, width = Width, height = Height;
+        var steps = StepsOf(entry);
+        int n = CellCount;
         if (entry.Regions.Length < n) entry.Regions = new int[n];
         var regions = entry.Regions;
         var free = entry.Cells;
         Array.Fill(regions, -1, 0, n);
+        Span<int> offsets = stackalloc int[StepCount];
+        StepOffsets(offsets);
         var stack = _regionStack;
         int region = 0;
         for (int seed = 0; seed < n; seed++)
@@ -165,29 +220,16 @@ internal sealed class PathGrid
             regions[seed] = region;
             stack.Push(seed);
             while (stack.TryPop(out int cell))
-            {
-                int cx = cell % width, cy = cell / width;
-                bool left = cx > 0 && free[cell - 1], right = cx < width - 1 && free[cell + 1];
-                bool down = cy > 0 && free[cell - width], up = cy < height - 1 && free[cell + width];
-                if (left) Visit(cell - 1);
-                if (right) Visit(cell + 1);
-                if (down) Visit(cell - width);
-                if (up) Visit(cell + width);
-                if (left && down && free[cell - width - 1]) Visit(cell - width - 1);
-                if (right && down && free[cell - width + 1]) Visit(cell - width + 1);
-                if (left && up && free[cell + width - 1]) Visit(cell + width - 1);
-                if (right && up && free[cell + width + 1]) Visit(cell + width + 1);
-            }
+                for (int bits = steps[cell]; bits != 0; bits &= bits - 1)
+                {
+                    int next = cell + offsets[BitOperations.TrailingZeroCount(bits)];
+                    if (regions[next] >= 0) continue;
+                    regions[next] = region;
+                    stack.Push(next);
+                }
             region++;
         }
         entry.HasRegions = true;
-
-        void Visit(int cell)
-        {
-            if (regions[cell] >= 0) return;
-            regions[cell] = region;
-            stack.Push(cell);
-        }
     }
 
     private FreeCellsEntry NewFreeCellsEntry()
@@ -205,6 +247,7 @@ internal sealed class PathGrid
             entry.Radius = float.NaN;
             entry.LastUse = 0;
             entry.HasRegions = false;
+            entry.HasSteps = false;
         }
     }
 
@@ -217,12 +260,17 @@ internal sealed class PathGrid
     }
 
     /// <summary>Whether every cell the segment crosses is walkable; a segment through a cell corner needs both side cells.</summary>
-    public bool LineOfSight(Vector2 a, Vector2 b, float radius)
+    public bool LineOfSight(Vector2 a, Vector2 b, float radius) => LineOfSight(FreeCells(radius), a, b);
+
+    /// <summary>
+    /// <see cref="LineOfSight(Vector2, Vector2, float)"/> over walkable cells already looked up with
+    /// <see cref="FreeCells"/>, for a caller that walks many lines for one radius.
+    /// </summary>
+    public bool LineOfSight(ReadOnlySpan<bool> free, Vector2 a, Vector2 b)
     {
         // Beyond the bounds every cell is alike, so only the part of the line over the grid is
         // walked: a far end costs no more than the grid's own cells.
         if (_outsideWalkable && !ClipToGrid(ref a, ref b)) return true;
-        var free = FreeCells(radius);
         var (x, y) = CellOf(a);
         var (ex, ey) = CellOf(b);
         if (!IsWalkable(free, x, y)) return false;
@@ -351,13 +399,15 @@ internal sealed class PathGrid
         return (Math.Max(x0, 0), Math.Max(y0, 0), Math.Min(x1, Width - 1), Math.Min(y1, Height - 1));
     }
 
-    /// <summary>The walkable cells (and their regions, once asked for) for one radius; a radius of NaN marks an entry to be worked out again.</summary>
+    /// <summary>The walkable cells (and their steps and regions, once asked for) for one radius; a radius of NaN marks an entry to be worked out again.</summary>
     private sealed class FreeCellsEntry
     {
         public float Radius = float.NaN;
         public bool[] Cells = [];
         public int[] Regions = [];
         public bool HasRegions;
+        public byte[] Steps = [];
+        public bool HasSteps;
         public long LastUse;
     }
 }
