@@ -7,8 +7,8 @@ namespace Grovekeeper.Benchmarks;
 /// <summary>
 /// Frames of the real gameplay scene, headless, with its UI (the coin slider filling, the panel's
 /// shine breathing, a coin every two seconds that re-judges the panel) against the same scene with
-/// the UI object removed. Between coins a frame allocates nothing; a coin allocates only the new
-/// counter text.
+/// the UI object removed. No frame allocates, a coin's frame included (the counter writes its
+/// digits into its label's own characters; <see cref="CoinCounterBenchmarks"/> draws them too).
 /// </summary>
 [MemoryDiagnoser]
 public class GameplayUIBenchmarks

@@ -42,18 +42,21 @@ public sealed class DocumentSystem : IFrameStep
         set
         {
             _textMeasurer = value ?? throw new ArgumentNullException(nameof(value));
-            foreach (var document in Documents) if (document.Loaded is { } d) d.TextMeasurer = value;
+            var documents = Documents;
+            for (int i = 0; i < documents.Count; i++) if (documents[i].Loaded is { } d) d.TextMeasurer = value;
         }
     }
 
     /// <summary>The window size in pixels; zero until the host sets it (documents then keep their reference size).</summary>
+    /// <remarks>The window host sets it every frame: setting it allocates nothing.</remarks>
     public Vector2 Viewport
     {
         get => _viewport;
         set
         {
             _viewport = value;
-            foreach (var document in Documents) document.Loaded?.SetViewport(value.X, value.Y);
+            var documents = Documents;
+            for (int i = 0; i < documents.Count; i++) documents[i].Loaded?.SetViewport(value.X, value.Y);
         }
     }
 

@@ -38,12 +38,20 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     private static int Byte(float v) => (int)MathF.Round(MathX.Clamp01(v) * 255f);
 
     /// <summary>Parses "#RGB", "#RRGGBB" or "#RRGGBBAA" (the '#' is optional).</summary>
-    public static bool TryParseHex(string? text, out Color color)
+    public static bool TryParseHex(string? text, out Color color) => TryParseHex(text.AsSpan(), out color);
+
+    /// <summary>Parses "#RGB", "#RRGGBB" or "#RRGGBBAA" (the '#' is optional) from characters, without making a string.</summary>
+    public static bool TryParseHex(ReadOnlySpan<char> text, out Color color)
     {
         color = default;
-        if (string.IsNullOrWhiteSpace(text)) return false;
-        var s = text.Trim().TrimStart('#');
-        if (s.Length == 3) s = string.Concat(s[0], s[0], s[1], s[1], s[2], s[2]);
+        scoped ReadOnlySpan<char> s = text.Trim().TrimStart('#');
+        if (s.IsEmpty) return false;
+        Span<char> expanded = stackalloc char[6];
+        if (s.Length == 3)
+        {
+            for (int i = 0; i < 3; i++) expanded[2 * i] = expanded[2 * i + 1] = s[i];
+            s = expanded;
+        }
         if (s.Length != 6 && s.Length != 8) return false;
         if (!uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v)) return false;
         if (s.Length == 6) v = (v << 8) | 0xFF;

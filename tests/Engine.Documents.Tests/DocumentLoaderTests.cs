@@ -26,7 +26,7 @@ public class DocumentLoaderTests
         var price = root.Find<Label>("EnhanceCoin");
         Assert.Equal("10", price!.Text);
         Assert.Same(button, price.Parent);
-        Assert.Equal(["Rare", " Sword"], root.Find<Label>("ItemNameField")!.Runs.Select(r => r.Text));
+        Assert.Equal(["Rare", " Sword"], root.Find<Label>("ItemNameField")!.Runs.Select(r => r.Text.ToString()));
         Assert.Null(root.Find<Label>("ImageContainer"));
 
         var panel = root.Find("BottomPanel")!;

@@ -52,7 +52,7 @@ public class DrawListTests
     {
         var doc = Fixture();
         var runs = Of(doc, "text");
-        Assert.Equal(["ab", "cd"], runs.Select(r => r.Text));
+        Assert.Equal(["ab", "cd"], runs.Select(r => r.Text.ToString()));
         Assert.Equal(new Color(1f, 1f, 1f), runs[0].Color);
         Assert.Equal(new Color(0f, 1f, 0f), runs[1].Color);
         // Content box of the label: the card's content box, 352 wide at x 24; the text is 40 wide.

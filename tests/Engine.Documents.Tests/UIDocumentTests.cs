@@ -137,7 +137,7 @@ public class UIDocumentTests
 
     private sealed class WideText : Text.ITextMeasurer
     {
-        public float MeasureWidth(string text, float fontSize) => text.Length * fontSize;
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize;
 
         public float LineHeight(float fontSize) => fontSize;
     }

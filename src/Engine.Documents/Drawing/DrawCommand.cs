@@ -32,7 +32,8 @@ public readonly record struct DrawCommand
     /// <summary>The part of <see cref="Sprite"/> to draw, in its pixels from the top-left corner.</summary>
     public RectangleF Source { get; init; }
 
-    public string? Text { get; init; }
+    /// <summary>Text: the run's characters (the element's own, kept as they were when the list was built).</summary>
+    public ReadOnlyMemory<char> Text { get; init; }
 
     /// <summary>Font size in window pixels.</summary>
     public float FontSize { get; init; }

@@ -147,10 +147,11 @@ internal sealed class DrawListBuilder
         float y = box.Y + (box.Height - content.Y) / 2f;
         float horizontal = scale.Y != 0f ? scale.X / scale.Y : 1f;
         var runs = e.Runs;
+        e.MarkDrawn();
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            float width = measurer.MeasureWidth(run.Text, fontSize);
+            float width = measurer.MeasureWidth(run.Text.Span, fontSize);
             _list.Add(new DrawCommand
             {
                 Kind = DrawKind.Text,

@@ -5,46 +5,85 @@ namespace Engine.Documents.Elements;
 
 /// <summary>An element that shows one line of rich text: labels and buttons.</summary>
 /// <remarks>
-/// The text may hold colour tags, <c>&lt;color=#RRGGBB&gt;...&lt;/color&gt;</c> (also #RRGGBBAA,
+/// <para>The text may hold colour tags, <c>&lt;color=#RRGGBB&gt;...&lt;/color&gt;</c> (also #RRGGBBAA,
 /// nested); the text is split into <see cref="Runs"/> when it is set. Anything else between angle
-/// brackets is shown as it stands. A text without angle brackets (a count, say) is one plain run,
-/// taken without parsing and kept in the element's own one-run list, so setting it allocates nothing.
+/// brackets is shown as it stands.</para>
+/// <para>The element keeps its text as characters of its own, and its runs are slices of them. A text
+/// set as characters (<see cref="SetText(ReadOnlySpan{char})"/>) or as a formatted value
+/// (<see cref="SetText{T}"/>) is copied in, measured and drawn from there and makes no string:
+/// a counter that changes every frame allocates nothing. <see cref="Text"/> makes its string only
+/// when read after such a change. Draw lists keep the characters they were built with: a text
+/// changed after the draw list was built is written beside the drawn one, not over it.</para>
 /// </remarks>
 public abstract class TextElement : Element
 {
-    private string _text = "";
-    private IReadOnlyList<TextRun> _runs = [];
-    private readonly TextRun[] _plainRun = new TextRun[1];
+    /// <summary>Room for a formatted value before it falls back to a string.</summary>
+    private const int FormatRoom = 64;
+
+    private char[] _chars = [];
+    private char[] _spare = [];
+    private char[]? _drawn;
+    private int _length;
+    private string? _text = "";
+    private readonly List<TextRun> _runs = [];
+    private List<Color>? _openColors;
     private Vector2 _measured;
     private float _measuredFontSize = float.NaN;
     private ITextMeasurer? _measuredWith;
 
     protected TextElement(string name, string text) : base(name) => Text = text;
 
-    /// <summary>The text with its colour tags, as given.</summary>
+    /// <summary>The text with its colour tags, as given; null sets it empty.</summary>
     public string Text
     {
-        get => _text;
+        get => _text ??= new string(Characters);
         set
         {
             value ??= "";
-            if (_text == value) return;
-            _text = value;
-            _runs = value.Length == 0 || value.Contains('<') ? RichText.Parse(value) : Plain(value);
-            _measuredWith = null;
-            MarkContentDirty();
+            if (Store(value)) _text = value;
         }
     }
 
+    /// <summary>The text with its colour tags, as the element holds it.</summary>
+    public ReadOnlySpan<char> Characters => _chars.AsSpan(0, _length);
+
     /// <summary>The text split at its colour tags; a run without a colour takes the element's text colour.</summary>
-    /// <remarks>The list may be the element's own, changed in place when the text changes.</remarks>
+    /// <remarks>The list and the runs' characters are the element's own, changed in place when the text changes.</remarks>
     public IReadOnlyList<TextRun> Runs => _runs;
 
-    private TextRun[] Plain(string value)
+    /// <summary>Sets the text from characters, copied into the element; the same text again changes nothing.</summary>
+    public void SetText(ReadOnlySpan<char> text)
     {
-        _plainRun[0] = new TextRun(value, null);
-        return _plainRun;
+        if (Store(text)) _text = text.IsEmpty ? "" : null;
     }
+
+    /// <summary>Sets the text to <paramref name="value"/> formatted with <paramref name="format"/> and <paramref name="provider"/>, as <c>ToString</c> would.</summary>
+    /// <remarks>Formats into the element's own room: a value type makes no string (unless its text is longer than 64 characters).</remarks>
+    public void SetText<T>(T value, ReadOnlySpan<char> format = default, IFormatProvider? provider = null) where T : ISpanFormattable
+    {
+        Span<char> room = stackalloc char[FormatRoom];
+        if (value.TryFormat(room, out int written, format, provider)) SetText(room[..written]);
+        else Text = value.ToString(format.IsEmpty ? null : format.ToString(), provider);
+    }
+
+    /// <summary>Takes <paramref name="text"/> in unless it is the text already held; true when it changed.</summary>
+    private bool Store(ReadOnlySpan<char> text)
+    {
+        if (text.SequenceEqual(Characters)) return false;
+        // The last draw list still shows the drawn characters: write elsewhere.
+        if (ReferenceEquals(_chars, _drawn)) (_chars, _spare) = (_spare, _chars);
+        if (_chars.Length < text.Length) _chars = new char[Math.Max(text.Length, 2 * _chars.Length)];
+        text.CopyTo(_chars);
+        _length = text.Length;
+        ReadOnlyMemory<char> held = _chars.AsMemory(0, _length);
+        RichText.Parse(held, _runs, ref _openColors);
+        _measuredWith = null;
+        MarkContentDirty();
+        return true;
+    }
+
+    /// <summary>Notes that a draw list now shows the runs' characters.</summary>
+    internal void MarkDrawn() => _drawn = _chars;
 
     internal override Vector2 MeasureContent(Document document)
     {
@@ -53,7 +92,7 @@ public abstract class TextElement : Element
         if (!ReferenceEquals(measurer, _measuredWith) || size != _measuredFontSize)
         {
             float width = 0f;
-            for (int i = 0; i < _runs.Count; i++) width += measurer.MeasureWidth(_runs[i].Text, size);
+            for (int i = 0; i < _runs.Count; i++) width += measurer.MeasureWidth(_runs[i].Text.Span, size);
             _measured = new Vector2(width, measurer.LineHeight(size));
             _measuredWith = measurer;
             _measuredFontSize = size;

@@ -6,7 +6,7 @@ namespace Engine.Documents.Text;
 /// </summary>
 public sealed class FallbackTextMeasurer : ITextMeasurer
 {
-    public float MeasureWidth(string text, float fontSize) => text.Length * fontSize * 0.5f;
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * fontSize * 0.5f;
 
     public float LineHeight(float fontSize) => fontSize * 1.25f;
 }

@@ -5,7 +5,7 @@ namespace Engine.Documents.Text;
 public interface ITextMeasurer
 {
     /// <summary>The advance width of one line of <paramref name="text"/>.</summary>
-    float MeasureWidth(string text, float fontSize);
+    float MeasureWidth(ReadOnlySpan<char> text, float fontSize);
 
     /// <summary>The height of one line.</summary>
     float LineHeight(float fontSize);

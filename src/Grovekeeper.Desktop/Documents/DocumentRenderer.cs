@@ -129,10 +129,10 @@ public sealed class DocumentRenderer : IDisposable
 
     private void DrawText(in DrawCommand c)
     {
-        if (string.IsNullOrEmpty(c.Text) || c.FontSize <= 0f) return;
+        if (c.Text.IsEmpty || c.FontSize <= 0f) return;
         var font = _fonts.Get(c.FontSize);
         float k = c.FontSize / font.FontSize;
-        font.DrawText(_batch, c.Text, new Vector2(c.Bounds.X, c.Bounds.Y), Xna.Premultiplied(c.Color), scale: new Vector2(k * c.HorizontalScale, k));
+        font.DrawText(_batch, _fonts.Characters(c.Text.Span), new Vector2(c.Bounds.X, c.Bounds.Y), Xna.Premultiplied(c.Color), scale: new Vector2(k * c.HorizontalScale, k));
     }
 
     public void Dispose()

@@ -1,16 +1,22 @@
+using System.Text;
 using Engine.Content;
 using FontStashSharp;
 
 namespace Grovekeeper.Desktop.Rendering;
 
 /// <summary>The game's typeface (DejaVu Sans from content) at the pixel sizes asked for.</summary>
-/// <remarks>Sizes are rounded up to a multiple of 4 pixels so that scaled text reuses a few glyph sets.</remarks>
+/// <remarks>
+/// Sizes are rounded up to a multiple of 4 pixels so that scaled text reuses a few glyph sets.
+/// The fonts measure and draw strings or string builders; <see cref="Characters"/> hands text held
+/// as characters to them through one reused builder, so measuring and drawing it allocates nothing.
+/// </remarks>
 public sealed class FontLibrary : IDisposable
 {
     public const string FontPath = "fonts/DejaVuSans.ttf";
 
     private readonly FontSystem _system = new();
     private readonly Dictionary<int, DynamicSpriteFont> _sizes = [];
+    private readonly StringBuilder _characters = new();
 
     /// <exception cref="ContentException">The font is missing, damaged or the rasterizer cannot open it.</exception>
     public FontLibrary(IContentFiles content)
@@ -38,6 +44,9 @@ public sealed class FontLibrary : IDisposable
         }
         return font;
     }
+
+    /// <summary>The library's one builder, holding <paramref name="text"/>: valid until the next call (main thread only).</summary>
+    public StringBuilder Characters(ReadOnlySpan<char> text) => _characters.Clear().Append(text);
 
     public void Dispose() => _system.Dispose();
 }

@@ -185,7 +185,7 @@ public sealed class BottomScreen : UIView
         _currentPrice = rule.InitialEnhancePrice + buttonLevel * rule.IncrementOnEachUpgrade;
         // Every coin re-prices the panel but the price seldom changes: formatting it only then makes no text per coin.
         if (_currentPrice == _shownPrice) return;
-        _priceLabel.Text = _currentPrice.ToString(CultureInfo.CurrentCulture);
+        _priceLabel.SetText(_currentPrice, provider: CultureInfo.CurrentCulture);
         _shownPrice = _currentPrice;
     }
 

@@ -82,9 +82,9 @@ public sealed class CoinCollectionSliderScreen : UIView
         StartSliderFillAnimation();
     }
 
-    /// <summary>Shows the announced coin count in full, in the current culture.</summary>
+    /// <summary>Shows the announced coin count in full, in the current culture; the digits go into the label's own characters.</summary>
     public void SetSliderText(OnCoinCountChanged eventData) =>
-        _coinCountHolder.Text = eventData.CurrentCoinCount.ToString(CultureInfo.CurrentCulture);
+        _coinCountHolder.SetText(eventData.CurrentCoinCount, provider: CultureInfo.CurrentCulture);
 
     /// <summary>Drops the fill in progress and starts filling from empty at the current rate.</summary>
     public void StartSliderFillAnimation()
