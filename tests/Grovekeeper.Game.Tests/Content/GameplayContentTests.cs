@@ -11,6 +11,8 @@ public class GameplayContentTests
 
     private static string Real(string path) => File.ReadAllText(Path.Combine(MemoryContentFiles.RealContent.Root, path));
 
+    private static int LineOf(string text, string marker) => text[..text.IndexOf(marker, StringComparison.Ordinal)].Count(c => c == '\n') + 1;
+
     private static string CutAfter(string text, string marker) => text[..(text.IndexOf(marker, StringComparison.Ordinal) + marker.Length)];
 
     public static TheoryData<string, string, string, string> BadFiles => new()
@@ -18,7 +20,7 @@ public class GameplayContentTests
         // file replaced, its text, file the error names, place
         { Css, "@import \"more.css\";\n" + Real(Css), Css, "line 1" },
         { Css, CutAfter(Real(Css), "align-items:"), Css, "line 10" },
-        { "sprites/ui/shine.sprite.json", "{ \"pivot\": \"middle\" }", Css, "line 86" },
+        { "sprites/ui/shine.sprite.json", "{ \"pivot\": \"middle\" }", Css, $"line {LineOf(Real(Css), "sprites/ui/shine.png")}" },
         { Xml, Real(Xml).Replace("name=\"EnhanceButton\"", "name=\"BuyButton\"", StringComparison.Ordinal), Xml, "element \"EnhanceButton\"" },
         { Xml, CutAfter(Real(Xml), "<Element"), Xml, "line 7" },
         { Xml, Real(Xml).Replace("</Document>", string.Concat(Enumerable.Repeat("<Element>", 10_000)), StringComparison.Ordinal), Xml, "line 54" },
