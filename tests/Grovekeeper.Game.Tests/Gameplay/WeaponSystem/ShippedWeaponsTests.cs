@@ -32,12 +32,25 @@ public class ShippedWeaponsTests
 
         var crossbow = Assert.Single(rig.Equipped<RangedWeapon>());
         Assert.Same(rig.Ranged, crossbow.Transform.Parent);
-        Assert.Equal(0.25f - 0.005f, crossbow.CurrentAttackInterval, 5);
+        var so = (RangedWeaponSO)crossbow.ObjectUIIdentifierSo!;
+        Assert.Equal(so.AttackInterval - so.AttackSpeedUpgradeOnEachIncrement, crossbow.CurrentAttackInterval, 5);
         Assert.Equal(RangedWeapon.InitialPoolSize, crossbow.PooledCount);
         var bolts = new List<AmmoProjectile>();
         rig.World.FindObjectsOfType(bolts, includeInactive: true);
         Assert.Equal(RangedWeapon.InitialPoolSize, bolts.Count);
         Assert.All(bolts, b => Assert.True(b.Transform.Parent is null && !b.GameObject.ActiveSelf && b.GetComponent<TrailRenderer>() is not null));
+
+        // Its bolts fell an enemy of any kind at once, so only their rate can grow: the three
+        // upgrades a run affords before the last wave make it shoot markedly faster, and each shows
+        // in the panel's two-decimal interval.
+        float bought = crossbow.CurrentAttackInterval, shown = bought;
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Buy();
+            Assert.True(MathF.Round(crossbow.CurrentAttackInterval, 2) < MathF.Round(shown, 2), $"upgrade {i + 1} leaves the interval at {crossbow.CurrentAttackInterval:0.000} s");
+            shown = crossbow.CurrentAttackInterval;
+        }
+        Assert.True(crossbow.CurrentAttackInterval <= 0.85f * bought, $"three upgrades take the crossbow only from {bought:0.000} s to {crossbow.CurrentAttackInterval:0.000} s");
     }
 
     [Fact]
