@@ -16,6 +16,11 @@ internal struct BodyState
 
     public AetherBody Aether;
 
+    /// <summary>The body's collider when it has exactly one, else null (<see cref="ColliderCount"/> says how many).</summary>
+    public Collider? Collider;
+
+    public int ColliderCount;
+
     /// <summary>Where the body was last put or written back to (x, y of its world matrix).</summary>
     public Vector2 SyncedPosition;
 

@@ -342,6 +342,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         if (body is not null)
         {
             body.Colliders.Add(c);
+            CollidersChanged(body);
             target = body.Aether!;
             ref readonly var state = ref _bodyStates[body.Slot];
             local = c.Shape.ToLocal(state.SyncedPosition, state.SyncedAngle);
@@ -377,11 +378,12 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         return body;
     }
 
-    private static void Detach(Collider c)
+    private void Detach(Collider c)
     {
         if (c.AttachedBody is { } body)
         {
             body.Colliders.Remove(c);
+            CollidersChanged(body);
             c.Fixture!.Body?.Remove(c.Fixture);
             c.AttachedBody = null;
         }
@@ -389,6 +391,16 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         {
             own.Enabled = false;
         }
+    }
+
+    /// <summary>Keeps the body's state pointing at its one collider, the common case, so the step's passes need not go through its list.</summary>
+    private void CollidersChanged(Body2D body)
+    {
+        if (body.Physics != this) return;
+        ref var state = ref _bodyStates[body.Slot];
+        var colliders = body.Colliders;
+        state.ColliderCount = colliders.Count;
+        state.Collider = colliders.Count == 1 ? colliders[0] : null;
     }
 
     /// <summary>Frees the Aether bodies a destroyed collider or body kept for switching on again.</summary>
@@ -471,24 +483,30 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     /// </summary>
     private void SyncOwnColliders(ref BodyState b, in Matrix4x4 m, int pass)
     {
-        var colliders = b.Body.Colliders;
-        for (int i = 0; i < colliders.Count; i++)
+        if (b.Collider is { } only)
         {
-            var c = colliders[i];
-            if (m == c.SyncedMatrix)
-            {
-                _collidersSynced[c.Slot] = pass;
-                continue;
-            }
-            var shape = c.ComputeShape(m);
-            if (!shape.ToLocal(b.SyncedPosition, b.SyncedAngle).SameAs(c.FixtureShape, FixtureTolerance)) continue;
-            c.SyncedMatrix = m;
-            c.Shape = shape;
-            if (b.MovedThisStep) _swept.Add(c);
-            else c.Previous = shape;
-            if (c.IsObstacle) ObstacleVersion++;
-            _collidersSynced[c.Slot] = pass;
+            SyncOwnCollider(ref b, only, m, pass);
+            return;
         }
+        if (b.ColliderCount == 0) return;
+        foreach (var c in b.Body.Colliders) SyncOwnCollider(ref b, c, m, pass);
+    }
+
+    private void SyncOwnCollider(ref BodyState b, Collider c, in Matrix4x4 m, int pass)
+    {
+        if (m == c.SyncedMatrix)
+        {
+            _collidersSynced[c.Slot] = pass;
+            return;
+        }
+        var shape = c.ComputeShape(m);
+        if (!shape.ToLocal(b.SyncedPosition, b.SyncedAngle).SameAs(c.FixtureShape, FixtureTolerance)) return;
+        c.SyncedMatrix = m;
+        c.Shape = shape;
+        if (b.MovedThisStep) _swept.Add(c);
+        else c.Previous = shape;
+        if (c.IsObstacle) ObstacleVersion++;
+        _collidersSynced[c.Slot] = pass;
     }
 
     /// <summary>

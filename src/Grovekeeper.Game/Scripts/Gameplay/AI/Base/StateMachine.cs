@@ -19,7 +19,9 @@ namespace AI.Base;
 /// tests through flat copies of their conditions and target states, taken again whenever a
 /// transition is added or a state entered, so a tick does not walk list, entry and condition
 /// apart for each transition; a condition that adds transitions or enters a state while the tick
-/// tests the others has the rest tested from the lists as they then stand.</para>
+/// tests the others has the rest tested from the lists as they then stand. Entering a state takes
+/// both copies at once, so a machine set up and entered in one go holds them beside its states
+/// rather than wherever memory stood at its first tick.</para>
 /// </remarks>
 public sealed class StateMachine
 {
@@ -69,6 +71,8 @@ public sealed class StateMachine
         _currentState = state;
         _currentTransitions = TransitionsFrom(state.GetType()) ?? EmptyTransitions;
         _version++;
+        _anyFlat.Take(_anyTransitions, _version);
+        _currentFlat.Take(_currentTransitions, _version);
         state.OnEnter();
     }
 
