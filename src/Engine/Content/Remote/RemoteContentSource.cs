@@ -35,9 +35,9 @@ public sealed class RemoteContentSource
     public static RemoteContentSource FromAddress(Uri address)
     {
         if (!address.IsAbsoluteUri || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
-            throw new ArgumentException($"The remote content address \"{address}\" must be an absolute http:// or https:// address.");
+            throw new ArgumentException($"The remote content address \"{Shown(address.OriginalString)}\" must be an absolute http:// or https:// address.");
         if (address.Query.Length > 0 || address.Fragment.Length > 0 || address.UserInfo.Length > 0)
-            throw new ArgumentException($"The remote content address \"{address}\" must not carry a query, a fragment or user information.");
+            throw new ArgumentException($"The remote content address \"{Shown(address.OriginalString)}\" must not carry a query, a fragment or user information.");
         var text = address.AbsoluteUri;
         return new RemoteContentSource(null, new Uri(text.EndsWith('/') ? text : text + "/"));
     }
@@ -51,10 +51,10 @@ public sealed class RemoteContentSource
         {
             return Uri.TryCreate(text, UriKind.Absolute, out var uri)
                 ? FromAddress(uri)
-                : throw new ArgumentException($"The remote content source \"{text}\" is not a valid address.");
+                : throw new ArgumentException($"The remote content source \"{Shown(text)}\" is not a valid address.");
         }
         if (text.Contains("://", StringComparison.Ordinal))
-            throw new ArgumentException($"The remote content source \"{text}\" uses an unsupported scheme; give a folder path or an http:// or https:// address.");
+            throw new ArgumentException($"The remote content source \"{Shown(text)}\" uses an unsupported scheme; give a folder path or an http:// or https:// address.");
         return FromFolder(text);
     }
 
@@ -75,6 +75,22 @@ public sealed class RemoteContentSource
         {
             throw new ArgumentException($"{EnvironmentVariable}: {e.Message}", e);
         }
+    }
+
+    /// <summary>
+    /// An address as an error shows it: user information and what follows a "?" or "#" are left out, since
+    /// they often carry a password or an access token, and errors reach the console and the log.
+    /// </summary>
+    private static string Shown(string text)
+    {
+        int scheme = text.IndexOf("://", StringComparison.Ordinal);
+        int host = scheme < 0 ? 0 : scheme + 3;
+        int hostEnd = text.IndexOfAny(['/', '?', '#'], host);
+        if (hostEnd < 0) hostEnd = text.Length;
+        int at = text.LastIndexOf('@', hostEnd - 1, hostEnd - host);
+        if (at >= 0) text = text[..host] + "...@" + text[(at + 1)..];
+        int query = text.IndexOfAny(['?', '#']);
+        return query < 0 ? text : text[..query] + text[query] + "...";
     }
 
     /// <summary>Finds the shipped remote-content folder by walking up from <paramref name="start"/>.</summary>

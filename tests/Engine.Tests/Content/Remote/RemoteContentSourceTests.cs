@@ -25,12 +25,21 @@ public sealed class RemoteContentSourceTests
     }
 
     [Theory]
-    [InlineData("")]
-    [InlineData("ftp://host/content")]
-    [InlineData("http://host/content?v=2")]
-    [InlineData("http://user:secret@host/content")]
-    public void AnUnusableSettingIsRefused(string setting) =>
-        Assert.Throws<ArgumentException>(() => RemoteContentSource.Parse(setting));
+    [InlineData("", "is empty")]
+    [InlineData("ftp://host/content", "\"ftp://host/content\" uses an unsupported scheme")]
+    [InlineData("http://host/content?v=2", "\"http://host/content?...\" must not carry a query")]
+    // The refusal reaches the console and the log: what may be a password or a token is not repeated.
+    [InlineData("http://user:secret@host/content", "\"http://...@host/content\" must not carry")]
+    [InlineData("https://cdn.example/content?token=secret", "\"https://cdn.example/content?...\" must not carry")]
+    [InlineData("ftp://user:secret@host/content", "\"ftp://...@host/content\" uses an unsupported scheme")]
+    [InlineData("http://user:secret@[::1/content", "\"http://...@[::1/content\" is not a valid address")]
+    public void AnUnusableSettingIsRefusedWithoutRepeatingItsSecrets(string setting, string words)
+    {
+        var e = Assert.Throws<ArgumentException>(() => RemoteContentSource.Parse(setting));
+
+        Assert.Contains(words, e.Message);
+        Assert.DoesNotContain("secret", e.Message);
+    }
 
     [Fact]
     public void AnUnusableEnvironmentSettingNamesTheVariable()
