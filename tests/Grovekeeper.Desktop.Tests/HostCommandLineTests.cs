@@ -43,7 +43,7 @@ public class HostCommandLineTests
     [InlineData("--headless --screenshot a.png", "--screenshot needs a window; it cannot be combined with --headless.")]
     [InlineData("--bogus", "--bogus")]
     [InlineData("--content-source ftp://host/content", "--content-source: The remote content source \"ftp://host/content\" uses an unsupported scheme")]
-    [InlineData("--content-source http://host/content?v=2", "--content-source: The remote content address \"http://host/content?v=2\" must not carry a query")]
+    [InlineData("--content-source http://host/content?v=2", "--content-source: The remote content address \"http://host/content?...\" must not carry a query")]
     public void BadValuesNameTheOptionAndEndWithTwoBeforeTheGameRuns(string line, string message)
     {
         var run = Parse(line.Split(' '));
