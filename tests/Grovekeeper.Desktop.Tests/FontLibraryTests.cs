@@ -1,4 +1,6 @@
 using Engine.Content;
+using Engine.Testing;
+using Grovekeeper.Desktop.Documents;
 using Grovekeeper.Desktop.Rendering;
 
 namespace Grovekeeper.Desktop.Tests;
@@ -23,5 +25,23 @@ public class FontLibraryTests
         {
             root.Delete(recursive: true);
         }
+    }
+
+    [Theory]
+    [InlineData("1234567", 40f)]
+    [InlineData("Common Wooden Club", 28f)]
+    [InlineData("LV. 3 éü", 13f)]
+    [InlineData("a 😀 b", 40f)]
+    public void TextMeasuredFromCharactersIsAsWideAsItsString(string text, float size)
+    {
+        using var fonts = new FontLibrary(MemoryContentFiles.RealContent);
+        var measurer = new FontTextMeasurer(fonts);
+        var font = fonts.Get(size);
+        float expected = font.MeasureString(text).X * size / font.FontSize;
+
+        // Twice over one builder: a second measure sees only its own characters.
+        Assert.Equal(expected, measurer.MeasureWidth(text.ToCharArray(), size));
+        Assert.Equal(expected, measurer.MeasureWidth(text.ToCharArray(), size));
+        Assert.Equal(0f, measurer.MeasureWidth([], size));
     }
 }

@@ -150,7 +150,7 @@ public sealed class BottomScreen : UIView
         var culture = CultureInfo.CurrentCulture;
         _itemNameLabel.Text = Extensions.ColoredText(eventData.Stage.Prefix, eventData.Stage.PrefixColor)
             + " " + eventData.ObjectUIIdentifierSo?.ObjectName;
-        _attackSpeedLabel.Text = eventData.AttackSpeed.ToString("F2", culture);
+        _attackSpeedLabel.SetText(eventData.AttackSpeed, "F2", culture);
         _levelLabel.Text = "LV. " + eventData.Level.ToString(culture);
         string bonus = string.Format(culture, "(+{0})", eventData.Damage - DamageBonusBase);
         _damageLabel.Text = string.Format(culture, "{0}{1}", eventData.Damage, Extensions.ColoredText(bonus, BonusColor));
