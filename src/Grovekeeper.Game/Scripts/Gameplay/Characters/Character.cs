@@ -35,6 +35,7 @@ public abstract class Character : Component
     private readonly List<IDisposable> _ownedHelpers = [];
     private IResolver? _resolver;
     private Animator? _animator;
+    private PropertyData? _healthRecord;
 
     /// <summary>The character's combat manager, made when it wakes; the one way damage enters it.</summary>
     public CharacterCombatManager CharacterCombatManager { get; protected set; } = null!;
@@ -72,8 +73,12 @@ public abstract class Character : Component
     /// <summary>True when the live Health is at or below 0.</summary>
     /// <exception cref="InvalidOperationException">The character has not started, or its properties lack Health.</exception>
     public bool IsCharacterDead =>
-        (CharacterPropertyManager?.GetProperty(PropertyQuery.Health) ?? throw new InvalidOperationException(
+        (HealthRecord ?? throw new InvalidOperationException(
             $"\"{Name}\" has no Health property: it has not started, or its property asset's PropertySaveDatas lists no Health.")).TemporaryValue <= 0f;
+
+    // Asked every frame by every enemy's states: the live record is kept once found (the manager
+    // changes its records in place and never rebuilds them), so the check reads one object.
+    private PropertyData? HealthRecord => _healthRecord ??= CharacterPropertyManager?.GetProperty(PropertyQuery.Health);
 
     /// <summary>Stores the container's resolver for the start step; nothing else.</summary>
     [Inject]
