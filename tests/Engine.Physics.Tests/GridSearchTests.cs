@@ -43,6 +43,52 @@ public class GridSearchTests
         }
     }
 
+    /// <summary>
+    /// Lines between random points, between cell corners (every crossing a corner), from and to
+    /// points on cell borders or a hair beside them (where rounding may carry the walk past the end's
+    /// row), and out to far away: each is judged as the plain cell-by-cell walk judges it.
+    /// </summary>
+    [Theory]
+    [InlineData(6, 0.25f, false)]
+    [InlineData(7, 0.3f, true)]
+    [InlineData(8, 0.17f, false)]
+    public void EveryLineIsJudgedAsThePlainWalkJudgesIt(int seed, float cellSize, bool patches)
+    {
+        var random = new Random(seed);
+        for (int woods = 0; woods < 8; woods++)
+        {
+            var grid = Woods(random, cellSize, patches, out var min, out var max);
+            for (int i = 0; i < 1500; i++)
+            {
+                var (a, b) = (i % 4) switch
+                {
+                    0 => (Anywhere(random, min, max), Anywhere(random, min, max)),
+                    1 => (Corner(random, grid, 0), Corner(random, grid, 0)),
+                    2 => (Corner(random, grid, 1), Corner(random, grid, random.Next(-1, 2))),
+                    _ => Diagonal(random, grid),
+                };
+                float radius = Radii[random.Next(Radii.Length)];
+                Assert.True(ReferenceGridSearch.LineOfSight(grid, a, b, radius) == grid.LineOfSight(a, b, radius),
+                    $"woods {woods}, line {i}: {a} to {b}, radius {radius}");
+            }
+        }
+    }
+
+    /// <summary>A cell corner of the grid (or just beyond it); <paramref name="nudge"/> moves it a float's hair along x.</summary>
+    private static Vector2 Corner(Random random, PathGrid grid, int nudge)
+    {
+        var p = grid.Origin + new Vector2(random.Next(-1, grid.Width + 2) * grid.CellSize, random.Next(-1, grid.Height + 2) * grid.CellSize);
+        return nudge == 0 ? p : new Vector2(nudge > 0 ? MathF.BitIncrement(p.X) : MathF.BitDecrement(p.X), p.Y);
+    }
+
+    /// <summary>A line at 45 degrees from a cell corner, so that it crosses a corner at every step.</summary>
+    private static (Vector2, Vector2) Diagonal(Random random, PathGrid grid)
+    {
+        var a = Corner(random, grid, 0);
+        float length = random.Next(1, 30) * grid.CellSize;
+        return (a, a + new Vector2(random.Next(2) == 0 ? length : -length, random.Next(2) == 0 ? length : -length));
+    }
+
     /// <summary>A grid over a random stretch of ground with trees, rocks and a few long walls.</summary>
     private static PathGrid Woods(Random random, float cellSize, bool patches, out Vector2 min, out Vector2 max)
     {

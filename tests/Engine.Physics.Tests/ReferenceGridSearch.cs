@@ -84,7 +84,7 @@ internal sealed class ReferenceGridSearch
     }
 
     /// <summary>Whether every cell the segment crosses is walkable; a segment through a cell corner needs both side cells.</summary>
-    private static bool LineOfSight(PathGrid grid, Vector2 a, Vector2 b, float radius)
+    public static bool LineOfSight(PathGrid grid, Vector2 a, Vector2 b, float radius)
     {
         // Beyond the bounds every cell is alike, so only the part of the line over the grid is
         // walked: a far end costs no more than the grid's own cells.

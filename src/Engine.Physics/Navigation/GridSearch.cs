@@ -20,7 +20,6 @@ internal sealed class GridSearch
     private Node[] _nodes = [];
     private int _stamp;
     private HeapEntry[] _heap = new HeapEntry[64];
-    private int _heapCount;
     private readonly List<int> _cells = [];
     private readonly List<Vector2> _points = [];
 
@@ -128,41 +127,50 @@ internal sealed class GridSearch
         Prepare(grid.CellCount);
         ref byte steps = ref MemoryMarshal.GetReference(grid.Steps(radius));
         ref var nodes = ref MemoryMarshal.GetArrayDataReference(_nodes);
+        // The open set lives in locals while the search runs (the array goes back to the field as
+        // it grows), so its count stays in a register.
+        var heap = _heap;
+        int count = 0;
         int width = grid.Width;
         int open = _stamp, closed = _stamp + 1;
         int start = sy * width + sx, goal = gy * width + gx;
         Unsafe.Add(ref nodes, start) = new Node { Cost = 0f, Parent = -1, Stamp = open };
         int best = start;
         float bestH = Heuristic(sx, sy, gx, gy);
-        Push(start, Priority(0f, bestH));
-        while (_heapCount > 0)
+        Push(ref heap, ref count, start, Priority(0f, bestH));
+        while (count > 0)
         {
-            int cell = Pop();
+            int cell = Pop(heap, ref count);
             ref var node = ref Unsafe.Add(ref nodes, cell);
             if (node.Stamp == closed) continue;
             node.Stamp = closed;
-            if (cell == goal) return goal;
+            if (cell == goal)
+            {
+                best = goal;
+                break;
+            }
             int cy = cell / width, cx = cell - cy * width;
             float h = Heuristic(cx, cy, gx, gy);
             if (h < bestH) { best = cell; bestH = h; }
             float g = node.Cost, side = g + 1f, diagonal = g + Diagonal;
             // Steps in the order of PathGrid.StepX (sides, then diagonals), so equal paths tie the same way every time.
             int bits = Unsafe.Add(ref steps, cell);
-            if ((bits & 1) != 0) Relax(ref nodes, cell, cell - 1, side, cx - 1, cy, gx, gy, open);
-            if ((bits & 2) != 0) Relax(ref nodes, cell, cell + 1, side, cx + 1, cy, gx, gy, open);
-            if ((bits & 4) != 0) Relax(ref nodes, cell, cell - width, side, cx, cy - 1, gx, gy, open);
-            if ((bits & 8) != 0) Relax(ref nodes, cell, cell + width, side, cx, cy + 1, gx, gy, open);
-            if ((bits & 16) != 0) Relax(ref nodes, cell, cell - width - 1, diagonal, cx - 1, cy - 1, gx, gy, open);
-            if ((bits & 32) != 0) Relax(ref nodes, cell, cell - width + 1, diagonal, cx + 1, cy - 1, gx, gy, open);
-            if ((bits & 64) != 0) Relax(ref nodes, cell, cell + width - 1, diagonal, cx - 1, cy + 1, gx, gy, open);
-            if ((bits & 128) != 0) Relax(ref nodes, cell, cell + width + 1, diagonal, cx + 1, cy + 1, gx, gy, open);
+            if ((bits & 1) != 0) Relax(ref nodes, ref heap, ref count, cell, cell - 1, side, cx - 1, cy, gx, gy, open);
+            if ((bits & 2) != 0) Relax(ref nodes, ref heap, ref count, cell, cell + 1, side, cx + 1, cy, gx, gy, open);
+            if ((bits & 4) != 0) Relax(ref nodes, ref heap, ref count, cell, cell - width, side, cx, cy - 1, gx, gy, open);
+            if ((bits & 8) != 0) Relax(ref nodes, ref heap, ref count, cell, cell + width, side, cx, cy + 1, gx, gy, open);
+            if ((bits & 16) != 0) Relax(ref nodes, ref heap, ref count, cell, cell - width - 1, diagonal, cx - 1, cy - 1, gx, gy, open);
+            if ((bits & 32) != 0) Relax(ref nodes, ref heap, ref count, cell, cell - width + 1, diagonal, cx + 1, cy - 1, gx, gy, open);
+            if ((bits & 64) != 0) Relax(ref nodes, ref heap, ref count, cell, cell + width - 1, diagonal, cx - 1, cy + 1, gx, gy, open);
+            if ((bits & 128) != 0) Relax(ref nodes, ref heap, ref count, cell, cell + width + 1, diagonal, cx + 1, cy + 1, gx, gy, open);
         }
+        _heap = heap;
         return best;
     }
 
     /// <summary>Opens cell <paramref name="to"/> (at <paramref name="x"/>, <paramref name="y"/>) by way of <paramref name="from"/> unless it is closed or already open as cheaply.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Relax(ref Node nodes, int from, int to, float g, int x, int y, int gx, int gy, int open)
+    private static void Relax(ref Node nodes, ref HeapEntry[] heap, ref int count, int from, int to, float g, int x, int y, int gx, int gy, int open)
     {
         ref var node = ref Unsafe.Add(ref nodes, to);
         // Any stamp from this search but "open" is "closed".
@@ -170,7 +178,7 @@ internal sealed class GridSearch
         node.Stamp = open;
         node.Cost = g;
         node.Parent = from;
-        Push(to, Priority(g, Heuristic(x, y, gx, gy)));
+        Push(ref heap, ref count, to, Priority(g, Heuristic(x, y, gx, gy)));
     }
 
     /// <summary>f = g + h, nudged by h so that of equal f the cell nearer the goal goes first.</summary>
@@ -191,7 +199,6 @@ internal sealed class GridSearch
             _nodes = new Node[cells];
             _stamp = 0;
         }
-        _heapCount = 0;
         _stamp += 2;
         if (_stamp >= int.MaxValue - 1)
         {
@@ -203,11 +210,11 @@ internal sealed class GridSearch
     // The open set is a binary heap of (priority, cell) with the textbook sift-up and sift-down:
     // cells of equal priority leave it in the order that layout gives, which the paths depend on.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Push(int cell, float priority)
+    private static void Push(ref HeapEntry[] entries, ref int count, int cell, float priority)
     {
-        if (_heapCount == _heap.Length) Array.Resize(ref _heap, _heap.Length * 2);
-        ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
-        int i = _heapCount++;
+        if (count == entries.Length) Array.Resize(ref entries, entries.Length * 2);
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(entries);
+        int i = count++;
         while (i > 0)
         {
             int parent = (i - 1) >> 1;
@@ -219,20 +226,21 @@ internal sealed class GridSearch
         Unsafe.Add(ref heap, i) = new HeapEntry(priority, cell);
     }
 
-    private int Pop()
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static int Pop(HeapEntry[] entries, ref int count)
     {
-        ref var heap = ref MemoryMarshal.GetArrayDataReference(_heap);
+        ref var heap = ref MemoryMarshal.GetArrayDataReference(entries);
         int top = heap.Cell;
-        int count = --_heapCount;
-        var item = Unsafe.Add(ref heap, count);
+        int last = --count;
+        var item = Unsafe.Add(ref heap, last);
         // An endless priority where the last entry was: a lone left child is then never passed
         // over for its missing right sibling, with no test of the count for it.
-        Unsafe.Add(ref heap, count) = new HeapEntry(float.PositiveInfinity, -1);
+        Unsafe.Add(ref heap, last) = new HeapEntry(float.PositiveInfinity, -1);
         int i = 0;
         while (true)
         {
             int child = 2 * i + 1;
-            if (child >= count) break;
+            if (child >= last) break;
             ref var left = ref Unsafe.Add(ref heap, child);
             child += Unsafe.Add(ref left, 1).Priority < left.Priority ? 1 : 0;
             var smaller = Unsafe.Add(ref heap, child);

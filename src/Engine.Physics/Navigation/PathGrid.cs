@@ -280,8 +280,11 @@ internal sealed class PathGrid
         float tDeltaY = stepY != 0 ? CellSize / MathF.Abs(d.Y) : float.PositiveInfinity;
         float tMaxX = stepX != 0 ? (Origin.X + (x + (stepX > 0 ? 1 : 0)) * CellSize - a.X) / d.X : float.PositiveInfinity;
         float tMaxY = stepY != 0 ? (Origin.Y + (y + (stepY > 0 ? 1 : 0)) * CellSize - a.Y) / d.Y : float.PositiveInfinity;
+        // Each step brings the walk one cell nearer the end cell along one axis (two at a corner) and
+        // counts as much off the guard, so the guard runs out exactly as the end cell is reached;
+        // only a walk that rounding carries past the end's row or column goes on to the guard's end.
         int guard = Math.Abs(ex - x) + Math.Abs(ey - y);
-        while ((x != ex || y != ey) && guard-- > 0)
+        while (guard-- > 0)
         {
             if (tMaxX < tMaxY)
             {
