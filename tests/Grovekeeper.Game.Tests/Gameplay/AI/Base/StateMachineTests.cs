@@ -177,6 +177,34 @@ public class StateMachineTests
         machine2.SetState(idle);
         machine2.Tick();
         Assert.Equal(["idle.Enter", "?jump", "idle.Exit", "chase.Enter", "?chase's own", "chase.Tick"], _calls);
+
+        // Entered from the current state's own list, the rest of that list is tested, not the new state's.
+        _calls.Clear();
+        var machine3 = new StateMachine();
+        machine3.AddTransition(idle, flee, Condition("enter chase", () =>
+        {
+            machine3.SetState(chase);
+            return false;
+        }));
+        machine3.AddTransition(idle, flee, Condition("idle's next", () => true));
+        machine3.AddTransition(chase, idle, Condition("chase's first", () => false));
+        machine3.AddTransition(chase, idle, Condition("chase's next", () => true));
+        machine3.SetState(idle);
+        machine3.Tick();
+        Assert.Equal(["idle.Enter", "?enter chase", "idle.Exit", "chase.Enter", "?idle's next", "chase.Exit", "flee.Enter", "flee.Tick"], _calls);
+
+        // One that enters a state and holds fires its own transition.
+        _calls.Clear();
+        var machine4 = new StateMachine();
+        machine4.AddTransition(idle, flee, Condition("enter chase and hold", () =>
+        {
+            machine4.SetState(chase);
+            return true;
+        }));
+        machine4.AddTransition(chase, idle, Condition("chase's own", () => false));
+        machine4.SetState(idle);
+        machine4.Tick();
+        Assert.Equal(["idle.Enter", "?enter chase and hold", "idle.Exit", "chase.Enter", "chase.Exit", "flee.Enter", "flee.Tick"], _calls);
     }
 
     [Fact]

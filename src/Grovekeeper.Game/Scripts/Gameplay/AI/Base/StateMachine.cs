@@ -98,11 +98,13 @@ public sealed class StateMachine
     private IState? FirstThatHolds(List<Transition> source, ref FlatTransitions flat)
     {
         if (flat.Version != _version || flat.Source != source) flat.Take(source, _version);
-        var conditions = flat.Conditions;
-        for (int i = 0; i < flat.Count; i++)
+        // Read once: a condition that enters a state retakes the flat copies in place.
+        var (conditions, targets, count, version) = (flat.Conditions, flat.Targets, flat.Count, flat.Version);
+        for (int i = 0; i < count; i++)
         {
-            if (conditions[i]()) return flat.Targets[i];
-            if (_version != flat.Version) return FirstThatHoldsFrom(source, i + 1);
+            bool holds = conditions[i]();
+            if (_version != version) return holds ? source[i].To : FirstThatHoldsFrom(source, i + 1);
+            if (holds) return targets[i];
         }
         return null;
     }
