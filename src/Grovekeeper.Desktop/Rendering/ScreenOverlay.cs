@@ -7,7 +7,7 @@ using XVector3 = Microsoft.Xna.Framework.Vector3;
 
 namespace Grovekeeper.Desktop.Rendering;
 
-/// <summary>What is drawn over the world in virtual-screen pixels: screen labels, then on-screen joysticks.</summary>
+/// <summary>What is drawn over the world and the documents in virtual-screen pixels: screen labels, then on-screen joysticks.</summary>
 /// <remarks>A joystick shows at 55 % opacity while it rests and fully while held.</remarks>
 public sealed class ScreenOverlay(QuadBatch batch, SpriteRegions regions, TextPainter text)
 {
