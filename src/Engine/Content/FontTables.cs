@@ -37,7 +37,7 @@ internal readonly ref struct FontTables
         int glyphs = BinaryPrimitives.ReadUInt16BigEndian(Table("maxp", 6)[4..]);
         if (glyphs == 0) throw Error("maxp", "the font has no glyphs");
         CheckMetrics(glyphs);
-        CheckCharacterMaps();
+        CheckCharacterMaps(glyphs);
         if (trueTypeOutlines) CheckOutlines(glyphs, locationFormat);
     }
 
@@ -49,7 +49,7 @@ internal readonly ref struct FontTables
         if (Table("hmtx", 0).Length < needed) throw Error("hmtx", $"the table holds {Table("hmtx", 0).Length} bytes where {glyphs} glyphs need {needed}");
     }
 
-    private void CheckCharacterMaps()
+    private void CheckCharacterMaps(int glyphs)
     {
         var cmap = Table("cmap", 4);
         int count = BinaryPrimitives.ReadUInt16BigEndian(cmap[2..]);
@@ -58,12 +58,16 @@ internal readonly ref struct FontTables
         {
             long offset = BinaryPrimitives.ReadUInt32BigEndian(cmap[(4 + 8 * i + 4)..]);
             if (offset + 2 > cmap.Length) throw Error("cmap", $"encoding record {i} points past the table");
-            CheckCharacterMap(cmap, (int)offset, i);
+            CheckCharacterMap(cmap, (int)offset, i, glyphs);
         }
     }
 
     /// <summary>Checks one subtable of the formats rasterizers read (0, 4, 6, 12 and 13); they skip the others.</summary>
-    private void CheckCharacterMap(ReadOnlySpan<byte> cmap, int at, int record)
+    /// <remarks>
+    /// Besides its size, every glyph it maps a character to must be one of the font's: a rasterizer looks the
+    /// glyph's metrics up by that number without a bound, so a larger one reads past the metrics table.
+    /// </remarks>
+    private void CheckCharacterMap(ReadOnlySpan<byte> cmap, int at, int record, int glyphs)
     {
         var map = cmap[at..];
         int format = BinaryPrimitives.ReadUInt16BigEndian(map);
@@ -79,6 +83,54 @@ internal readonly ref struct FontTables
             _ => 0,
         };
         if (needed > map.Length) throw Error("cmap", $"{where} extends past the table");
+        if (HighestGlyph(format, map) is var (character, glyph) && glyph >= glyphs)
+            throw Error("cmap", $"{where} maps character U+{character:X4} to glyph {glyph}, but the font has {glyphs} glyphs");
+    }
+
+    /// <summary>The highest glyph a map gives, and for which character (read as a rasterizer reads it); null for a map that gives none.</summary>
+    private static (long Character, long Glyph)? HighestGlyph(int format, ReadOnlySpan<byte> map)
+    {
+        (long, long)? highest = null;
+        void Take(long character, long glyph)
+        {
+            if (highest is not { } h || glyph > h.Item2) highest = (character, glyph);
+        }
+        switch (format)
+        {
+            case 0:
+                for (int c = 0; c < 256; c++) Take(c, map[6 + c]);
+                break;
+            case 4:
+                int doubled = BinaryPrimitives.ReadUInt16BigEndian(map[6..]);
+                for (int i = 0; i < doubled / 2; i++)
+                {
+                    int last = BinaryPrimitives.ReadUInt16BigEndian(map[(14 + 2 * i)..]);
+                    int first = BinaryPrimitives.ReadUInt16BigEndian(map[(16 + doubled + 2 * i)..]);
+                    int delta = BinaryPrimitives.ReadInt16BigEndian(map[(16 + 2 * doubled + 2 * i)..]);
+                    int rangeAt = 16 + 3 * doubled + 2 * i;
+                    int rangeOffset = BinaryPrimitives.ReadUInt16BigEndian(map[rangeAt..]);
+                    for (int c = first; c <= last; c++)
+                        Take(c, rangeOffset == 0 ? (ushort)(c + delta) : BinaryPrimitives.ReadUInt16BigEndian(map[(rangeAt + rangeOffset + 2 * (c - first))..]));
+                }
+                break;
+            case 6:
+                int start = BinaryPrimitives.ReadUInt16BigEndian(map[6..]);
+                int entries = BinaryPrimitives.ReadUInt16BigEndian(map[8..]);
+                for (int i = 0; i < entries; i++) Take(start + i, BinaryPrimitives.ReadUInt16BigEndian(map[(10 + 2 * i)..]));
+                break;
+            case 12 or 13:
+                long groups = BinaryPrimitives.ReadUInt32BigEndian(map[12..]);
+                for (int i = 0; i < groups; i++)
+                {
+                    var group = map.Slice(16 + 12 * i, 12);
+                    long first = BinaryPrimitives.ReadUInt32BigEndian(group);
+                    long last = BinaryPrimitives.ReadUInt32BigEndian(group[4..]);
+                    long glyph = BinaryPrimitives.ReadUInt32BigEndian(group[8..]);
+                    Take(last, format == 12 ? glyph + Math.Max(0, last - first) : glyph);
+                }
+                break;
+        }
+        return highest;
     }
 
     /// <summary>The bytes a segment map (format 4) spans, glyph index reads included.</summary>

@@ -32,6 +32,9 @@ public class FontCheckTests
         { "a glyph past its outlines", Changed(b => Fill(b, "loca", i => i < 8 ? (byte)0 : (byte)0xFF)), "\"loca\" table is damaged: glyph" },
         { "no horizontal metrics", Changed(b => Put(b, "hhea", 34, 0, 0)), "\"hhea\" table is damaged" },
         { "a composite glyph made of itself", SelfMadeComposite(), "in a cycle" },
+        // A character mapped past the glyphs: the rasterizer read its metrics out of its memory and the process died.
+        { "a character group mapped past the glyphs", Changed(b => Put(b, "cmap", Subtable(b, 12) + 16 + 8, 0x00, 0xB1, 0x00, 0x00)), "maps character U+007E to glyph 11599966, but the font has 6253 glyphs" },
+        { "a character segment shifted past the glyphs", Changed(b => ShiftFirstSegment(b, 0x7000)), "but the font has" },
     };
 
     private static int IndexOf(byte[] bytes, ReadOnlySpan<byte> tag) => bytes.AsSpan(0, 12 + 16 * 40).IndexOf(tag);
@@ -50,6 +53,26 @@ public class FontCheckTests
     }
 
     private static void Put(byte[] bytes, string tag, int at, params byte[] values) => values.CopyTo(bytes, Table(bytes, tag).Offset + at);
+
+    /// <summary>Where in "cmap" the first character map of <paramref name="format"/> starts.</summary>
+    private static int Subtable(byte[] bytes, int format)
+    {
+        var cmap = bytes.AsSpan(Table(bytes, "cmap").Offset);
+        for (int record = 0; ; record++)
+        {
+            int at = (int)BinaryPrimitives.ReadUInt32BigEndian(cmap[(4 + 8 * record + 4)..]);
+            if (BinaryPrimitives.ReadUInt16BigEndian(cmap[at..]) == format) return at;
+        }
+    }
+
+    /// <summary>Adds <paramref name="shift"/> to the glyph delta of the first segment of the segment map (format 4).</summary>
+    private static void ShiftFirstSegment(byte[] bytes, short shift)
+    {
+        var map = bytes.AsSpan(Table(bytes, "cmap").Offset + Subtable(bytes, 4));
+        int doubled = BinaryPrimitives.ReadUInt16BigEndian(map[6..]);
+        var delta = map[(16 + 2 * doubled)..];
+        BinaryPrimitives.WriteInt16BigEndian(delta, (short)(BinaryPrimitives.ReadInt16BigEndian(delta) + shift));
+    }
 
     /// <summary>The real font with its first composite glyph naming itself as its first component.</summary>
     private static byte[] SelfMadeComposite()
