@@ -122,4 +122,41 @@ public class DrawListTests
         Assert.Equal(new RectangleF(0f, 24f, 80f, 40f), picture.Bounds);
         Assert.Equal(new Color(1f, 0f, 0f), picture.Color);
     }
+
+    [Theory]
+    [InlineData(1080f, 1920f, false)]
+    [InlineData(540f, 960f, false)]
+    [InlineData(360f, 640f, false)]
+    [InlineData(300f, 534f, false)]
+    [InlineData(360f, 640f, true)]
+    public void RunsSitWhereTheFontLeavesTheRunBeforeThemAtTheSizeTheyAreDrawn(float width, float height, bool grown)
+    {
+        // A font whose advances are whole pixels at each size does not scale evenly: text measured
+        // at its reference size and drawn smaller lays out wider or narrower than it draws.
+        var font = new HintedText();
+        var doc = Docs.Create("#name { width: 1000px; font-size: 50px; text-align: center; } .grown { scale: 1.5; }", root =>
+            root.Append(new Label("name", "<color=#F6C84A>Legendary</color> Stone Axe"), grown ? ["grown"] : []));
+        doc.TextMeasurer = font;
+        doc.SetViewport(width, height);
+        doc.Update(0f);
+
+        var runs = Of(doc, "name");
+        Assert.Equal(["Legendary", " Stone Axe"], runs.Select(r => r.Text.ToString()));
+        float size = runs[0].FontSize;
+        Assert.Equal(50f * doc.Scale * (grown ? 1.5f : 1f), size, 0.001f);
+        float first = font.MeasureWidth("Legendary", size), second = font.MeasureWidth(" Stone Axe", size);
+        Assert.Equal(first, runs[1].Bounds.X - runs[0].Bounds.X, 0.01f);
+        Assert.Equal(second, runs[1].Bounds.Width, 0.01f);
+        // Centred as drawn: the line's middle is the box's middle.
+        var box = doc.Named("name").VisualRect;
+        Assert.Equal(box.X + box.Width / 2f, runs[0].Bounds.X + (first + second) / 2f, 0.01f);
+    }
+
+    /// <summary>Advances of whole pixels, as a hinted font has them.</summary>
+    private sealed class HintedText : Text.ITextMeasurer
+    {
+        public float MeasureWidth(ReadOnlySpan<char> text, float fontSize) => text.Length * MathF.Round(fontSize * 0.58f);
+
+        public float LineHeight(float fontSize) => MathF.Round(fontSize * 1.2f);
+    }
 }

@@ -133,33 +133,39 @@ internal sealed class DrawListBuilder
         });
     }
 
+    /// <remarks>
+    /// The runs are measured at the size they are drawn at, so each run starts where the font's pen
+    /// leaves the one before it at that size, at any window or element scale.
+    /// </remarks>
     private void AddText(TextElement e, ComputedStyle style, LayoutRect box, Vector2 scale, Vector2 offset, float opacity)
     {
-        var measurer = _document.TextMeasurer;
-        float fontSize = style.FontSize;
-        var content = e.MeasureContent(_document);
+        float toWindow = MathF.Abs(scale.Y);
+        float fontSize = style.FontSize * toWindow;
+        if (fontSize <= 0f) return;
+        float lineWidth = e.MeasureRuns(_document.TextMeasurer, fontSize) / toWindow;
+        float lineHeight = e.MeasureContent(_document).Y;
         float x = style.TextAlign switch
         {
-            TextAlign.Center => box.X + (box.Width - content.X) / 2f,
-            TextAlign.Right => box.Right - content.X,
+            TextAlign.Center => box.X + (box.Width - lineWidth) / 2f,
+            TextAlign.Right => box.Right - lineWidth,
             _ => box.X,
         };
-        float y = box.Y + (box.Height - content.Y) / 2f;
-        float horizontal = scale.Y != 0f ? scale.X / scale.Y : 1f;
+        float y = box.Y + (box.Height - lineHeight) / 2f;
+        float horizontal = scale.X / scale.Y;
         var runs = e.Runs;
         e.MarkDrawn();
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
-            float width = measurer.MeasureWidth(run.Text.Span, fontSize);
+            float width = e.RunWidth(i) / toWindow;
             _list.Add(new DrawCommand
             {
                 Kind = DrawKind.Text,
                 Element = e,
-                Bounds = ToWindow(x, y, width, content.Y, scale, offset),
+                Bounds = ToWindow(x, y, width, lineHeight, scale, offset),
                 Color = Fade(run.Color ?? style.Color, opacity),
                 Text = run.Text,
-                FontSize = fontSize * MathF.Abs(scale.Y),
+                FontSize = fontSize,
                 HorizontalScale = horizontal,
             });
             x += width;

@@ -27,8 +27,13 @@ public abstract class TextElement : Element
     private string? _text = "";
     private readonly List<TextRun> _runs = [];
     private List<Color>? _openColors;
+    private readonly List<float> _runWidths = [];
+    private float _runsFontSize = float.NaN;
+    private ITextMeasurer? _runsMeasuredWith;
+    private float _runsWidth;
     private Vector2 _measured;
     private float _measuredFontSize = float.NaN;
+    private float _measuredScale = float.NaN;
     private ITextMeasurer? _measuredWith;
 
     protected TextElement(string name, string text) : base(name) => Text = text;
@@ -78,6 +83,7 @@ public abstract class TextElement : Element
         ReadOnlyMemory<char> held = _chars.AsMemory(0, _length);
         RichText.Parse(held, _runs, ref _openColors);
         _measuredWith = null;
+        _runsMeasuredWith = null;
         MarkContentDirty();
         return true;
     }
@@ -85,18 +91,47 @@ public abstract class TextElement : Element
     /// <summary>Notes that a draw list now shows the runs' characters.</summary>
     internal void MarkDrawn() => _drawn = _chars;
 
+    /// <remarks>
+    /// Measured at the size the text is drawn at in the window (the font size times the document's
+    /// scale), then taken back to reference pixels: a font's glyph advances do not scale evenly
+    /// from one size to another, so text measured at its reference size lays out narrower or wider
+    /// than it draws.
+    /// </remarks>
     internal override Vector2 MeasureContent(Document document)
     {
         float size = ComputedStyle.FontSize;
+        float scale = document.Scale;
         var measurer = document.TextMeasurer;
-        if (!ReferenceEquals(measurer, _measuredWith) || size != _measuredFontSize)
+        if (!ReferenceEquals(measurer, _measuredWith) || size != _measuredFontSize || scale != _measuredScale)
         {
-            float width = 0f;
-            for (int i = 0; i < _runs.Count; i++) width += measurer.MeasureWidth(_runs[i].Text.Span, size);
-            _measured = new Vector2(width, measurer.LineHeight(size));
+            float drawn = size * scale;
+            _measured = new Vector2(MeasureRuns(measurer, drawn), measurer.LineHeight(drawn)) / scale;
             _measuredWith = measurer;
             _measuredFontSize = size;
+            _measuredScale = scale;
         }
         return _measured;
     }
+
+    /// <summary>Measures the runs at <paramref name="fontSize"/> in window pixels; their widths are then read with <see cref="RunWidth"/>.</summary>
+    /// <returns>The width of the whole line at that size.</returns>
+    internal float MeasureRuns(ITextMeasurer measurer, float fontSize)
+    {
+        if (ReferenceEquals(measurer, _runsMeasuredWith) && fontSize == _runsFontSize) return _runsWidth;
+        _runWidths.Clear();
+        float width = 0f;
+        for (int i = 0; i < _runs.Count; i++)
+        {
+            float w = measurer.MeasureWidth(_runs[i].Text.Span, fontSize);
+            _runWidths.Add(w);
+            width += w;
+        }
+        _runsWidth = width;
+        _runsMeasuredWith = measurer;
+        _runsFontSize = fontSize;
+        return width;
+    }
+
+    /// <summary>The width of run <paramref name="index"/> at the size of the last <see cref="MeasureRuns"/>.</summary>
+    internal float RunWidth(int index) => _runWidths[index];
 }
