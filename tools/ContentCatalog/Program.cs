@@ -41,7 +41,7 @@ try
 {
     var catalog = RemoteCatalog.ForFolder(folder, key);
     var file = Path.Combine(folder, RemoteCatalog.FileName);
-    var temporary = file + ".tmp";
+    var temporary = Path.Combine(folder, RemoteCatalog.TemporaryFileName);
     File.WriteAllBytes(temporary, catalog.ToJson());
     File.Move(temporary, file, overwrite: true);
     foreach (var name in catalog.Keys)

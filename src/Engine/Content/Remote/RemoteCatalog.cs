@@ -1,3 +1,4 @@
+using System.IO.Enumeration;
 using System.Text.Json;
 
 namespace Engine.Content.Remote;
@@ -19,6 +20,9 @@ namespace Engine.Content.Remote;
 public sealed class RemoteCatalog
 {
     public const string FileName = "catalog.json";
+
+    /// <summary>Where a catalog is written before it replaces <see cref="FileName"/>; a run cut short may leave it behind.</summary>
+    public const string TemporaryFileName = FileName + ".tmp";
 
     /// <summary>The key new files go to when a catalog is written for a folder.</summary>
     public const string DefaultKey = "default";
@@ -172,19 +176,27 @@ public sealed class RemoteCatalog
     }
 
     /// <summary>
-    /// The catalog of every file under <paramref name="folder"/> (except the catalog itself). Files the
-    /// folder's current catalog lists keep their keys; other files go to <paramref name="newFilesKey"/>;
-    /// keys of the current catalog stay, even when their files are gone.
+    /// The catalog of every file under <paramref name="folder"/> (except the catalog itself and its
+    /// temporary file). Files the folder's current catalog lists keep their keys; other files go to
+    /// <paramref name="newFilesKey"/>; keys of the current catalog stay, even when their files are gone.
     /// </summary>
+    /// <exception cref="ContentException">A folder in it is a link to a folder: listing through links
+    /// could list files twice or never end, so published files are copied in.</exception>
     public static RemoteCatalog ForFolder(string folder, string newFilesKey = DefaultKey)
     {
         var root = Path.GetFullPath(folder);
         var catalogFile = Path.Combine(root, FileName);
         var previous = File.Exists(catalogFile) ? Parse(File.ReadAllBytes(catalogFile), catalogFile) : Empty;
 
-        var files = Directory.EnumerateFiles(root, "*", SearchOption.AllDirectories)
+        var files = new FileSystemEnumerable<string>(root, (ref FileSystemEntry entry) => entry.ToFullPath(), new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = 0 })
+        {
+            ShouldIncludePredicate = (ref FileSystemEntry entry) => !entry.IsDirectory,
+            ShouldRecursePredicate = (ref FileSystemEntry entry) => (entry.Attributes & FileAttributes.ReparsePoint) == 0
+                ? true
+                : throw new ContentException(entry.ToFullPath(), "", "is a link to a folder; copy the files to publish into the content folder instead"),
+        }
             .Select(full => (Path: Path.GetRelativePath(root, full).Replace(Path.DirectorySeparatorChar, '/'), Full: full))
-            .Where(f => f.Path != FileName)
+            .Where(f => f.Path is not (FileName or TemporaryFileName))
             .ToDictionary(f => f.Path, f => RemoteBundle.OfFile(f.Path, f.Full), StringComparer.Ordinal);
 
         var keys = previous.Keys.ToDictionary(

@@ -79,5 +79,27 @@ public sealed class RemoteCatalogTests : IDisposable
         Assert.Empty(catalog.Bundles("gone"));
     }
 
+    [Fact]
+    public void AFolderCatalogLeavesOutATemporaryCatalogThatAnInterruptedRunLeft()
+    {
+        File.WriteAllText(Path.Combine(_fixture.SourceFolder, RemoteCatalog.TemporaryFileName), "{ \"keys\": ");
+        _fixture.Publish("data/hero.asset.json", "test");
+
+        Assert.Equal(["data/hero.asset.json"], RemoteCatalog.ForFolder(_fixture.SourceFolder).Bundles(RemoteCatalog.DefaultKey).Select(b => b.Path));
+    }
+
+    [Fact]
+    public void AFolderCatalogRefusesALinkedFolderNamingItInsteadOfListingInCircles()
+    {
+        _fixture.Publish("levels/one.json", "one");
+        var link = Path.Combine(_fixture.SourceFolder, "levels", "up");
+        Directory.CreateSymbolicLink(link, _fixture.SourceFolder);
+
+        var error = Assert.Throws<ContentException>(() => RemoteCatalog.ForFolder(_fixture.SourceFolder));
+
+        Assert.Equal(link, error.File);
+        Assert.Contains("is a link to a folder", error.Message);
+    }
+
     public void Dispose() => _fixture.Dispose();
 }
