@@ -81,6 +81,29 @@ public class StateMachineTests
         Assert.Equal(["?any", "idle.Exit", "any.Enter", "any.Tick"], _calls);
     }
 
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(3, 3)]
+    [InlineData(5, 4)]
+    [InlineData(5, 0)]
+    public void ALongListIsTestedInOrderUpToTheFirstThatHolds(int count, int holding)
+    {
+        var machine = new StateMachine();
+        var idle = State("idle");
+        for (int i = 1; i <= count; i++)
+        {
+            int n = i;
+            machine.AddTransition(idle, new Attack($"to{n}", _calls), Condition($"{n}", () => n == holding));
+        }
+        machine.SetState(idle);
+        _calls.Clear();
+        machine.Tick();
+
+        var tested = Enumerable.Range(1, holding == 0 ? count : holding).Select(n => $"?{n}");
+        string[] after = holding == 0 ? ["idle.Tick"] : ["idle.Exit", $"to{holding}.Enter", $"to{holding}.Tick"];
+        Assert.Equal([.. tested, .. after], _calls);
+    }
+
     [Fact]
     public void AnAnyTransitionIntoTheCurrentStateKeepsItWithoutReentryAndBlocksItsOwnTransitions()
     {

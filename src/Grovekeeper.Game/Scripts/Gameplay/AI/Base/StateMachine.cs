@@ -19,9 +19,9 @@ namespace AI.Base;
 /// tests through flat copies of their conditions and target states, taken again whenever a
 /// transition is added or a state entered, so a tick does not walk list, entry and condition
 /// apart for each transition; a condition that adds transitions or enters a state while the tick
-/// tests the others has the rest tested from the lists as they then stand. Entering a state takes
-/// both copies at once, so a machine set up and entered in one go holds them beside its states
-/// rather than wherever memory stood at its first tick.</para>
+/// tests the others has the rest tested from the lists as they then stand. The copies hold their
+/// first two transitions in the machine itself, so a tick of a machine with short lists reads no
+/// array; entering a state takes both copies at once.</para>
 /// </remarks>
 public sealed class StateMachine
 {
@@ -98,13 +98,13 @@ public sealed class StateMachine
     private IState? FirstThatHolds(List<Transition> source, ref FlatTransitions flat)
     {
         if (flat.Version != _version || flat.Source != source) flat.Take(source, _version);
-        // Read once: a condition that enters a state retakes the flat copies in place.
-        var (conditions, targets, count, version) = (flat.Conditions, flat.Targets, flat.Count, flat.Version);
+        // A condition that enters a state retakes the flat copies in place: after one does, the rest comes from the list itself.
+        int count = flat.Count, version = flat.Version;
         for (int i = 0; i < count; i++)
         {
-            bool holds = conditions[i]();
+            bool holds = flat.Condition(i)();
             if (_version != version) return holds ? source[i].To : FirstThatHoldsFrom(source, i + 1);
-            if (holds) return targets[i];
+            if (holds) return flat.Target(i);
         }
         return null;
     }
@@ -116,30 +116,58 @@ public sealed class StateMachine
         return null;
     }
 
-    /// <summary>The conditions and target states of one transition list, side by side, as of one version of the machine.</summary>
+    /// <summary>
+    /// The conditions and target states of one transition list as of one version of the machine:
+    /// the first two in the machine itself (most lists are no longer), the rest side by side in arrays.
+    /// </summary>
     private struct FlatTransitions()
     {
-        public Func<bool>[] Conditions = [];
-        public IState[] Targets = [];
+        private const int Inline = 2;
+
+        private Func<bool>? _firstCondition;
+        private Func<bool>? _secondCondition;
+        private IState? _firstTarget;
+        private IState? _secondTarget;
+        private Func<bool>[] _moreConditions = [];
+        private IState[] _moreTargets = [];
         public int Count;
         public int Version = -1;
         public List<Transition>? Source;
 
+        public readonly Func<bool> Condition(int i) => i switch
+        {
+            0 => _firstCondition!,
+            1 => _secondCondition!,
+            _ => _moreConditions[i - Inline],
+        };
+
+        public readonly IState Target(int i) => i switch
+        {
+            0 => _firstTarget!,
+            1 => _secondTarget!,
+            _ => _moreTargets[i - Inline],
+        };
+
         public void Take(List<Transition> source, int version)
         {
-            if (Conditions.Length < source.Count)
+            int count = source.Count, more = Math.Max(0, count - Inline);
+            _firstCondition = count > 0 ? source[0].Condition : null;
+            _firstTarget = count > 0 ? source[0].To : null;
+            _secondCondition = count > 1 ? source[1].Condition : null;
+            _secondTarget = count > 1 ? source[1].To : null;
+            if (_moreConditions.Length < more)
             {
-                Conditions = new Func<bool>[source.Count];
-                Targets = new IState[source.Count];
+                _moreConditions = new Func<bool>[more];
+                _moreTargets = new IState[more];
             }
-            for (int i = 0; i < source.Count; i++)
+            for (int i = 0; i < more; i++)
             {
-                Conditions[i] = source[i].Condition;
-                Targets[i] = source[i].To;
+                _moreConditions[i] = source[i + Inline].Condition;
+                _moreTargets[i] = source[i + Inline].To;
             }
-            Array.Clear(Conditions, source.Count, Conditions.Length - source.Count);
-            Array.Clear(Targets, source.Count, Targets.Length - source.Count);
-            Count = source.Count;
+            Array.Clear(_moreConditions, more, _moreConditions.Length - more);
+            Array.Clear(_moreTargets, more, _moreTargets.Length - more);
+            Count = count;
             Version = version;
             Source = source;
         }
