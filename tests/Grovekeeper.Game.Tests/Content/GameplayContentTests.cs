@@ -70,6 +70,7 @@ public class GameplayContentTests
         { "templates/enemies/slime.template.json", "\"controller\": \"data/enemies/SlimeAnimator.asset.json\",", "", "Loader", "templates/enemies/slime.template.json", "needs an Animator with a controller on its model" },
         { "data/enemies/BeetleAnimator.asset.json", "\"name\": \"Walk\",\n        \"kind\"", "\"name\": \"Stroll\",\n        \"kind\"", "Loader", "templates/enemies/beetle.template.json", "lacks Walk" },
         { "templates/tree.template.json", "[ { \"ref\": \"full\" }, { \"ref\": \"overgrown\" }, { \"ref\": \"hurt\" }, { \"ref\": \"bare\" }, { \"ref\": \"stump\" } ]", "[]", "Loader", "templates/tree.template.json", "needs at least one look in treeParts" },
+        { "templates/tree.template.json", "{ \"look\": { \"ref\": \"bare\" }, ", "{ ", "Loader", "templates/tree.template.json", "FollowShownLook on \"Health Bar\" has no look at looks[3]" },
         { "templates/hero.template.json", "\"fillableImage\": { \"ref\": \"fill\" }, ", "", "Loader", "templates/hero.template.json", "needs its fillableImage set" },
         { "scenes/gameplay.scene.json", "{ \"factorySo\": \"data/enemies/MushroomFactory.asset.json\", \"spawnPoint\": { \"ref\": \"spawnWest15\" } }",
             "{ \"spawnPoint\": { \"ref\": \"spawnWest15\" } }", "Loader", "scenes/gameplay.scene.json", "enemyFactories[2] has no factorySo" },

@@ -150,14 +150,22 @@ public class TreeTests
         game.Step();
 
         var tree = trees[0];
+        var bar = tree.GetComponentInChildren<global::UI.UIPercentageFiller>()!.Transform;
         string Picture() => tree.treeParts.Single(p => p.ActiveSelf).GetComponent<Engine.Rendering.SpriteRenderer>()!.Sprite!.Path;
         var pictures = new List<string> { Picture() };
+        var barHeights = new List<float> { bar.LocalPosition.Y };
         foreach (float damage in new[] { 10f, 45f, 20f })
         {
             tree.CharacterCombatManager.GetDamage(damage);
+            game.Step();
             pictures.Add(Picture());
+            barHeights.Add(bar.LocalPosition.Y);
         }
         Assert.Equal(["sprites/trees/tree_full.png", "sprites/trees/tree_hurt.png", "sprites/trees/tree_bare.png", "sprites/trees/tree_stump.png"], pictures);
+        // The bar comes down with the picture: over the stump it sits at the stump, not at the canopy's height.
+        Assert.Equal(barHeights.OrderDescending(), barHeights);
+        Assert.Equal(barHeights.Count, barHeights.Distinct().Count());
+        Assert.True(barHeights[^1] < barHeights[0] / 2f, $"bar over the stump at {barHeights[^1]}, over the full tree at {barHeights[0]}");
         tree.CharacterCombatManager.GetDamage(25f);
         Assert.False(tree.GameObject.ActiveSelf);
         Assert.Empty(game.Test.Errors);
