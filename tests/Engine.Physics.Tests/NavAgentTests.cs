@@ -27,6 +27,19 @@ public class NavAgentTests
     }
 
     [Fact]
+    public void GroundWiderThanTheCellLimitTakesLargerCellsAndTheAgentStillArrives()
+    {
+        // At its cell size of 0.25 this ground asked for 16 billion cells: the count overflowed and nothing was walkable.
+        using var s = new PhysicsScene();
+        s.World.CreateObject("Plain").AddComponent<NavSurface>().Size = new Vector2(32_000f, 32_000f);
+        var agent = Worker(s, new Vector3(-40f, 0f, 0f));
+
+        Assert.True(agent.SetDestination(new Vector3(40f, 0f, 0f)));
+        s.Test.RunUntil(() => agent.RemainingDistance < 1e-3f, maxFrames: 6000);
+        Assert.Equal(40f, agent.Transform.Position.X, 2);
+    }
+
+    [Fact]
     public void TheAgentWalksAroundASolidVolumeToItsDestination()
     {
         using var s = Ground();

@@ -107,6 +107,14 @@ public sealed class NavigationGrid2D
         Version++;
     }
 
+    /// <summary>The side of a cell, at least <paramref name="cell"/>, that covers <paramref name="size"/> in no more than <see cref="MaxCells"/> cells.</summary>
+    internal static float CellWithin(Vector2 size, float cell)
+    {
+        if (size.X / cell * (size.Y / cell) > MaxCells) cell = MathF.Sqrt(size.X * size.Y / MaxCells);
+        // A strip far longer than wide would still want more cells along it than the limit.
+        return MathF.Max(cell, MathF.Max(size.X, size.Y) / MaxCells);
+    }
+
     private void Build()
     {
         var min = new Vector2(float.PositiveInfinity);
@@ -128,10 +136,7 @@ public sealed class NavigationGrid2D
         var pad = new Vector2(cap + 2f * cell);
         min -= pad;
         max += pad;
-        var size = max - min;
-        if (size.X / cell * (size.Y / cell) > MaxCells) cell = MathF.Sqrt(size.X * size.Y / MaxCells);
-        // A strip far longer than wide would still want more cells along it than the limit.
-        cell = MathF.Max(cell, MathF.Max(size.X, size.Y) / MaxCells);
+        cell = CellWithin(max - min, cell);
         _grid.Reset(min, max, cell, cap, hasAreas: false, outsideWalkable: true);
         foreach (var c in colliders)
             if (c.IsObstacle) _grid.AddObstacle(c.Shape);

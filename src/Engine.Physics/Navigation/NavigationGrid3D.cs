@@ -102,7 +102,8 @@ public sealed class NavigationGrid3D
             _grid.Reset(Vector2.Zero, new Vector2(_cellSize), _cellSize, cap, hasAreas: true, outsideWalkable: false);
             return;
         }
-        _grid.Reset(min, max, _cellSize, cap, hasAreas: true, outsideWalkable: false);
+        // Ground wider than the cell limit takes larger cells, as the 2D grid does: its size comes from content.
+        _grid.Reset(min, max, NavigationGrid2D.CellWithin(max - min, _cellSize), cap, hasAreas: true, outsideWalkable: false);
         foreach (var s in surfaces) _grid.AddArea(s.Footprint, s.Height);
         foreach (var v in volumes.Volumes)
             if (v.IsObstacle) _grid.AddObstacle(v.Shape.Footprint());
