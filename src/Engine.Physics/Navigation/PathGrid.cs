@@ -24,7 +24,7 @@ internal sealed class PathGrid
     private const int RadiusClasses = 8;
 
     /// <summary>How many steps a cell has: to its eight neighbours.</summary>
-    public const int StepCount = 8;
+    private const int StepCount = 8;
 
     private readonly List<FreeCellsEntry> _free = [];
     private readonly Stack<int> _regionStack = new();
@@ -130,7 +130,7 @@ internal sealed class PathGrid
     public static ReadOnlySpan<sbyte> StepY => [0, 0, -1, 1, -1, -1, 1, 1];
 
     /// <summary>Fills <paramref name="offsets"/> (one per step) with how far each step moves in the cell index.</summary>
-    public void StepOffsets(Span<int> offsets)
+    private void StepOffsets(Span<int> offsets)
     {
         for (int k = 0; k < StepCount; k++) offsets[k] = StepX[k] + StepY[k] * Width;
     }
