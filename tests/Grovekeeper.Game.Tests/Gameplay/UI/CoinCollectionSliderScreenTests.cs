@@ -10,6 +10,9 @@ public class CoinCollectionSliderScreenTests
 {
     private const float Frame = GameTestWorld.Frame;
 
+    /// <summary>The room the coin count has at ordinary counts, in reference pixels.</summary>
+    private const float CountWidth = 180f;
+
     private static Vector2 FillScale(GameplayScreenWorld ui) => ui.Root.Find("SliderFill")!.Style.Scale.Value;
 
     [Fact]
@@ -79,6 +82,27 @@ public class CoinCollectionSliderScreenTests
         using var ui = new GameplayScreenWorld();
         ui.Coins = 12345;
         Assert.Equal("12345", ui.Label("CollectedCoinText").Text);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(9999, true)]
+    [InlineData(1234567, false)]
+    [InlineData(int.MaxValue, false)]
+    public void TheCountKeepsItsPlaceAtOrdinaryCountsAndWidensForLongOnesWithoutReachingTheTrack(int coins, bool ordinary)
+    {
+        using var ui = new GameplayScreenWorld();
+        ui.Coins = coins;
+        ui.Game.Step();
+        var label = ui.Label("CollectedCoinText");
+        var track = ui.Root.Find("SliderTrack")!;
+        float text = label.Document!.TextMeasurer.MeasureWidth(label.Characters, label.ComputedStyle.FontSize);
+        float room = label.LayoutRect.Width - label.ComputedStyle.PaddingRight.ResolveOrZero(float.NaN);
+
+        if (ordinary) Assert.Equal(CountWidth, label.LayoutRect.Width, 0.01f);
+        Assert.True(room >= text - 0.01f, $"{text} of text in {room} of room");
+        Assert.True(track.LayoutRect.X >= label.LayoutRect.Right, $"the track starts at {track.LayoutRect.X}, inside the count that ends at {label.LayoutRect.Right}");
+        Assert.True(track.LayoutRect.Width > 0f);
     }
 
     [Fact]
