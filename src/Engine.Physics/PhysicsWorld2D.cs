@@ -75,7 +75,10 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private Shape2D _queryShape;
     private int _queryMask;
     private int _nextSerial;
-    private int _bodyVersion;
+    // Bumped whenever a body switches on or off, or an object moves to another parent: a collider's
+    // root body (for the no-self-contact rule) is kept until then.
+    private int _rootsVersion;
+    private int _rootsHierarchy;
     private Vector2 _gravity = new(0f, -9.81f);
 
     public PhysicsWorld2D(World world)
@@ -223,7 +226,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         b.Slot = _bodies.Count;
         _bodies.Add(b);
         if (b.Slot == _bodyStates.Length) Array.Resize(ref _bodyStates, _bodyStates.Length * 2);
-        _bodyVersion++;
+        _rootsVersion++;
         var matrix = b.Transform.WorldMatrix;
         var (position, angle) = PoseOf(matrix);
         _bodyStates[b.Slot] = new BodyState
@@ -264,7 +267,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     {
         if (b.Physics != this) return;
         b.KeepVelocity();
-        _bodyVersion++;
+        _rootsVersion++;
         _siblings.Clear();
         _siblings.AddRange(b.Colliders);
         foreach (var c in _siblings) Detach(c);
@@ -669,12 +672,17 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
 
     private Body2D? RootBodyOf(Collider c)
     {
-        if (c.RootBodyVersion == _bodyVersion) return c.RootBody;
+        if (_rootsHierarchy != _world.HierarchyVersion)
+        {
+            _rootsHierarchy = _world.HierarchyVersion;
+            _rootsVersion++;
+        }
+        if (c.RootBodyVersion == _rootsVersion) return c.RootBody;
         Body2D? found = null;
         for (var t = c.Transform; t is not null && found is null; t = t.Parent)
             if (t.GameObject.GetComponent<Body2D>() is { } b && b.Physics == this) found = b;
         c.RootBody = found;
-        c.RootBodyVersion = _bodyVersion;
+        c.RootBodyVersion = _rootsVersion;
         return found;
     }
 

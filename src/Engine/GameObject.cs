@@ -236,6 +236,7 @@ public sealed class GameObject : EngineObject
     /// </summary>
     internal void OnParentChanged(Transform? oldParent)
     {
+        World.HierarchyVersion++;
         bool intoDying = Transform.Parent?.GameObject.Destroying == true;
         if (intoDying != Destroying && (intoDying || oldParent?.GameObject.Destroying == true))
             ForEachInHierarchy(intoDying ? static o => o.Destroying = true : static o => o.Destroying = false);

@@ -65,6 +65,9 @@ public sealed partial class World : IDisposable
     /// <summary>True while <see cref="Step"/> runs.</summary>
     public bool IsStepping { get; private set; }
 
+    /// <summary>Bumped whenever an object of this world moves to another parent, so what was worked out from an object's ancestors can be kept until then.</summary>
+    public int HierarchyVersion { get; internal set; }
+
     /// <summary>The phase being run, while stepping.</summary>
     public FramePhase Phase { get; private set; }
 

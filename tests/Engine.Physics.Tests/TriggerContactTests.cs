@@ -174,4 +174,23 @@ public class TriggerContactTests
         s.Step();
         Assert.Equal(["Hero: begin Ghost", "Ghost: begin Hero", "Melee: begin Ghost", "Ghost: begin Melee"], s.Heard);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AColliderMovedOutOfOrUnderABodyFollowsTheSharedBodyRule(bool startsUnderTheBody)
+    {
+        using var s = new PhysicsScene();
+        var hero = s.Circle("Hero", 0f, 0f, 0.5f);
+        s.Body(hero);
+        var melee = s.Circle("Melee", 0.2f, 0f, 1f, trigger: true, parent: startsUnderTheBody ? hero.Transform : null);
+        s.Step(2);
+        s.Heard.Clear();
+
+        melee.Transform.SetParent(startsUnderTheBody ? null : hero.Transform);
+        s.Step(2);
+
+        string heard = startsUnderTheBody ? "begin" : "end";
+        Assert.Equal([$"Hero: {heard} Melee", $"Melee: {heard} Hero"], s.Heard.Order());
+    }
 }
