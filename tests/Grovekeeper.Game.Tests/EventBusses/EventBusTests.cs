@@ -49,6 +49,24 @@ public class EventBusTests
         Assert.Equal(["A", "A", "A"], _calls);
     }
 
+    [Theory]
+    [InlineData(EventBus.RelayMinimum - 1)]
+    [InlineData(EventBus.RelayMinimum)]
+    [InlineData(EventBus.RelayMinimum + 1)]
+    [InlineData(300)]
+    public void HandlersKeepTheirOrderAndUnsubscribeWhenTheBusLaysThemOutAnew(int count)
+    {
+        var listeners = Enumerable.Range(0, count).Select(i => new Listener(_calls, i.ToString())).ToList();
+        foreach (var listener in listeners) _bus.Subscribe<Message>(listener.On);
+        _bus.Subscribe<Message>(listeners[0].On);
+        _bus.Unsubscribe<Message>(listeners[0].On); // the first of the two goes
+        _bus.Unsubscribe<Message>(listeners[count / 2].On);
+        _bus.Publish(new Message());
+        var expected = Enumerable.Range(1, count - 1).Where(i => i != count / 2).Select(i => i.ToString()).Append("0");
+        Assert.Equal(expected, _calls);
+        Assert.Equal(count - 1, _bus.HandlerCount<Message>());
+    }
+
     [Fact]
     public void NothingHappensForUnknownTypesOrHandlers()
     {

@@ -18,9 +18,21 @@ namespace EventBusses;
 /// can never run again. Publishing on or subscribing to a disposed bus is an error naming the bus
 /// and the message type: whatever still holds a retired bus fails instead of going quiet.
 /// Unsubscribing from it does nothing, as there is nothing left to remove.</para>
+/// <para>A walk reads each handler's delegate, so it runs fastest over delegates that lie one after
+/// another in memory in the order of the walk: a type with many handlers (every character's strike
+/// handlers) would otherwise read each from wherever its owner was made. Every so many subscriptions
+/// (an eighth of the type's handlers, at least <see cref="RelayMinimum"/>) the bus lays its handlers
+/// out anew as copies made one after another; a copy equals its original (same object, same method),
+/// so unsubscribing and the order of calls are as before. Only subscribing pays for the copies.</para>
 /// </remarks>
 public sealed class EventBus : IEventBus, IDisposable
 {
+    /// <summary>The fewest subscriptions after which a type's handlers are laid out anew.</summary>
+    public const int RelayMinimum = 16;
+
+    /// <summary>The share of a type's handlers (one in so many) that subscriptions must reach before they are laid out anew.</summary>
+    private const int RelayShare = 8;
+
     private readonly Dictionary<Type, object> _handlers = [];
     private bool _disposed;
 
@@ -68,6 +80,7 @@ public sealed class EventBus : IEventBus, IDisposable
         var list = (HandlerList<T>)entry;
         list.Items.Add(handler);
         list.Version++;
+        if (++list.SinceLaidOut >= Math.Max(RelayMinimum, list.Items.Count / RelayShare)) list.LayOut();
     }
 
     public void Unsubscribe<T>(Action<T> handler)
@@ -97,5 +110,15 @@ public sealed class EventBus : IEventBus, IDisposable
     {
         public readonly List<Action<T>> Items = [];
         public int Version;
+
+        /// <summary>Subscriptions since <see cref="LayOut"/> last ran.</summary>
+        public int SinceLaidOut;
+
+        /// <summary>Puts a fresh copy of every handler in its place, the copies made one after another in the order of the walk.</summary>
+        public void LayOut()
+        {
+            foreach (ref var handler in CollectionsMarshal.AsSpan(Items)) handler = (Action<T>)handler.Clone();
+            SinceLaidOut = 0;
+        }
     }
 }
