@@ -49,6 +49,14 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private const float MinFixtureSize = 0.005f;
     private const float FixtureTolerance = 1e-4f;
 
+    // The passes over the bodies hint the memory of the body this many places ahead (MemoryHint),
+    // so a crowd of thousands does not wait on each body's transform, collider and Aether body in turn.
+    private const int HintAhead = 6;
+    // Bytes hinted of each: enough for every field the step reads of a transform, a collider and an Aether body.
+    private const int TransformBytes = 160;
+    private const int ColliderBytes = 320;
+    private const int AetherBodyBytes = 224;
+
     // A cached delegate: sorting through an IComparer would wrap it in a new delegate each time.
     private static readonly Comparison<Collider> BySerial = static (x, y) => x.Serial.CompareTo(y.Serial);
 
@@ -455,6 +463,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         var states = _bodyStates.AsSpan(0, _bodies.Count);
         for (int i = 0; i < states.Length; i++)
         {
+            if (i + HintAhead < states.Length) HintPose(in states[i + HintAhead]);
             ref var b = ref states[i];
             b.MovedThisStep = false;
             var m = b.Transform.WorldMatrix;
@@ -510,6 +519,13 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         else c.Previous = shape;
         if (c.IsObstacle) ObstacleVersion++;
         _collidersSynced[c.Slot] = pass;
+    }
+
+    /// <summary>Hints the transform and the one collider of a body that a pass will soon read.</summary>
+    private static void HintPose(in BodyState b)
+    {
+        MemoryHint.Prefetch(b.Transform, TransformBytes);
+        MemoryHint.Prefetch(b.Collider, ColliderBytes);
     }
 
     /// <summary>
@@ -569,6 +585,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             var states = _bodyStates.AsSpan(0, _bodies.Count);
             for (int k = 0; k < states.Length; k++)
             {
+                if (k + HintAhead < states.Length) MemoryHint.Prefetch(states[k + HintAhead].Aether, AetherBodyBytes);
                 ref var b = ref states[k];
                 if (b.Walked) Walk(ref b, h);
                 else if (b.OwnGravityScale != 0f) b.Aether.LinearVelocity += ToAether(_gravity * (b.OwnGravityScale * h));
@@ -598,6 +615,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         var states = _bodyStates.AsSpan(0, _bodies.Count);
         for (int i = 0; i < states.Length; i++)
         {
+            if (i + HintAhead < states.Length && states[i + HintAhead].Moves) HintPose(in states[i + HintAhead]);
             ref var b = ref states[i];
             if (!b.Moves) continue;
             var position = b.Walked ? b.WalkedPosition : FromAether(b.Aether.Position);
