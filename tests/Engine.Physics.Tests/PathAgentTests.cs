@@ -220,4 +220,26 @@ public class PathAgentTests
         }
         Assert.Equal(agents.Count, HeadingDown());
     }
+
+    [Fact]
+    public void AnAgentThatFailsIsLoggedAndTheAgentsAfterItStillMove()
+    {
+        using var s = new PhysicsScene();
+        var before = Agent(s, 0f, 0f);
+        // A way longer than a float holds has no direction: the body refuses the velocity.
+        var failing = Agent(s, 3e38f, 1f);
+        failing.GameObject.Name = "Far";
+        s.Body(failing.GameObject.AddComponent<CircleCollider>(), BodyKind.Kinematic);
+        var after = Agent(s, 0f, 2f);
+        before.Destination = new Vector3(2f, 0f, 0f);
+        failing.Destination = new Vector3(-3e38f, 1f, 0f);
+        after.Destination = new Vector3(2f, 2f, 0f);
+
+        s.Step(3);
+
+        Assert.Equal(3 * 4f / 60f, before.Transform.Position.X, 4);
+        Assert.Equal(3 * 4f / 60f, after.Transform.Position.X, 4);
+        Assert.Equal(3, s.Test.Errors.Count);
+        Assert.All(s.Test.Errors, e => Assert.Contains("PathAgent on \"Far\"", e));
+    }
 }

@@ -2,8 +2,10 @@ namespace Engine.Physics.Navigation;
 
 /// <summary>Moves the switched-on agents once per frame, after the components' updates.</summary>
 /// <remarks>
-/// Path agents take their turns from the first one that found the search budget spent in the frame
-/// before, so an agent kept waiting searches before the ones that just did.
+/// <para>Path agents take their turns from the first one that found the search budget spent in the frame
+/// before, so an agent kept waiting searches before the ones that just did.</para>
+/// <para>An agent that throws is logged, naming it, and the agents after it still take their turns,
+/// as a component's update that throws leaves the others running.</para>
 /// </remarks>
 internal sealed class AgentRunner : IFrameStep
 {
@@ -20,11 +22,23 @@ internal sealed class AgentRunner : IFrameStep
             var grid = world.Navigation2D();
             double now = world.Time.Time;
             grid.BeginFrame();
-            int count = pathAgents.Count, first = _firstTurn < count ? _firstTurn : 0, firstKept = -1;
-            for (int k = 0; k < count; k++)
+            int count = pathAgents.Count, first = _firstTurn < count ? _firstTurn : 0, firstKept = -1, k = 0;
+            while (k < count)
             {
-                int i = (first + k) % count;
-                if (!pathAgents[i].Tick(grid, dt, now) && firstKept < 0) firstKept = i;
+                // One protected region for the whole run keeps the per-agent cost to the call.
+                try
+                {
+                    for (; k < count; k++)
+                    {
+                        int i = (first + k) % count;
+                        if (!pathAgents[i].Tick(grid, dt, now) && firstKept < 0) firstKept = i;
+                    }
+                }
+                catch (Exception e)
+                {
+                    Failed(world, pathAgents[(first + k) % count], e);
+                    k++;
+                }
             }
             _firstTurn = firstKept >= 0 ? firstKept : first;
         }
@@ -32,7 +46,22 @@ internal sealed class AgentRunner : IFrameStep
         if (navAgents.Count > 0)
         {
             var mesh = world.Navigation3D();
-            for (int i = 0; i < navAgents.Count; i++) navAgents[i].Tick(mesh, dt);
+            int i = 0;
+            while (i < navAgents.Count)
+            {
+                try
+                {
+                    for (; i < navAgents.Count; i++) navAgents[i].Tick(mesh, dt);
+                }
+                catch (Exception e)
+                {
+                    Failed(world, navAgents[i], e);
+                    i++;
+                }
+            }
         }
     }
+
+    private static void Failed(World world, Component agent, Exception e) =>
+        world.Log.Exception(e, $"{agent.GetType().Name} on \"{agent.Name}\"");
 }
