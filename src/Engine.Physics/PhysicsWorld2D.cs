@@ -467,24 +467,26 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             ref var b = ref states[i];
             b.MovedThisStep = false;
             var m = b.Transform.WorldMatrix;
-            SyncPose(ref b, m);
-            SyncOwnColliders(ref b, m, pass);
+            bool moved = SyncPose(ref b, m);
+            SyncOwnColliders(ref b, m, pass, moved);
         }
     }
 
-    private static void SyncPose(ref BodyState b, in Matrix4x4 m)
+    /// <summary>Takes the body to the pose of its object's world matrix <paramref name="m"/>; true when that moved it.</summary>
+    private static bool SyncPose(ref BodyState b, in Matrix4x4 m)
     {
         var position = new Vector2(m.M41, m.M42);
         var axis = new Vector2(m.M11, m.M12);
         // The angle is worked out only when the axis it comes from changed.
-        if (position == b.SyncedPosition && axis == b.SyncedAxis) return;
+        if (position == b.SyncedPosition && axis == b.SyncedAxis) return false;
         b.SyncedAxis = axis;
         float angle = AngleOf(axis);
-        if (position == b.SyncedPosition && angle == b.SyncedAngle) return;
+        if (position == b.SyncedPosition && angle == b.SyncedAngle) return false;
         b.Aether.SetTransform(ToAether(position), angle);
         b.SyncedPosition = position;
         b.SyncedAngle = angle;
         b.WalkedPosition = position;
+        return true;
     }
 
     /// <summary>
@@ -493,21 +495,24 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     /// passes over them. A collider whose fixture must be built again is left to the pass, which
     /// rebuilds fixtures in the colliders' order.
     /// </summary>
-    private void SyncOwnColliders(ref BodyState b, in Matrix4x4 m, int pass)
+    private void SyncOwnColliders(ref BodyState b, in Matrix4x4 m, int pass, bool bodyMoved)
     {
         if (b.Collider is { } only)
         {
-            SyncOwnCollider(ref b, only, m, pass);
+            SyncOwnCollider(ref b, only, m, pass, bodyMoved);
             return;
         }
         if (b.ColliderCount == 0) return;
-        foreach (var c in b.Body.Colliders) SyncOwnCollider(ref b, c, m, pass);
+        foreach (var c in b.Body.Colliders) SyncOwnCollider(ref b, c, m, pass, bodyMoved);
     }
 
-    private void SyncOwnCollider(ref BodyState b, Collider c, in Matrix4x4 m, int pass)
+    private void SyncOwnCollider(ref BodyState b, Collider c, in Matrix4x4 m, int pass, bool bodyMoved)
     {
         if (m == c.SyncedMatrix)
         {
+            // The collider took its place while its body stood elsewhere (it was switched on or changed
+            // after code moved the object): its fixture, placed on the body as the body stood, moves now.
+            if (bodyMoved) PlaceFixture(c);
             _collidersSynced[c.Slot] = pass;
             return;
         }
@@ -556,7 +561,10 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     {
         if (c.AttachedBody is { } body)
         {
-            ref readonly var state = ref _bodyStates[body.Slot];
+            ref var state = ref _bodyStates[body.Slot];
+            // A body that its parent's body carried along is taken to where its object now is first:
+            // a fixture placed on it where it stood would be off by that move once it is taken there.
+            SyncPose(ref state, state.Transform.WorldMatrix);
             var local = c.Shape.ToLocal(state.SyncedPosition, state.SyncedAngle);
             if (!local.SameAs(c.FixtureShape, FixtureTolerance)) Rebuild(c, body.Aether!, local);
         }
@@ -625,7 +633,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             var m = t.WorldMatrix;
             b.SyncedPosition = new Vector2(m.M41, m.M42);
             b.MovedThisStep = true;
-            if (t.Parent is null) SyncOwnColliders(ref b, m, pass);
+            if (t.Parent is null) SyncOwnColliders(ref b, m, pass, bodyMoved: false);
         }
     }
 

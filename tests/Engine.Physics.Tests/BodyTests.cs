@@ -165,6 +165,52 @@ public class BodyTests
         Assert.Equal(1f, cart.Transform.Position.X, 2);
     }
 
+    public enum BetweenSteps { CarrierStops, ColliderSwitchedOnAfterAMove, OffsetChangedAfterAMove }
+
+    [Theory]
+    [InlineData(BetweenSteps.CarrierStops, BodyKind.Kinematic)]
+    [InlineData(BetweenSteps.CarrierStops, BodyKind.Static)]
+    [InlineData(BetweenSteps.CarrierStops, BodyKind.Dynamic)]
+    [InlineData(BetweenSteps.ColliderSwitchedOnAfterAMove, BodyKind.Static)]
+    [InlineData(BetweenSteps.OffsetChangedAfterAMove, BodyKind.Kinematic)]
+    public void AColliderPlacedWhileItsBodyStoodElsewhereSitsWhereItsObjectIs(BetweenSteps what, BodyKind kind)
+    {
+        using var s = new PhysicsScene();
+        var carrier = s.Circle("Carrier", 0f, 0f, 0.2f);
+        var carrierBody = s.Body(carrier);
+        var rider = s.Circle("Rider", 0f, 2f, 0.2f, parent: carrier.Transform);
+        s.Body(rider, kind);
+        s.Step();
+        switch (what)
+        {
+            case BetweenSteps.CarrierStops:
+                // The carrier's step moves the rider's object, not its body.
+                carrierBody.Velocity = new Vector2(30f, 0f);
+                s.Step(3);
+                carrierBody.Velocity = Vector2.Zero;
+                break;
+            case BetweenSteps.ColliderSwitchedOnAfterAMove:
+                rider.Enabled = false;
+                s.Step();
+                rider.Transform.Position = new Vector3(1.5f, 2f, 0f);
+                rider.Enabled = true;
+                break;
+            case BetweenSteps.OffsetChangedAfterAMove:
+                rider.Transform.Position = new Vector3(1.5f, 2f, 0f);
+                rider.Offset = new Vector2(0.1f, 0f);
+                break;
+        }
+        s.Step(2);
+
+        var at = new Vector2(rider.Transform.Position.X, rider.Transform.Position.Y) + rider.Offset;
+        Assert.True(at.X > 1f, $"the rider stands at {at}");
+        var fixture = rider.Fixture!;
+        fixture.Body.GetTransform(out var pose);
+        fixture.Shape.ComputeAABB(out var box, ref pose, 0);
+        Assert.Equal(at.X, box.Center.X, 0.001f);
+        Assert.Equal(at.Y, box.Center.Y, 0.001f);
+    }
+
     [Fact]
     public void ABodySwitchedOffLeavesItsCollidersStaticWhereTheyAre()
     {
