@@ -9,6 +9,9 @@ namespace Engine.Physics.Navigation;
 /// </remarks>
 internal sealed class AgentRunner : IFrameStep
 {
+    // How many agents ahead of its turn a crowd's agent is hinted (see MemoryHint).
+    private const int HintAhead = 4;
+
     private int _firstTurn;
 
     public AgentRunner(World world) => world.AddFrameStep(FramePhase.Update, this);
@@ -30,6 +33,9 @@ internal sealed class AgentRunner : IFrameStep
                 {
                     for (; k < count; k++)
                     {
+                        // The agents some places ahead are hinted in two steps: the agent, then what its frame reads through it.
+                        if (k + 2 * HintAhead < count) MemoryHint.Prefetch(pathAgents[(first + k + 2 * HintAhead) % count], PathAgent.HintedBytes);
+                        if (k + HintAhead < count) pathAgents[(first + k + HintAhead) % count].HintTick();
                         int i = (first + k) % count;
                         if (!pathAgents[i].Tick(grid, dt, now) && firstKept < 0) firstKept = i;
                     }

@@ -28,6 +28,9 @@ public sealed class PathAgent : Component
     /// <summary>Shortest time between two searches for a destination that keeps moving.</summary>
     public const float SearchInterval = 0.25f;
 
+    /// <summary>Bytes hinted of the agent and of each object its frame reads: enough for the fields it reads.</summary>
+    internal const int HintedBytes = 192;
+
     /// <summary>How near a body-driven agent has to come to a corner to take the next one.</summary>
     private const float CornerTolerance = 1e-3f;
 
@@ -153,6 +156,15 @@ public sealed class PathAgent : Component
             ? _alongPath
             : _alongPath + Vector2.Distance(_path.End, new Vector2(_destination.X, _destination.Y));
         return searched;
+    }
+
+    /// <summary>Hints the memory <see cref="Tick"/> reads past the agent itself (see <see cref="MemoryHint"/>).</summary>
+    internal void HintTick()
+    {
+        MemoryHint.Prefetch(Transform, HintedBytes);
+        MemoryHint.Prefetch(GameObject, HintedBytes);
+        MemoryHint.Prefetch(_body, HintedBytes);
+        _path.Hint();
     }
 
     /// <summary>Brings the path up to date; false when a search was due but the frame's budget was spent.</summary>

@@ -27,6 +27,9 @@ internal struct PathFollower
     /// <summary>The last corner: where the path ends.</summary>
     public readonly Vector2 End => _corners[_count - 1];
 
+    /// <summary>Hints the first corners to the processor (see <see cref="MemoryHint"/>).</summary>
+    public readonly void Hint() => MemoryHint.Prefetch(_corners, 64);
+
     /// <summary>Walks <paramref name="corners"/> from the first; none leaves no path.</summary>
     public void Take(List<Vector2> corners)
     {
