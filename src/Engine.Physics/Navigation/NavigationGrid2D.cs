@@ -22,6 +22,13 @@ public sealed class NavigationGrid2D
 {
     public const int MaxCells = 1 << 22;
 
+    /// <summary>
+    /// How far from the origin the grid reaches on each axis: distances across it stay within what
+    /// a float can square, so its cells' clearances stay numbers. Parts of obstacles beyond lie in
+    /// the open ground around it.
+    /// </summary>
+    private const float MaxReach = 1e18f;
+
     /// <summary>Searches per frame for agents that already walk a path, unless set otherwise.</summary>
     public const int DefaultSearchBudget = 24;
 
@@ -110,9 +117,11 @@ public sealed class NavigationGrid2D
     /// <summary>The side of a cell, at least <paramref name="cell"/>, that covers <paramref name="size"/> in no more than <see cref="MaxCells"/> cells.</summary>
     internal static float CellWithin(Vector2 size, float cell)
     {
-        if (size.X / cell * (size.Y / cell) > MaxCells) cell = MathF.Sqrt(size.X * size.Y / MaxCells);
+        // In doubles: the count of a covered area near the largest float overflows a float.
+        double x = size.X, y = size.Y, side = cell;
+        if (x / side * (y / side) > MaxCells) side = Math.Sqrt(x * y / MaxCells);
         // A strip far longer than wide would still want more cells along it than the limit.
-        return MathF.Max(cell, MathF.Max(size.X, size.Y) / MaxCells);
+        return (float)Math.Max(side, Math.Max(x, y) / MaxCells);
     }
 
     private void Build()
@@ -134,8 +143,8 @@ public sealed class NavigationGrid2D
             return;
         }
         var pad = new Vector2(cap + 2f * cell);
-        min -= pad;
-        max += pad;
+        min = Vector2.Max(min - pad, new Vector2(-MaxReach));
+        max = Vector2.Min(max + pad, new Vector2(MaxReach));
         cell = CellWithin(max - min, cell);
         _grid.Reset(min, max, cell, cap, hasAreas: false, outsideWalkable: true);
         foreach (var c in colliders)
