@@ -149,6 +149,8 @@ public class EventBusTests
     [InlineData(4, 2)]
     [InlineData(5, 3)]
     [InlineData(5, 4)]
+    [InlineData(7, 6)]
+    [InlineData(9, 5)]
     public void AChangeAnywhereInTheWalkStopsItRightAfterTheChangingHandler(int handlers, int changer)
     {
         for (int i = 0; i < handlers; i++)

@@ -39,30 +39,7 @@ public sealed class EventBus : IEventBus, IDisposable
     public void Publish<T>(T evt)
     {
         ThrowIfDisposed<T>("published");
-        if (!_handlers.TryGetValue(typeof(T), out var entry)) return;
-        var list = (HandlerList<T>)entry;
-        int version = list.Version;
-        // A change to the list ends the walk before the next handler, so the walk may read the list's array directly.
-        var items = CollectionsMarshal.AsSpan(list.Items);
-        // Two call sites taking turns: where two kinds of handler alternate (each character's combat
-        // manager, then its speed controller), each site meets one kind, which the JIT's profile then
-        // calls directly and inlines instead of going through the delegate. The walk steps a reference
-        // to its end rather than an index, which leaves every value it keeps across the calls a register.
-        ref Action<T> handler = ref MemoryMarshal.GetReference(items);
-        ref Action<T> pairsEnd = ref Unsafe.Add(ref handler, items.Length & ~1);
-        while (Unsafe.IsAddressLessThan(ref handler, ref pairsEnd))
-        {
-            handler(evt);
-            if (list.Version != version) throw ChangedWhilePublished<T>();
-            Unsafe.Add(ref handler, 1)(evt);
-            if (list.Version != version) throw ChangedWhilePublished<T>();
-            handler = ref Unsafe.Add<Action<T>>(ref handler, 2);
-        }
-        if ((items.Length & 1) != 0)
-        {
-            handler(evt);
-            if (list.Version != version) throw ChangedWhilePublished<T>();
-        }
+        if (_handlers.TryGetValue(typeof(T), out var entry)) ((HandlerList<T>)entry).Walk(evt);
     }
 
     private static InvalidOperationException ChangedWhilePublished<T>() =>
@@ -110,6 +87,40 @@ public sealed class EventBus : IEventBus, IDisposable
     {
         public readonly List<Action<T>> Items = [];
         public int Version;
+
+        /// <summary>Calls every handler with <paramref name="evt"/>, in order, until one throws or changes the list.</summary>
+        public void Walk(T evt)
+        {
+            int version = Version;
+            // A change to the list ends the walk before the next handler, so the walk may read the list's array directly.
+            var items = CollectionsMarshal.AsSpan(Items);
+            // Four call sites taking turns: where two kinds of handler alternate (each character's combat
+            // manager, then its speed controller), each site meets one kind, which the JIT's profile then
+            // calls directly and inlines instead of going through the delegate. The walk steps a reference
+            // to its end rather than an index, and is a method of its own, so every value it keeps across
+            // the calls stays in a register.
+            ref Action<T> handler = ref MemoryMarshal.GetReference(items);
+            ref Action<T> foursEnd = ref Unsafe.Add(ref handler, items.Length & ~3);
+            ref Action<T> end = ref Unsafe.Add(ref handler, items.Length);
+            while (Unsafe.IsAddressLessThan(ref handler, ref foursEnd))
+            {
+                handler(evt);
+                if (Version != version) throw ChangedWhilePublished<T>();
+                Unsafe.Add(ref handler, 1)(evt);
+                if (Version != version) throw ChangedWhilePublished<T>();
+                Unsafe.Add(ref handler, 2)(evt);
+                if (Version != version) throw ChangedWhilePublished<T>();
+                Unsafe.Add(ref handler, 3)(evt);
+                if (Version != version) throw ChangedWhilePublished<T>();
+                handler = ref Unsafe.Add(ref handler, 4);
+            }
+            while (Unsafe.IsAddressLessThan(ref handler, ref end))
+            {
+                handler(evt);
+                if (Version != version) throw ChangedWhilePublished<T>();
+                handler = ref Unsafe.Add(ref handler, 1);
+            }
+        }
 
         /// <summary>Subscriptions since <see cref="LayOut"/> last ran.</summary>
         public int SinceLaidOut;
