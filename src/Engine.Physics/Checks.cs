@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Engine.Physics;
@@ -11,6 +12,10 @@ internal static class Checks
     /// <summary>What is wrong with <paramref name="value"/> as a size of <paramref name="owner"/>, or null: for a check of content as it builds.</summary>
     public static string? NonNegativeFault(float value, Component owner, string field) =>
         value >= 0f && float.IsFinite(value) ? null : $"{Of(owner)}: {field} must be a finite number of 0 or more.";
+
+    /// <summary>As <see cref="NonNegativeFault(float, Component, string)"/> and at most <paramref name="max"/>; <paramref name="why"/> says what the limit keeps.</summary>
+    public static string? RangeFault(float value, float max, Component owner, string field, string why) =>
+        value >= 0f && value <= max ? null : string.Create(CultureInfo.InvariantCulture, $"{Of(owner)}: {field} is {value}; it must be a number from 0 to {max} ({why}).");
 
     /// <summary>Checks each axis; an error names it as <paramref name="field"/>.x, .y.</summary>
     public static Vector2 NonNegative(Vector2 value, Component owner, string field)

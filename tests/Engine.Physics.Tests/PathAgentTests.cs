@@ -242,4 +242,18 @@ public class PathAgentTests
         Assert.Equal(3, s.Test.Errors.Count);
         Assert.All(s.Test.Errors, e => Assert.Contains("PathAgent on \"Far\"", e));
     }
+
+    [Theory]
+    [InlineData(-0.1f)]
+    [InlineData(4.01f)]
+    [InlineData(float.NaN)]
+    public void ARadiusBeyondWhatThePathGridServesIsRefused(float radius)
+    {
+        using var s = new PhysicsScene();
+        var agent = Agent(s, 0f, 0f);
+
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => agent.Radius = radius);
+        Assert.Contains("PathAgent on \"Enemy\": radius is", e.Message);
+        Assert.Equal(0.3f, agent.Radius);
+    }
 }

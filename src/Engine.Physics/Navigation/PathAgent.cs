@@ -31,6 +31,12 @@ public sealed class PathAgent : Component
     /// <summary>Bytes hinted of the agent and of each object its frame reads: enough for the fields it reads.</summary>
     internal const int HintedBytes = 192;
 
+    /// <summary>
+    /// The widest radius an agent may have: the path grid measures clearance as far round every
+    /// obstacle as its widest agent needs, and builds and searches cost more with its square.
+    /// </summary>
+    public const float MaxRadius = 4f;
+
     /// <summary>How near a body-driven agent has to come to a corner to take the next one.</summary>
     private const float CornerTolerance = 1e-3f;
 
@@ -56,11 +62,11 @@ public sealed class PathAgent : Component
         set => _maxSpeed = Checks.NonNegative(value, this, "max speed");
     }
 
-    /// <summary>How far from static solid colliders the agent keeps its centre.</summary>
+    /// <summary>How far from static solid colliders the agent keeps its centre; at most <see cref="MaxRadius"/>.</summary>
     public float Radius
     {
         get => _radius;
-        set => _radius = Checks.NonNegative(value, this, "radius");
+        set => _radius = RadiusFault(value) is { } fault ? throw new ArgumentOutOfRangeException(nameof(value), value, fault) : value;
     }
 
     /// <summary>The movement switch: when off the agent stands, but keeps its path and remaining distance up to date.</summary>
@@ -101,6 +107,14 @@ public sealed class PathAgent : Component
 
     /// <summary>Whether the agent has a path and stands within <see cref="EndReachedDistance"/> of its end.</summary>
     public bool ReachedEndOfPath => _path.HasPath && _alongPath <= _endReachedDistance;
+
+    /// <summary>Values content gives are checked as the file builds, as the setters check them.</summary>
+    protected override string? ContentFault() =>
+        Checks.NonNegativeFault(_maxSpeed, this, "maxSpeed") ?? RadiusFault(_radius)
+        ?? Checks.NonNegativeFault(_endReachedDistance, this, "endReachedDistance");
+
+    private string? RadiusFault(float radius) =>
+        Checks.RangeFault(radius, MaxRadius, this, "radius", "the path grid serves no wider agent");
 
     protected override void OnEnable()
     {
