@@ -63,8 +63,20 @@ public sealed class Transform
         set => LocalRotation = MathX.FromEuler(value);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    /// <summary>Scale * Rotation * Translation; for an unturned, unscaled transform the translation alone, the same to the bit.</summary>
+    public Matrix4x4 LocalMatrix => IsPlainTranslation
+        // The full product adds exact zeros to the translation, which turns a -0 into 0: adding zero here does the same.
+        ? Matrix4x4.CreateTranslation(_localPosition + Vector3.Zero)
+        : Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    /// <summary>
+    /// Whether the local matrix is a translation only: no turn, a scale of one, and a finite position
+    /// (an infinite one spreads NaN through the full product). A rotation part of -0 counts as no
+    /// turn: in the full product each such zero is added to an exact +0, which leaves +0.
+    /// </summary>
+    private bool IsPlainTranslation =>
+        _localScale == Vector3.One && _localRotation == Quaternion.Identity
+        && float.IsFinite(_localPosition.X) && float.IsFinite(_localPosition.Y) && float.IsFinite(_localPosition.Z);
 
     /// <summary>Local-to-world matrix.</summary>
     public Matrix4x4 WorldMatrix

@@ -85,6 +85,29 @@ public class TransformTests
         Near(new Vector3(0, 1, 0), Vector3.Transform(Vector3.UnitX, spin));
     }
 
+    [Theory]
+    [InlineData(3.5f, -2.25f, 0f, 0f)]
+    [InlineData(-0f, 0f, -0f, 0f)]
+    [InlineData(1e-30f, -1e30f, 7f, 0f)]
+    [InlineData(float.PositiveInfinity, 1f, 0f, 0f)]
+    [InlineData(float.NaN, 1f, 0f, 0f)]
+    [InlineData(2f, -3f, 0f, -0f)]
+    public void LocalMatrixOfAnUnturnedTransformIsTheFullProductToTheBit(float x, float y, float z, float rotationZ)
+    {
+        using var t = new TestWorld();
+        GameObject go = null!;
+        t.LoadScene("s", scene => go = scene.CreateObject("A"));
+        var position = new Vector3(x, y, z);
+        // A rotation part of -0 counts as no turn, as it does for ==.
+        var rotation = new Quaternion(0f, 0f, rotationZ, 1f);
+        go.Transform.LocalPosition = position;
+        go.Transform.LocalRotation = rotation;
+        var full = Matrix4x4.CreateScale(Vector3.One) * Matrix4x4.CreateFromQuaternion(Quaternion.Normalize(rotation)) * Matrix4x4.CreateTranslation(position);
+        var bits = (Matrix4x4 m) => Enumerable.Range(0, 16).Select(i => BitConverter.SingleToUInt32Bits(m[i / 4, i % 4])).ToArray();
+        Assert.Equal(bits(full), bits(go.Transform.LocalMatrix));
+        Assert.Equal(bits(full), bits(go.Transform.WorldMatrix));
+    }
+
     [Fact]
     public void ParentingUnderADescendantIsRefused()
     {
