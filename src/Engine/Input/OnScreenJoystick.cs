@@ -79,6 +79,21 @@ public sealed class OnScreenJoystick : Component
     /// <summary>Drawn size of the handle in virtual-screen pixels.</summary>
     [field: Serialize] public float HandleDiameter { get; private set; } = 80f;
 
+    /// <summary>Values content gives are checked as the file builds: a range of 0 or less makes the axes not numbers or turns them round, an empty area never takes a press.</summary>
+    protected internal override string? ContentFault()
+    {
+        string of = $"OnScreenJoystick on \"{Name}\"";
+        if (!(_handleRange > 0f && float.IsFinite(_handleRange)))
+            return Invariant($"{of}: handleRange is {_handleRange}; it must be a positive number of pixels.");
+        if (!(_deadZone >= 0f && _deadZone <= 1f))
+            return Invariant($"{of}: deadZone is {_deadZone}; it must be a fraction of the range from 0 to 1.");
+        if (_areaMin.X > _areaMax.X || _areaMin.Y > _areaMax.Y)
+            return Invariant($"{of}: the area from areaMin ({_areaMin.X}, {_areaMin.Y}) to areaMax ({_areaMax.X}, {_areaMax.Y}) is empty; each of areaMin's values must be at most areaMax's.");
+        return null;
+    }
+
+    private static string Invariant(FormattableString text) => FormattableString.Invariant(text);
+
     protected internal override void OnEnable()
     {
         JoystickStep.EnsureFor(World);
