@@ -80,6 +80,34 @@ public abstract class Character : Component
     // changes its records in place and never rebuilds them), so the check reads one object.
     private PropertyData? HealthRecord => _healthRecord ??= CharacterPropertyManager?.GetProperty(PropertyQuery.Health);
 
+    /// <summary>How much of each object a strike's memory hints cover: the head of the object, where its fields are.</summary>
+    private const int HintedBytes = 128;
+
+    /// <summary>
+    /// Hints the memory that a melee strike on this character reads first (its object, transform and
+    /// companions), so that a weapon striking a crowd overlaps the waits of the strikes ahead
+    /// (<see cref="MemoryHint"/>). Reads only this character's own fields; a destroyed one is left alone.
+    /// </summary>
+    public void HintStrike()
+    {
+        if (IsDestroyed) return;
+        MemoryHint.Prefetch(GameObject, HintedBytes);
+        MemoryHint.Prefetch(Transform, HintedBytes);
+        MemoryHint.Prefetch(CharacterCombatManager, HintedBytes);
+        MemoryHint.Prefetch(CharacterSpeedController, HintedBytes);
+        MemoryHint.Prefetch(CharacterPropertyManager, HintedBytes);
+        MemoryHint.Prefetch(CharacterVisualEffects, HintedBytes);
+    }
+
+    /// <summary>The strike's second step of hints, once <see cref="HintStrike"/> has brought the companions near: what they lead to.</summary>
+    public void HintStrikeDetails()
+    {
+        if (IsDestroyed) return;
+        CharacterPropertyManager?.HintRecords();
+        CharacterVisualEffects?.HintHit();
+        CharacterSpeedController?.HintSlowDown();
+    }
+
     /// <summary>Stores the container's resolver for the start step; nothing else.</summary>
     [Inject]
     public void Inject(IResolver resolver) => _resolver = resolver;

@@ -51,6 +51,14 @@ public class CharacterVisualEffects
         _healthBarTime = new FrameTimer(world, HideHealthBar);
     }
 
+    /// <summary>Hints the memory a hit reads: the flash, the health bar and its timer (see <see cref="MemoryHint"/>).</summary>
+    public void HintHit()
+    {
+        MemoryHint.Prefetch(_shineEffect, 64);
+        MemoryHint.Prefetch(_healthBar, 128);
+        MemoryHint.Prefetch(_healthBarTime, 128);
+    }
+
     /// <summary>The reaction to a hit: the flash, the bar's new value, and the bar shown unless its time already runs.</summary>
     /// <param name="newHealth">Health after the hit.</param>
     /// <param name="maxHealth">The live maximum health; must be above 0.</param>

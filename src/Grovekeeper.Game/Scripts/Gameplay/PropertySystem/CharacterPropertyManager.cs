@@ -1,4 +1,5 @@
 using DataSave.Runtime;
+using Engine;
 using Engine.Composition;
 
 namespace PropertySystem;
@@ -48,6 +49,14 @@ public sealed class CharacterPropertyManager
         }
         _index = _characterProperties.SharedKindIndex = PropertyKindIndex.For(_propertySaveDatas, _characterProperties.SharedKindIndex);
         _initialized = true;
+    }
+
+    /// <summary>Hints the memory of the live records (see <see cref="MemoryHint"/>).</summary>
+    public void HintRecords()
+    {
+        var records = _propertySaveDatas;
+        MemoryHint.Prefetch(records, 16 + 8 * records.Length);
+        foreach (var record in records) MemoryHint.Prefetch(record, 64);
     }
 
     /// <summary>The first live record of <paramref name="query"/>; null for a kind the template lacks or before <see cref="Initialize"/>.</summary>

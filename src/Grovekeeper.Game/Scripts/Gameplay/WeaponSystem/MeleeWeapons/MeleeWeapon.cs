@@ -100,8 +100,10 @@ public sealed class MeleeWeapon : UpgradeableWeapon, ITriggerWeapon
         _attacked.AddRange(_triggeredCharacters);
         try
         {
-            foreach (var character in _attacked)
+            for (int i = 0; i < _attacked.Count; i++)
             {
+                HintStrikesAhead(i);
+                var character = _attacked[i];
                 // The damage path of an earlier strike may have destroyed this one.
                 if (!character.Exists()) continue;
                 Strike(character);
@@ -112,6 +114,20 @@ public sealed class MeleeWeapon : UpgradeableWeapon, ITriggerWeapon
             _attacked.Clear();
         }
         Shortcuts.Soft();
+    }
+
+    /// <summary>
+    /// The characters of a crowd lie scattered over the heap: each strike hints the memory of the
+    /// ones a few strikes ahead, in steps (the character, then its companions, then what they lead
+    /// to), each step reading only what the one before brought near. A character destroyed by then
+    /// is only hinted, never struck.
+    /// </summary>
+    private void HintStrikesAhead(int at)
+    {
+        int count = _attacked.Count;
+        if (at + 3 < count) MemoryHint.Prefetch(_attacked[at + 3], 128);
+        if (at + 2 < count) _attacked[at + 2].HintStrike();
+        if (at + 1 < count) _attacked[at + 1].HintStrikeDetails();
     }
 
     private void Strike(Character character)
