@@ -21,6 +21,7 @@ public sealed class DocumentSystem : IFrameStep
     private DocumentLoader? _loader;
     private ITextMeasurer _textMeasurer = new FallbackTextMeasurer();
     private Vector2 _viewport;
+    private readonly List<UIDocument> _pointerRound = [];
 
     private DocumentSystem(World world)
     {
@@ -79,15 +80,20 @@ public sealed class DocumentSystem : IFrameStep
     /// <summary>One frame of the pointer at <paramref name="normalized"/> (0..1 of the screen from the top-left).</summary>
     internal void FeedPointer(Vector2 normalized, bool pressed, bool released)
     {
+        // A click may switch documents on or off: the round goes to the documents enabled as it
+        // began, each once, and passes over those switched off meanwhile.
         var documents = Documents;
+        for (int i = 0; i < documents.Count; i++) _pointerRound.Add(documents[i]);
         bool taken = false;
-        for (int i = documents.Count - 1; i >= 0; i--)
+        for (int i = _pointerRound.Count - 1; i >= 0; i--)
         {
-            if (documents[i].Loaded is not { } d) continue;
+            var ui = _pointerRound[i];
+            if (!ui.IsActiveAndEnabled || ui.Loaded is not { } d) continue;
             var position = normalized * d.Viewport;
             d.PointerMove(position);
             if (pressed && !taken) taken = d.PointerDown(position);
             if (released) d.PointerUp(position);
         }
+        _pointerRound.Clear();
     }
 }

@@ -78,6 +78,46 @@ public class UIDocumentTests
     }
 
     [Fact]
+    public void AClickThatSwitchesOtherDocumentsOffEndsThePointersRoundWithoutFault()
+    {
+        var tw = new TestWorld();
+        using var _ = tw;
+        Engine.Content.ContentDatabase.Attach(tw.World, Docs.Content);
+        var documents = new List<UIDocument>();
+        tw.LoadScene("ui", scene =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var ui = scene.CreateObject($"UI {i}").AddComponent<UIDocument>();
+                ui.Source = "ui/test/panel.xml";
+                documents.Add(ui);
+            }
+        });
+        DocumentSystem.Of(tw.World).Viewport = new Vector2(540f, 960f);
+        tw.Step();
+        // The last one enabled takes the press; its click switches the two below it off.
+        var button = documents[2].Root.Find<Button>("EnhanceButton")!;
+        int clicks = 0;
+        button.Clicked += () =>
+        {
+            clicks++;
+            documents[0].GameObject.SetActive(false);
+            documents[1].GameObject.SetActive(false);
+        };
+        var r = button.LayoutRect;
+        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f) * 0.5f;
+        var input = InputState.Of(tw.World);
+
+        input.SetPointer(true, centre);
+        tw.Step();
+        input.SetPointer(false, centre);
+        tw.Step();
+
+        Assert.Equal(1, clicks);
+        Assert.True(tw.Errors.Count == 0, string.Join(Environment.NewLine, tw.Errors));
+    }
+
+    [Fact]
     public void PointerInputReachesTheEnabledDocumentsAndADisabledOneNeitherUpdatesNorReacts()
     {
         var (tw, ui, _) = Panel();
