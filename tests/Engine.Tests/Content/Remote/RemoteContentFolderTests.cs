@@ -45,6 +45,27 @@ public sealed class RemoteContentFolderTests : IDisposable
     }
 
     [Theory]
+    [InlineData(Hero)]
+    [InlineData(RemoteCatalog.FileName)]
+    public async Task ANamedPipeInTheSourceFailsTheDownloadInsteadOfWaitingForAWriter(string path)
+    {
+        // Opening a pipe for reading waits until something writes to it: the download never ended.
+        if (!OperatingSystem.IsLinux()) return;
+        _fixture.Ship(Hero, "shipped hero");
+        _fixture.Publish(Hero, "remote hero");
+        var pipe = Path.Combine(_fixture.SourceFolder, path);
+        File.Delete(pipe);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) await mkfifo.WaitForExitAsync();
+
+        var start = _fixture.StartFromFolder();
+        var download = await Finished(start.System.DownloadDependencies("default"));
+
+        Assert.Equal(RemoteOperationStatus.Failed, download.Status);
+        Assert.Contains(pipe, download.Error);
+        Assert.Equal("shipped hero", Read(start.Overlay, Hero));
+    }
+
+    [Theory]
     [InlineData("colliding paths", "needs \"data/hero.asset.json\"")]
     [InlineData("not content", "does not load as content")]
     public async Task ADownloadTheCacheCannotTakeLeavesItByteForByteAsItWas(string fault, string reason)
