@@ -14,13 +14,16 @@ namespace Engine.Effects;
 /// enabled). A copy that is gone by then (its scene ended) is forgotten; one switched on again by
 /// someone else is not handed out. So the pool holds as many copies of an original as have played
 /// at once, and playing allocates nothing once warm.</para>
+/// <para>Copies that have ended are handed out last ended first. Each play hints the memory of the
+/// next copies to be handed out (<see cref="MemoryHint"/>), so a weapon striking a crowd, which
+/// plays one copy per strike, overlaps its waits for the copies scattered over the heap.</para>
 /// <para>A copy is the caller's until it ends: it may change its colours, say, as with any copy.
 /// Main thread only.</para>
 /// </remarks>
 public sealed class EffectPool
 {
     private readonly World _world;
-    private readonly Dictionary<ParticleEmitter, Stack<ParticleEmitter>> _ended = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<ParticleEmitter, List<ParticleEmitter>> _ended = new(ReferenceEqualityComparer.Instance);
 
     private EffectPool(World world) => _world = world;
 
@@ -32,8 +35,11 @@ public sealed class EffectPool
         ArgumentNullException.ThrowIfNull(original);
         if (_ended.TryGetValue(original, out var ended))
         {
-            while (ended.TryPop(out var copy))
+            while (ended.Count > 0)
             {
+                var copy = ended[^1];
+                ended.RemoveAt(ended.Count - 1);
+                HintNext(ended);
                 if (!copy.Exists() || copy.GameObject.ActiveSelf) continue;
                 copy.Transform.SetPositionAndRotation(position, rotation);
                 copy.GameObject.SetActive(true);
@@ -49,7 +55,15 @@ public sealed class EffectPool
     /// <summary>A copy made here has ended and switched its object off.</summary>
     internal void Ended(ParticleEmitter original, ParticleEmitter copy)
     {
-        if (!_ended.TryGetValue(original, out var ended)) _ended[original] = ended = new Stack<ParticleEmitter>();
-        ended.Push(copy);
+        if (!_ended.TryGetValue(original, out var ended)) _ended[original] = ended = [];
+        ended.Add(copy);
+    }
+
+    /// <summary>Hints the copies handed out next, in two steps: the one after next itself, then the next one's object and transform, which it leads to.</summary>
+    private static void HintNext(List<ParticleEmitter> ended)
+    {
+        int count = ended.Count;
+        if (count >= 2) MemoryHint.Prefetch(ended[count - 2], ParticleEmitter.HintedBytes);
+        if (count >= 1) ended[count - 1].HintPlay();
     }
 }

@@ -108,6 +108,13 @@ public abstract class Character : Component
         CharacterSpeedController?.HintSlowDown();
     }
 
+    /// <summary>The strike's last step of hints, after <see cref="HintStrikeDetails"/>: the health bar's parts.</summary>
+    public void HintStrikeLast()
+    {
+        if (IsDestroyed) return;
+        CharacterVisualEffects?.HintHitLast();
+    }
+
     /// <summary>Stores the container's resolver for the start step; nothing else.</summary>
     [Inject]
     public void Inject(IResolver resolver) => _resolver = resolver;

@@ -59,6 +59,12 @@ public class CharacterVisualEffects
         MemoryHint.Prefetch(_healthBarTime, 128);
     }
 
+    /// <summary>What <see cref="HintHit"/> leads to: the health bar's transform and fill image.</summary>
+    public void HintHitLast()
+    {
+        if (_healthBar.Exists()) _healthBar.HintShow();
+    }
+
     /// <summary>The reaction to a hit: the flash, the bar's new value, and the bar shown unless its time already runs.</summary>
     /// <param name="newHealth">Health after the hit.</param>
     /// <param name="maxHealth">The live maximum health; must be above 0.</param>
