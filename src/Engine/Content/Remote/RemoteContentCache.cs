@@ -214,7 +214,7 @@ public sealed class RemoteContentCache
         if (!File.Exists(_catalogFile)) return none;
         try
         {
-            var bytes = File.ReadAllBytes(_catalogFile);
+            byte[] bytes = EmptyFile.At(_catalogFile) ? [] : File.ReadAllBytes(_catalogFile);
             var catalog = RemoteCatalog.Parse(bytes, _catalogFile);
             using var document = JsonDocument.Parse(bytes);
             if (!document.RootElement.TryGetProperty(SetMember, out var set) || set.ValueKind != JsonValueKind.String

@@ -21,7 +21,7 @@ public sealed class RemoteContentOverlay(IContentFiles shipped, RemoteContentCac
             if (!cache.TryGetVerifiedFile(path, out var full)) return shipped.Open(path);
             try
             {
-                return new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+                return EmptyFile.At(full) ? Stream.Null : new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
             }
             catch (Exception e) when (attempt == 0 && e is FileNotFoundException or DirectoryNotFoundException)
             {

@@ -67,6 +67,14 @@ internal sealed class RemoteContentFixture : IDisposable
             : Directory.EnumerateFiles(CacheFolder, "*", SearchOption.AllDirectories)
                 .ToDictionary(f => Path.GetRelativePath(CacheFolder, f), f => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f))));
 
+    /// <summary>Puts a named pipe in place of the file at <paramref name="path"/> (Linux only).</summary>
+    public static void MakePipe(string path)
+    {
+        File.Delete(path);
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+    }
+
     public static string Read(IContentFiles files, string path)
     {
         using var reader = new StreamReader(files.Open(path), Encoding.UTF8);

@@ -54,8 +54,7 @@ public sealed class RemoteContentFolderTests : IDisposable
         _fixture.Ship(Hero, "shipped hero");
         _fixture.Publish(Hero, "remote hero");
         var pipe = Path.Combine(_fixture.SourceFolder, path);
-        File.Delete(pipe);
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) await mkfifo.WaitForExitAsync();
+        MakePipe(pipe);
 
         var start = _fixture.StartFromFolder();
         var download = await Finished(start.System.DownloadDependencies("default"));
@@ -252,6 +251,24 @@ public sealed class RemoteContentFolderTests : IDisposable
 
         Assert.Equal("shipped hero", Read(second.Overlay, Hero));
         Assert.Empty(second.Cache.VerifiedPaths());
+    }
+
+    [Theory]
+    [InlineData(Hero)]
+    [InlineData(RemoteCatalog.FileName)]
+    public async Task ANamedPipeInTheCacheIsNotWaitedOnAndTheShippedFileServes(string path)
+    {
+        // Every start waited on the pipe for a writer before its first frame.
+        if (!OperatingSystem.IsLinux()) return;
+        _fixture.Ship(Hero, "shipped hero");
+        _fixture.Publish(Hero, "remote hero");
+        var first = _fixture.StartFromFolder();
+        await Finished(first.System.DownloadDependencies("default"));
+        MakePipe(path == Hero ? Path.Combine(first.Cache.FilesFolder, Hero) : Path.Combine(_fixture.CacheFolder, path));
+
+        var read = Task.Run(() => Read(_fixture.StartFromFolder().Overlay, Hero));
+
+        Assert.Equal("shipped hero", await read.WaitAsync(TimeSpan.FromSeconds(20)));
     }
 
     [Fact]
