@@ -461,9 +461,10 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private void SyncBodiesFromObjects(int pass)
     {
         var states = _bodyStates.AsSpan(0, _bodies.Count);
+        int hinted = MemoryHint.HintedEnd(states.Length, HintAhead);
         for (int i = 0; i < states.Length; i++)
         {
-            if (i + HintAhead < states.Length) HintPose(in states[i + HintAhead]);
+            if (i < hinted) HintPose(in states[i + HintAhead]);
             ref var b = ref states[i];
             b.MovedThisStep = false;
             var m = b.Transform.WorldMatrix;
@@ -591,9 +592,10 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         for (int i = 0; i < steps; i++)
         {
             var states = _bodyStates.AsSpan(0, _bodies.Count);
+            int hinted = MemoryHint.HintedEnd(states.Length, HintAhead);
             for (int k = 0; k < states.Length; k++)
             {
-                if (k + HintAhead < states.Length) MemoryHint.Prefetch(states[k + HintAhead].Aether, AetherBodyBytes);
+                if (k < hinted) MemoryHint.Prefetch(states[k + HintAhead].Aether, AetherBodyBytes);
                 ref var b = ref states[k];
                 if (b.Walked) Walk(ref b, h);
                 else if (b.OwnGravityScale != 0f) b.Aether.LinearVelocity += ToAether(_gravity * (b.OwnGravityScale * h));
@@ -621,9 +623,10 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private void WriteBack(int pass)
     {
         var states = _bodyStates.AsSpan(0, _bodies.Count);
+        int hinted = MemoryHint.HintedEnd(states.Length, HintAhead);
         for (int i = 0; i < states.Length; i++)
         {
-            if (i + HintAhead < states.Length && states[i + HintAhead].Moves) HintPose(in states[i + HintAhead]);
+            if (i < hinted && states[i + HintAhead].Moves) HintPose(in states[i + HintAhead]);
             ref var b = ref states[i];
             if (!b.Moves) continue;
             var position = b.Walked ? b.WalkedPosition : FromAether(b.Aether.Position);

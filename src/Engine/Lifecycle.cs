@@ -292,10 +292,6 @@ internal sealed class Lifecycle(World world)
     /// <remarks>Keeps each component's place in its update or late-update slot, as <paramref name="late"/> says.</remarks>
     private sealed class SlotList(bool late)
     {
-        // How many components ahead of its turn a pass hints a component's memory (see MemoryHint), and how much of it.
-        private const int HintAhead = 4;
-        private const int HintedBytes = 256;
-
         private readonly bool _late = late;
         private Component?[] _items = new Component?[64];
         private int _count;
@@ -333,7 +329,6 @@ internal sealed class Lifecycle(World world)
                 {
                     for (; i < end; i++)
                     {
-                        if (i + HintAhead < end) MemoryHint.Prefetch(_items[i + HintAhead], HintedBytes);
                         var c = _items[i];
                         if (c is null) continue;
                         if (_late) c.OnLateUpdate();

@@ -17,7 +17,20 @@ namespace Engine;
 /// </remarks>
 public static class MemoryHint
 {
+    /// <summary>
+    /// The fewest objects a pass hints for. A smaller crowd's memory stays in the caches from one
+    /// frame to the next, where a hint saves no wait and only costs its own instructions (measured:
+    /// a crowd of 1,000 enemies walks slower with hints, one of 5,000 faster).
+    /// </summary>
+    public const int FewestWorthHinting = 2048;
+
     private const int LineBytes = 64;
+
+    /// <summary>
+    /// Where a pass over <paramref name="count"/> objects that hints <paramref name="ahead"/> places
+    /// ahead stops hinting: the index before which it hints, 0 when the pass is too short to hint at all.
+    /// </summary>
+    public static int HintedEnd(int count, int ahead) => count >= FewestWorthHinting ? count - ahead : 0;
 
     /// <summary>Starts loading the cache lines of the first <paramref name="bytes"/> of <paramref name="target"/>; null hints nothing.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -26,6 +26,7 @@ internal sealed class AgentRunner : IFrameStep
             double now = world.Time.Time;
             grid.BeginFrame();
             int count = pathAgents.Count, first = _firstTurn < count ? _firstTurn : 0, firstKept = -1, k = 0;
+            int hintedFar = MemoryHint.HintedEnd(count, 2 * HintAhead), hintedNear = MemoryHint.HintedEnd(count, HintAhead);
             while (k < count)
             {
                 // One protected region for the whole run keeps the per-agent cost to the call.
@@ -34,8 +35,8 @@ internal sealed class AgentRunner : IFrameStep
                     for (; k < count; k++)
                     {
                         // The agents some places ahead are hinted in two steps: the agent, then what its frame reads through it.
-                        if (k + 2 * HintAhead < count) MemoryHint.Prefetch(pathAgents[(first + k + 2 * HintAhead) % count], PathAgent.HintedBytes);
-                        if (k + HintAhead < count) pathAgents[(first + k + HintAhead) % count].HintTick();
+                        if (k < hintedFar) MemoryHint.Prefetch(pathAgents[(first + k + 2 * HintAhead) % count], PathAgent.HintedBytes);
+                        if (k < hintedNear) pathAgents[(first + k + HintAhead) % count].HintTick();
                         int i = (first + k) % count;
                         if (!pathAgents[i].Tick(grid, dt, now) && firstKept < 0) firstKept = i;
                     }
