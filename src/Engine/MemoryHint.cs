@@ -24,6 +24,9 @@ public static class MemoryHint
     /// </summary>
     public const int FewestWorthHinting = 2048;
 
+    /// <summary>The bytes a hint covers unless its caller knows better: the head of an ordinary object, where its fields are.</summary>
+    public const int ObjectHeadBytes = 128;
+
     private const int LineBytes = 64;
 
     /// <summary>
@@ -34,7 +37,7 @@ public static class MemoryHint
 
     /// <summary>Starts loading the cache lines of the first <paramref name="bytes"/> of <paramref name="target"/>; null hints nothing.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static unsafe void Prefetch(object? target, int bytes)
+    public static unsafe void Prefetch(object? target, int bytes = ObjectHeadBytes)
     {
         if (target is null || !Sse.IsSupported) return;
         nint start = Unsafe.As<object, nint>(ref target);

@@ -63,7 +63,7 @@ public sealed class EffectPool
     private static void HintNext(List<ParticleEmitter> ended)
     {
         int count = ended.Count;
-        if (count >= 2) MemoryHint.Prefetch(ended[count - 2], ParticleEmitter.HintedBytes);
+        if (count >= 2) MemoryHint.Prefetch(ended[count - 2]);
         if (count >= 1) ended[count - 1].HintPlay();
     }
 }

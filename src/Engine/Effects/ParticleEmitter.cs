@@ -274,16 +274,13 @@ public sealed class ParticleEmitter : Renderer
             StartColor);
     }
 
-    /// <summary>How much of an emitter, its object and its transform a hint covers: the head of each, where the fields are.</summary>
-    internal const int HintedBytes = 128;
-
     /// <summary>Hints the memory that playing this copy again reads first: its object, transform and particle buffer (see <see cref="MemoryHint"/>).</summary>
     internal void HintPlay()
     {
         if (IsDestroyed) return;
-        MemoryHint.Prefetch(GameObject, HintedBytes);
-        MemoryHint.Prefetch(Transform, HintedBytes);
-        MemoryHint.Prefetch(_particles, HintedBytes);
+        MemoryHint.Prefetch(GameObject);
+        MemoryHint.Prefetch(Transform);
+        MemoryHint.Prefetch(_particles);
     }
 
     /// <summary>Marks this as a copy of <paramref name="original"/> that goes back to <paramref name="pool"/> when it ends.</summary>

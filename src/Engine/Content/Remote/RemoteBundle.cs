@@ -5,7 +5,7 @@ namespace Engine.Content.Remote;
 /// <summary>One file of remote content: its content-relative path, its size in bytes and its SHA-256 (lowercase hex).</summary>
 public readonly record struct RemoteBundle(string Path, long Size, string Sha256)
 {
-    private const string EmptySha256 = "e3b0c44298fc1c149afbf4c8996fb92427ae41e4649b934ca495991b7852b855";
+    private static readonly string EmptySha256 = Convert.ToHexStringLower(SHA256.HashData(ReadOnlySpan<byte>.Empty));
 
     /// <summary>The bundle entry of the file at <paramref name="fullPath"/>, listed as <paramref name="path"/>.</summary>
     public static RemoteBundle OfFile(string path, string fullPath)

@@ -88,6 +88,9 @@ public sealed class EventBus : IEventBus, IDisposable
         public readonly List<Action<T>> Items = [];
         public int Version;
 
+        /// <summary>Subscriptions since <see cref="LayOut"/> last ran.</summary>
+        public int SinceLaidOut;
+
         /// <summary>Calls every handler with <paramref name="evt"/>, in order, until one throws or changes the list.</summary>
         public void Walk(T evt)
         {
@@ -121,9 +124,6 @@ public sealed class EventBus : IEventBus, IDisposable
                 handler = ref Unsafe.Add(ref handler, 1);
             }
         }
-
-        /// <summary>Subscriptions since <see cref="LayOut"/> last ran.</summary>
-        public int SinceLaidOut;
 
         /// <summary>Puts a fresh copy of every handler in its place, the copies made one after another in the order of the walk.</summary>
         public void LayOut()

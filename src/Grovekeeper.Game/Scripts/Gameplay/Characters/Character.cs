@@ -80,9 +80,6 @@ public abstract class Character : Component
     // changes its records in place and never rebuilds them), so the check reads one object.
     private PropertyData? HealthRecord => _healthRecord ??= CharacterPropertyManager?.GetProperty(PropertyQuery.Health);
 
-    /// <summary>How much of each object a strike's memory hints cover: the head of the object, where its fields are.</summary>
-    private const int HintedBytes = 128;
-
     /// <summary>
     /// Hints the memory that a melee strike on this character reads first (its object, transform and
     /// companions), so that a weapon striking a crowd overlaps the waits of the strikes ahead
@@ -91,12 +88,12 @@ public abstract class Character : Component
     public void HintStrike()
     {
         if (IsDestroyed) return;
-        MemoryHint.Prefetch(GameObject, HintedBytes);
-        MemoryHint.Prefetch(Transform, HintedBytes);
-        MemoryHint.Prefetch(CharacterCombatManager, HintedBytes);
-        MemoryHint.Prefetch(CharacterSpeedController, HintedBytes);
-        MemoryHint.Prefetch(CharacterPropertyManager, HintedBytes);
-        MemoryHint.Prefetch(CharacterVisualEffects, HintedBytes);
+        MemoryHint.Prefetch(GameObject);
+        MemoryHint.Prefetch(Transform);
+        MemoryHint.Prefetch(CharacterCombatManager);
+        MemoryHint.Prefetch(CharacterSpeedController);
+        MemoryHint.Prefetch(CharacterPropertyManager);
+        MemoryHint.Prefetch(CharacterVisualEffects);
     }
 
     /// <summary>The strike's second step of hints, once <see cref="HintStrike"/> has brought the companions near: what they lead to.</summary>

@@ -55,8 +55,8 @@ public class CharacterVisualEffects
     public void HintHit()
     {
         MemoryHint.Prefetch(_shineEffect, 64);
-        MemoryHint.Prefetch(_healthBar, 128);
-        MemoryHint.Prefetch(_healthBarTime, 128);
+        MemoryHint.Prefetch(_healthBar);
+        MemoryHint.Prefetch(_healthBarTime);
     }
 
     /// <summary>What <see cref="HintHit"/> leads to: the health bar's transform and fill image.</summary>

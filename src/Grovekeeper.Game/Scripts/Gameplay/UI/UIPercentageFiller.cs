@@ -52,8 +52,8 @@ public sealed class UIPercentageFiller : Component
     /// <summary>Hints the memory that setting and showing the bar reads first: its transform and fill image (see <see cref="MemoryHint"/>).</summary>
     public void HintShow()
     {
-        MemoryHint.Prefetch(Transform, 128);
-        MemoryHint.Prefetch(fillableImage, 128);
+        MemoryHint.Prefetch(Transform);
+        MemoryHint.Prefetch(fillableImage);
     }
 
     /// <summary>Shows <paramref name="percentage"/>; a value below 0 or above 100 (or not a number) changes nothing.</summary>

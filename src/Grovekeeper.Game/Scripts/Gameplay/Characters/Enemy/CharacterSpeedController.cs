@@ -49,7 +49,7 @@ public sealed class CharacterSpeedController : IDisposable
     public void Inject(IEventBus eventBus) => _strikes.Start(eventBus);
 
     /// <summary>Hints the memory a slow-down reads: its timer (see <see cref="MemoryHint"/>).</summary>
-    public void HintSlowDown() => MemoryHint.Prefetch(_recovery, 128);
+    public void HintSlowDown() => MemoryHint.Prefetch(_recovery);
 
     /// <summary>Ends a running slow-down's wait, leaving Speed divided, and lets the next strike start a new one.</summary>
     public void CancelAttackState()

@@ -119,13 +119,13 @@ public sealed class MeleeWeapon : UpgradeableWeapon, ITriggerWeapon
     /// <summary>
     /// The characters of a crowd lie scattered over the heap: each strike hints the memory of the
     /// ones a few strikes ahead, in steps (the character, then its companions, then what they lead
-    /// to, then the health bar's parts), each step reading only what the one before brought near. A character destroyed by then
-    /// is only hinted, never struck.
+    /// to, then the health bar's parts), each step reading only what the one before brought near.
+    /// A character destroyed by then is only hinted, never struck.
     /// </summary>
     private void HintStrikesAhead(int at)
     {
         int count = _attacked.Count;
-        if (at + 4 < count) MemoryHint.Prefetch(_attacked[at + 4], 128);
+        if (at + 4 < count) MemoryHint.Prefetch(_attacked[at + 4]);
         if (at + 3 < count) _attacked[at + 3].HintStrike();
         if (at + 2 < count) _attacked[at + 2].HintStrikeDetails();
         if (at + 1 < count) _attacked[at + 1].HintStrikeLast();
