@@ -103,10 +103,7 @@ public static class PngFile
     private static Header ReadHeader(string path, ReadOnlySpan<byte> body)
     {
         if (body.Length != 13) throw Error(path, "the IHDR chunk is not 13 bytes long");
-        uint width = BinaryPrimitives.ReadUInt32BigEndian(body);
-        uint height = BinaryPrimitives.ReadUInt32BigEndian(body[4..]);
-        if (width is 0 or > int.MaxValue || height is 0 or > int.MaxValue)
-            throw Error(path, $"the PNG header gives an impossible size {width}x{height}");
+        var (width, height) = PngHeader.Size(path, body);
         int depth = body[8];
         int colourType = body[9];
         int channels = colourType switch
@@ -127,7 +124,7 @@ public static class PngFile
         if (!allowed) throw Error(path, $"the PNG header gives a bit depth of {depth}, which colour type {colourType} does not allow");
         if (body[10] != 0 || body[11] != 0) throw Error(path, $"the PNG header gives an unknown compression or filter method ({body[10]}, {body[11]})");
         if (body[12] > 1) throw Error(path, $"the PNG header gives an unknown interlace method {body[12]}");
-        return new Header((int)width, (int)height, channels * depth, body[12] == 1, colourType == 3);
+        return new Header(width, height, channels * depth, body[12] == 1, colourType == 3);
     }
 
     /// <summary>The inflated size of the image data, reading at most one byte past <paramref name="expected"/>.</summary>

@@ -86,6 +86,41 @@ public class PngCheckTests
         Assert.True(e.Message.Contains(words, StringComparison.Ordinal), $"{name}: {e.Message}");
     }
 
+    /// <summary>The shipped picture with the size in its header changed (its CRC left stale: a sprite's load reads no further).</summary>
+    private static byte[] Sized(uint width, uint height) => Changed(b =>
+    {
+        BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(16), width);
+        BinaryPrimitives.WriteUInt32BigEndian(b.AsSpan(20), height);
+    });
+
+    [Theory]
+    [InlineData(8193u, 1u, "8193x1 pixels; a picture may be at most 8192 pixels on a side")]
+    [InlineData(1u, 100_000u, "1x100000 pixels; a picture may be at most 8192 pixels on a side")]
+    [InlineData(4097u, 4096u, "4097x4096 pixels; a picture may hold at most 16777216 pixels")]
+    [InlineData(0u, 16u, "impossible size 0x16")]
+    public void APictureTooLargeToDrawIsRefusedByItsHeaderAlone(uint width, uint height, string words)
+    {
+        // Such a file may be a few hundred bytes of well-formed PNG that decodes to gigabytes in the window.
+        using var content = new ContentWorld(new MemoryContentFiles(MemoryContentFiles.RealContent).Add(Picture, Sized(width, height)));
+
+        var e = Assert.Throws<ContentException>(() => content.Database.LoadSprite(Picture));
+
+        Assert.Equal(Picture, e.File);
+        Assert.Contains(words, e.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(8192u, 2048u)]
+    [InlineData(4096u, 4096u)]
+    public void APictureAtTheLimitsLoads(uint width, uint height)
+    {
+        using var content = new ContentWorld(new MemoryContentFiles(MemoryContentFiles.RealContent).Add(Picture, Sized(width, height)));
+
+        var sprite = content.Database.LoadSprite(Picture);
+
+        Assert.Equal(((int)width, (int)height), (sprite.Width, sprite.Height));
+    }
+
     [Fact]
     public void AWholePictureOfTheRightSizePassesAndSoDoesTheShippedOne()
     {
