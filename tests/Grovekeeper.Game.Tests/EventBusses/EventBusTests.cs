@@ -165,6 +165,46 @@ public class EventBusTests
     }
 
     [Fact]
+    public void AChangeInsideANestedPublishOfTheSameTypeEndsTheOuterWalkToo()
+    {
+        int depth = 0;
+        _bus.Subscribe<Message>(_ =>
+        {
+            _calls.Add($"A{depth}");
+            if (depth > 0) return;
+            depth++;
+            // The inner walk fails after the change; the outer one must not go on to B even though the error is caught.
+            Assert.Throws<InvalidOperationException>(() => _bus.Publish(new Message()));
+        });
+        _bus.Subscribe<Message>(_ =>
+        {
+            _calls.Add($"B{depth}");
+            if (depth == 1) _bus.Subscribe(Handler("late"));
+        });
+        _bus.Subscribe(Handler("C"));
+        Assert.Throws<InvalidOperationException>(() => _bus.Publish(new Message()));
+        Assert.Equal(["A0", "A1", "B1"], _calls);
+        _calls.Clear();
+        depth = 2;
+        _bus.Publish(new Message());
+        Assert.Equal(["A2", "B2", "C", "late"], _calls);
+    }
+
+    [Fact]
+    public void AHandlerThatChangesTheListAndThrowsReachesThePublisherWithItsOwnError()
+    {
+        _bus.Subscribe<Message>(_ =>
+        {
+            _bus.Subscribe(Handler("late"));
+            throw new FormatException("own");
+        });
+        _bus.Subscribe(Handler("B"));
+        Assert.Equal("own", Assert.Throws<FormatException>(() => _bus.Publish(new Message())).Message);
+        Assert.Empty(_calls);
+        Assert.Equal(3, _bus.HandlerCount<Message>());
+    }
+
+    [Fact]
     public void ANullHandlerIsRefusedAndTheTypeKeepsWorking()
     {
         _bus.Subscribe(Handler("A"));

@@ -42,9 +42,6 @@ public sealed class EventBus : IEventBus, IDisposable
         if (_handlers.TryGetValue(typeof(T), out var entry)) ((HandlerList<T>)entry).Walk(evt);
     }
 
-    private static InvalidOperationException ChangedWhilePublished<T>() =>
-        new($"The handlers of {typeof(T).Name} changed while it was being published.");
-
     public void Subscribe<T>(Action<T> handler)
     {
         ArgumentNullException.ThrowIfNull(handler);
@@ -54,22 +51,16 @@ public sealed class EventBus : IEventBus, IDisposable
             entry = new HandlerList<T>();
             _handlers[typeof(T)] = entry;
         }
-        var list = (HandlerList<T>)entry;
-        list.Items.Add(handler);
-        list.Version++;
-        if (++list.SinceLaidOut >= Math.Max(RelayMinimum, list.Items.Count / RelayShare)) list.LayOut();
+        ((HandlerList<T>)entry).Add(handler);
     }
 
     public void Unsubscribe<T>(Action<T> handler)
     {
-        if (!_handlers.TryGetValue(typeof(T), out var entry)) return;
-        var list = (HandlerList<T>)entry;
-        // List.Remove compares delegates with Equals: same target object and same method.
-        if (list.Items.Remove(handler)) list.Version++;
+        if (_handlers.TryGetValue(typeof(T), out var entry)) ((HandlerList<T>)entry).Remove(handler);
     }
 
     /// <summary>How many handlers are subscribed for <typeparamref name="T"/>.</summary>
-    public int HandlerCount<T>() => _handlers.TryGetValue(typeof(T), out var entry) ? ((HandlerList<T>)entry).Items.Count : 0;
+    public int HandlerCount<T>() => _handlers.TryGetValue(typeof(T), out var entry) ? ((HandlerList<T>)entry).Count : 0;
 
     public void Dispose()
     {
@@ -83,53 +74,113 @@ public sealed class EventBus : IEventBus, IDisposable
             throw new ObjectDisposedException(nameof(EventBus), $"The {nameof(EventBus)} was disposed when its scope ended; {typeof(T).Name} cannot be {use} on it.");
     }
 
+    /// <summary>The handlers of one message type, in subscription order.</summary>
+    /// <remarks>
+    /// A walk calls the handlers of the array that holds them when it begins, and looks for changes
+    /// only once, at its end: a change while a walk runs moves the handlers to a new array and fills
+    /// the walked one with a handler that fails, so every walk that runs stops at its next handler
+    /// and the calls themselves carry no check.
+    /// </remarks>
     private sealed class HandlerList<T>
     {
-        public readonly List<Action<T>> Items = [];
-        public int Version;
+        private readonly Action<T> _changed = static _ => throw ChangedWhilePublished();
+        private Action<T>[] _items = [];
+        private int _count;
+        private int _walks;
 
         /// <summary>Subscriptions since <see cref="LayOut"/> last ran.</summary>
-        public int SinceLaidOut;
+        private int _sinceLaidOut;
+
+        public int Count => _count;
+
+        public void Add(Action<T> handler)
+        {
+            PrepareChange(_count + 1);
+            _items[_count++] = handler;
+            if (++_sinceLaidOut >= Math.Max(RelayMinimum, _count / RelayShare)) LayOut();
+        }
+
+        /// <summary>Removes the first handler equal to <paramref name="handler"/> (same object, same method), if any.</summary>
+        public void Remove(Action<T> handler)
+        {
+            int index = Array.IndexOf(_items, handler, 0, _count);
+            if (index < 0) return;
+            PrepareChange(_count);
+            _count--;
+            Array.Copy(_items, index + 1, _items, index, _count - index);
+            _items[_count] = null!;
+        }
 
         /// <summary>Calls every handler with <paramref name="evt"/>, in order, until one throws or changes the list.</summary>
         public void Walk(T evt)
         {
-            int version = Version;
-            // A change to the list ends the walk before the next handler, so the walk may read the list's array directly.
-            var items = CollectionsMarshal.AsSpan(Items);
-            // Four call sites taking turns: where two kinds of handler alternate (each character's combat
-            // manager, then its speed controller), each site meets one kind, which the JIT's profile then
-            // calls directly and inlines instead of going through the delegate. The walk steps a reference
-            // to its end rather than an index, and is a method of its own, so every value it keeps across
-            // the calls stays in a register.
-            ref Action<T> handler = ref MemoryMarshal.GetReference(items);
-            ref Action<T> foursEnd = ref Unsafe.Add(ref handler, items.Length & ~3);
-            ref Action<T> end = ref Unsafe.Add(ref handler, items.Length);
+            var items = _items;
+            _walks++;
+            try
+            {
+                Call(items, _count, evt);
+            }
+            finally
+            {
+                _walks--;
+            }
+            // A change made by the last handler has no handler after it to stop at.
+            if (!ReferenceEquals(items, _items)) throw ChangedWhilePublished();
+        }
+
+        /// <summary>
+        /// Four call sites taking turns: where two kinds of handler alternate (each character's combat
+        /// manager, then its speed controller), each site meets one kind, which the JIT's profile then
+        /// calls directly and inlines instead of going through the delegate. The walk steps a reference
+        /// to its end rather than an index, and is a method of its own without a protected region, so
+        /// every value it keeps across the calls stays in a register.
+        /// </summary>
+        private static void Call(Action<T>[] items, int count, T evt)
+        {
+            ref Action<T> handler = ref MemoryMarshal.GetArrayDataReference(items);
+            ref Action<T> foursEnd = ref Unsafe.Add(ref handler, count & ~3);
+            ref Action<T> end = ref Unsafe.Add(ref handler, count);
             while (Unsafe.IsAddressLessThan(ref handler, ref foursEnd))
             {
                 handler(evt);
-                if (Version != version) throw ChangedWhilePublished<T>();
                 Unsafe.Add(ref handler, 1)(evt);
-                if (Version != version) throw ChangedWhilePublished<T>();
                 Unsafe.Add(ref handler, 2)(evt);
-                if (Version != version) throw ChangedWhilePublished<T>();
                 Unsafe.Add(ref handler, 3)(evt);
-                if (Version != version) throw ChangedWhilePublished<T>();
                 handler = ref Unsafe.Add(ref handler, 4);
             }
             while (Unsafe.IsAddressLessThan(ref handler, ref end))
             {
                 handler(evt);
-                if (Version != version) throw ChangedWhilePublished<T>();
                 handler = ref Unsafe.Add(ref handler, 1);
             }
         }
 
-        /// <summary>Puts a fresh copy of every handler in its place, the copies made one after another in the order of the walk.</summary>
-        public void LayOut()
+        /// <summary>
+        /// Makes room for <paramref name="capacity"/> handlers before a change. While a walk runs, the
+        /// handlers move to a new array and the walked one is filled with the failing handler, so the
+        /// walk stops right after the handler that made the change.
+        /// </summary>
+        private void PrepareChange(int capacity)
         {
-            foreach (ref var handler in CollectionsMarshal.AsSpan(Items)) handler = (Action<T>)handler.Clone();
-            SinceLaidOut = 0;
+            if (_walks == 0)
+            {
+                if (capacity > _items.Length) Array.Resize(ref _items, Math.Max(4, 2 * _items.Length));
+                return;
+            }
+            var walked = _items;
+            _items = new Action<T>[Math.Max(capacity, walked.Length)];
+            Array.Copy(walked, _items, _count);
+            Array.Fill(walked, _changed, 0, _count);
         }
+
+        /// <summary>Puts a fresh copy of every handler in its place, the copies made one after another in the order of the walk.</summary>
+        private void LayOut()
+        {
+            foreach (ref var handler in _items.AsSpan(0, _count)) handler = (Action<T>)handler.Clone();
+            _sinceLaidOut = 0;
+        }
+
+        private static InvalidOperationException ChangedWhilePublished() =>
+            new($"The handlers of {typeof(T).Name} changed while it was being published.");
     }
 }
