@@ -148,8 +148,9 @@ internal abstract class Tween
             }
             PassTime = 0;
             BeginPass();
-            // Passes of no length: one per frame, so an endless one cannot hold the frame.
-            if (length <= 0) return;
+            // Passes of no length, or too short for a step to see them pass: one per frame, so an
+            // endless one cannot hold the frame (a step larger by far than a pass never shrinks).
+            if (length <= EndTolerance) return;
         }
     }
 

@@ -200,6 +200,19 @@ public class TweenTests
         Assert.Equal(0f, value, 4);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(1e-9f)]
+    [InlineData(1e-30f)]
+    public void AnEndlessTweenOfNoLengthOrNearlyNoneRunsOnePassAFrame(float seconds)
+    {
+        using var w = new TweenWorld();
+        int passes = 0;
+        w.Tweens.Value(0, 1, seconds, _ => { }).SetLoops(-1).OnStepComplete(() => passes++);
+        w.Test.Step(3, 0.1f);
+        Assert.Equal(3, passes);
+    }
+
     [Fact]
     public void CallbacksRunInTheirOrderAndTheOpeningOnlyOnce()
     {
