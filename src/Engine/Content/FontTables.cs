@@ -4,7 +4,7 @@ namespace Engine.Content;
 
 /// <summary>
 /// Checks inside a font's tables what a rasterizer reads without bounds: the character maps it looks
-/// characters up in, the glyph locations, every TrueType outline and the horizontal metrics.
+/// characters up in, the glyph locations, every TrueType outline and its box, and the horizontal metrics.
 /// </summary>
 /// <remarks>
 /// A rasterizer trusts these numbers: a damaged character map sends its look-ups anywhere in memory
@@ -15,6 +15,14 @@ namespace Engine.Content;
 /// </remarks>
 internal readonly ref struct FontTables
 {
+    /// <summary>How many line heights a glyph's box may span either way.</summary>
+    /// <remarks>
+    /// A rasterizer draws a glyph into a bitmap of its box scaled by the text size over the line height
+    /// (ascender minus descender), and packs it into a glyph atlas: a glyph many line heights across
+    /// does not fit at any useful size. Text fonts stay under 2.
+    /// </remarks>
+    public const int MaxGlyphSpan = 3;
+
     private const int MaxComponentDepth = 32;
 
     private readonly string _path;
@@ -36,17 +44,23 @@ internal readonly ref struct FontTables
         if (locationFormat is not (0 or 1)) throw Error("head", $"the glyph location format is {locationFormat}, not 0 or 1");
         int glyphs = BinaryPrimitives.ReadUInt16BigEndian(Table("maxp", 6)[4..]);
         if (glyphs == 0) throw Error("maxp", "the font has no glyphs");
-        CheckMetrics(glyphs);
+        int lineHeight = CheckMetrics(glyphs);
         CheckCharacterMaps(glyphs);
-        if (trueTypeOutlines) CheckOutlines(glyphs, locationFormat);
+        if (trueTypeOutlines) CheckOutlines(glyphs, locationFormat, lineHeight);
     }
 
-    private void CheckMetrics(int glyphs)
+    /// <summary>Checks the horizontal metrics; returns the line height in font units.</summary>
+    private int CheckMetrics(int glyphs)
     {
-        int metrics = BinaryPrimitives.ReadUInt16BigEndian(Table("hhea", 36)[34..]);
+        var hhea = Table("hhea", 36);
+        int ascender = BinaryPrimitives.ReadInt16BigEndian(hhea[4..]), descender = BinaryPrimitives.ReadInt16BigEndian(hhea[6..]);
+        if (ascender - descender <= 0)
+            throw Error("hhea", $"the line height (ascender {ascender} minus descender {descender}) is {ascender - descender} units; it must be above 0");
+        int metrics = BinaryPrimitives.ReadUInt16BigEndian(hhea[34..]);
         if (metrics == 0) throw Error("hhea", "the font gives no horizontal metrics");
         long needed = 4L * Math.Min(metrics, glyphs) + 2L * Math.Max(0, glyphs - metrics);
         if (Table("hmtx", 0).Length < needed) throw Error("hmtx", $"the table holds {Table("hmtx", 0).Length} bytes where {glyphs} glyphs need {needed}");
+        return ascender - descender;
     }
 
     private void CheckCharacterMaps(int glyphs)
@@ -160,7 +174,7 @@ internal readonly ref struct FontTables
         return end;
     }
 
-    private void CheckOutlines(int glyphs, int locationFormat)
+    private void CheckOutlines(int glyphs, int locationFormat, int lineHeight)
     {
         var locations = Table("loca", (glyphs + 1) * (locationFormat == 0 ? 2 : 4));
         var outlines = Table("glyf", 0);
@@ -173,7 +187,7 @@ internal readonly ref struct FontTables
             if (start < previous || end < start || end > outlines.Length)
                 throw Error("loca", $"glyph {glyph} lies at bytes {start} to {end}, outside the {outlines.Length} bytes of \"glyf\" or before the glyph ahead of it");
             previous = start;
-            if (end > start) components[glyph] = CheckOutline(outlines[(int)start..(int)end], glyph, glyphs);
+            if (end > start) components[glyph] = CheckOutline(outlines[(int)start..(int)end], glyph, glyphs, lineHeight);
         }
         var depth = new int[glyphs];
         for (int glyph = 0; glyph < glyphs; glyph++) ComponentDepth(glyph, components, depth, 0);
@@ -182,10 +196,18 @@ internal readonly ref struct FontTables
     private static long Location(ReadOnlySpan<byte> locations, int format, int glyph) =>
         format == 0 ? 2L * BinaryPrimitives.ReadUInt16BigEndian(locations[(2 * glyph)..]) : BinaryPrimitives.ReadUInt32BigEndian(locations[(4 * glyph)..]);
 
-    /// <summary>Checks that one outline's counts and flags keep every read inside its bytes; returns the glyphs a composite is made of, null for a simple one.</summary>
-    private List<int>? CheckOutline(ReadOnlySpan<byte> outline, int glyph, int glyphs)
+    /// <summary>
+    /// Checks that one outline's box can be drawn (see <see cref="MaxGlyphSpan"/>) and that its counts and
+    /// flags keep every read inside its bytes; returns the glyphs a composite is made of, null for a simple one.
+    /// </summary>
+    private List<int>? CheckOutline(ReadOnlySpan<byte> outline, int glyph, int glyphs, int lineHeight)
     {
         if (outline.Length < 10) throw Outline(glyph, "is shorter than its header");
+        int x0 = BinaryPrimitives.ReadInt16BigEndian(outline[2..]), y0 = BinaryPrimitives.ReadInt16BigEndian(outline[4..]);
+        int x1 = BinaryPrimitives.ReadInt16BigEndian(outline[6..]), y1 = BinaryPrimitives.ReadInt16BigEndian(outline[8..]);
+        if (x1 < x0 || y1 < y0) throw Outline(glyph, $"has its box inside out: ({x0}, {y0}) to ({x1}, {y1})");
+        if (x1 - x0 > MaxGlyphSpan * lineHeight || y1 - y0 > MaxGlyphSpan * lineHeight)
+            throw Outline(glyph, $"spans {x1 - x0}x{y1 - y0} units, more than {MaxGlyphSpan} line heights ({lineHeight} units: ascender minus descender) either way, too large to draw");
         int contours = BinaryPrimitives.ReadInt16BigEndian(outline);
         return contours >= 0 ? CheckSimpleOutline(outline, contours, glyph) : CheckComposite(outline, glyph, glyphs);
     }

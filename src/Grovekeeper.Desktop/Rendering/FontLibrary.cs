@@ -6,7 +6,9 @@ namespace Grovekeeper.Desktop.Rendering;
 
 /// <summary>The game's typeface (DejaVu Sans from content) at the pixel sizes asked for.</summary>
 /// <remarks>
-/// Sizes are rounded up to a multiple of 4 pixels so that scaled text reuses a few glyph sets.
+/// Sizes are rounded up to a multiple of 4 pixels so that scaled text reuses a few glyph sets. The
+/// font check keeps every glyph within 3 line heights, so even at the largest size a glyph fits the
+/// rasterizer's 1024-pixel glyph atlas.
 /// The fonts measure and draw strings or string builders; <see cref="Characters"/> hands text held
 /// as characters to them through one reused builder, so measuring and drawing it allocates nothing.
 /// </remarks>

@@ -35,6 +35,11 @@ public class FontCheckTests
         // A character mapped past the glyphs: the rasterizer read its metrics out of its memory and the process died.
         { "a character group mapped past the glyphs", Changed(b => Put(b, "cmap", Subtable(b, 12) + 16 + 8, 0x00, 0xB1, 0x00, 0x00)), "maps character U+007E to glyph 11599966, but the font has 6253 glyphs" },
         { "a character segment shifted past the glyphs", Changed(b => ShiftFirstSegment(b, 0x7000)), "but the font has" },
+        // Glyphs are drawn at their box scaled to the text size by the line height: these ended the window at every start.
+        { "no line height", Changed(b => Put(b, "hhea", 4, 0, 0, 0, 0)), "the line height (ascender 0 minus descender 0) is 0 units; it must be above 0" },
+        { "a line height of 1 unit", Changed(b => Put(b, "hhea", 4, 0, 1, 0, 0)), "glyph 0 spans 1024x1806 units, more than 3 line heights (1 units" },
+        { "a glyph box turned inside out", Boxed(100, 0, -100, 1000), "glyph 0 has its box inside out: (100, 0) to (-100, 1000)" },
+        { "a glyph box past 3 line heights", Boxed(0, 0, 7200, 100), "glyph 0 spans 7200x100 units, more than 3 line heights (2384 units" },
     };
 
     private static int IndexOf(byte[] bytes, ReadOnlySpan<byte> tag) => bytes.AsSpan(0, 12 + 16 * 40).IndexOf(tag);
@@ -78,6 +83,27 @@ public class FontCheckTests
     private static byte[] SelfMadeComposite()
     {
         var bytes = Real();
+        var (glyph, at) = FirstOutline(bytes, composite: true);
+        BinaryPrimitives.WriteUInt16BigEndian(bytes.AsSpan(at + 12), (ushort)glyph);
+        return bytes;
+    }
+
+    /// <summary>The real font with the box in the header of its first outline set to (x0, y0) to (x1, y1) font units.</summary>
+    private static byte[] Boxed(short x0, short y0, short x1, short y1)
+    {
+        var bytes = Real();
+        var box = bytes.AsSpan(FirstOutline(bytes, composite: false).At + 2);
+        foreach (short v in (ReadOnlySpan<short>)[x0, y0, x1, y1])
+        {
+            BinaryPrimitives.WriteInt16BigEndian(box, v);
+            box = box[2..];
+        }
+        return bytes;
+    }
+
+    /// <summary>The first glyph with an outline of the kind asked for, and where that outline starts in the file.</summary>
+    private static (int Glyph, int At) FirstOutline(byte[] bytes, bool composite)
+    {
         var (loca, _) = Table(bytes, "loca");
         var (glyf, _) = Table(bytes, "glyf");
         bool longLocations = BinaryPrimitives.ReadInt16BigEndian(bytes.AsSpan(Table(bytes, "head").Offset + 50)) == 1;
@@ -85,9 +111,7 @@ public class FontCheckTests
         {
             long at = longLocations ? BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(loca + 4 * glyph)) : 2L * BinaryPrimitives.ReadUInt16BigEndian(bytes.AsSpan(loca + 2 * glyph));
             long next = longLocations ? BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(loca + 4 * glyph + 4)) : 2L * BinaryPrimitives.ReadUInt16BigEndian(bytes.AsSpan(loca + 2 * glyph + 2));
-            if (next == at || BinaryPrimitives.ReadInt16BigEndian(bytes.AsSpan(glyf + (int)at)) >= 0) continue;
-            BinaryPrimitives.WriteUInt16BigEndian(bytes.AsSpan(glyf + (int)at + 12), (ushort)glyph);
-            return bytes;
+            if (next > at && BinaryPrimitives.ReadInt16BigEndian(bytes.AsSpan(glyf + (int)at)) < 0 == composite) return (glyph, glyf + (int)at);
         }
     }
 
