@@ -127,6 +127,15 @@ public abstract partial class Component : EngineObject
 
     protected internal virtual void OnLateUpdate() { }
 
+    /// <summary>
+    /// Hints the memory this component's next update or late update reads beyond the component
+    /// itself (see <see cref="MemoryHint"/>). A pass over a crowd calls it twice ahead of the
+    /// component's turn: <paramref name="step"/> 0 once the component's own fields are near (hint what
+    /// they refer to), then 1 a little later (hint what those objects refer to in turn). It must
+    /// change nothing.
+    /// </summary>
+    protected internal virtual void HintUpdate(int step) { }
+
     protected internal virtual void OnDisable() { }
 
     protected internal virtual void OnDestroy() { }

@@ -292,6 +292,10 @@ internal sealed class Lifecycle(World world)
     /// <remarks>Keeps each component's place in its update or late-update slot, as <paramref name="late"/> says.</remarks>
     private sealed class SlotList(bool late)
     {
+        // How many components ahead of its turn a crowd's component is hinted, and how much of it.
+        private const int HintAhead = 4;
+        private const int HintedBytes = 192;
+
         private readonly bool _late = late;
         private Component?[] _items = new Component?[64];
         private int _count;
@@ -322,6 +326,7 @@ internal sealed class Lifecycle(World world)
         {
             _passDepth++;
             int end = _count, i = 0;
+            int hintedFar = MemoryHint.HintedEnd(end, 3 * HintAhead), hintedNear = MemoryHint.HintedEnd(end, HintAhead);
             while (i < end)
             {
                 // One protected region for the whole run keeps the per-component cost to a virtual call.
@@ -330,9 +335,18 @@ internal sealed class Lifecycle(World world)
                     for (; i < end; i++)
                     {
                         var c = _items[i];
-                        if (c is null) continue;
-                        if (_late) c.OnLateUpdate();
-                        else c.OnUpdate();
+                        if (c is not null)
+                        {
+                            if (_late) c.OnLateUpdate();
+                            else c.OnUpdate();
+                        }
+                        // A crowd's components some places ahead are hinted in steps: the component, then what its update reads through it.
+                        if (i < hintedFar)
+                        {
+                            MemoryHint.Prefetch(_items[i + 3 * HintAhead], HintedBytes);
+                            _items[i + 2 * HintAhead]?.HintUpdate(0);
+                        }
+                        if (i < hintedNear) _items[i + HintAhead]?.HintUpdate(1);
                     }
                 }
                 catch (Exception e)

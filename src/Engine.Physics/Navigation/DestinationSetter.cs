@@ -23,6 +23,11 @@ public sealed class DestinationSetter : Component
 
     private string AgentMissing => $"DestinationSetter on \"{Name}\" needs a PathAgent on the same object.";
 
+    protected override void HintUpdate(int step)
+    {
+        if (step == 0) MemoryHint.Prefetch(_agent, PathAgent.HintedBytes);
+    }
+
     protected override void OnUpdate()
     {
         if (Target is not null && Target.GameObject.Exists() && _agent.Exists()) _agent.Destination = Target.Position;

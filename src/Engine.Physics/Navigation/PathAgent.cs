@@ -29,7 +29,7 @@ public sealed class PathAgent : Component
     public const float SearchInterval = 0.25f;
 
     /// <summary>Bytes hinted of the agent and of each object its frame reads: enough for the fields it reads.</summary>
-    internal const int HintedBytes = 192;
+    public const int HintedBytes = 192;
 
     /// <summary>
     /// The widest radius an agent may have: the path grid measures clearance as far round every

@@ -80,6 +80,9 @@ public abstract class Character : Component
     // changes its records in place and never rebuilds them), so the check reads one object.
     private PropertyData? HealthRecord => _healthRecord ??= CharacterPropertyManager?.GetProperty(PropertyQuery.Health);
 
+    /// <summary>Hints what <see cref="IsCharacterDead"/> reads (see <see cref="MemoryHint"/>).</summary>
+    protected void HintDeathCheck() => MemoryHint.Prefetch(_healthRecord);
+
     /// <summary>
     /// Hints the memory that a melee strike on this character reads first (its object, transform and
     /// companions), so that a weapon striking a crowd overlaps the waits of the strikes ahead

@@ -87,6 +87,14 @@ public sealed class StateMachine
         _currentState?.Tick();
     }
 
+    /// <summary>Hints what the next <see cref="Tick"/> reads past the machine itself: the current state and the first conditions it tests (see <see cref="Engine.MemoryHint"/>).</summary>
+    public void Hint()
+    {
+        Engine.MemoryHint.Prefetch(_currentState);
+        _anyFlat.Hint();
+        _currentFlat.Hint();
+    }
+
     private List<Transition>? TransitionsFrom(Type type)
     {
         foreach (var (from, list) in _transitions)
@@ -147,6 +155,12 @@ public sealed class StateMachine
             1 => _secondTarget!,
             _ => _moreTargets[i - Inline],
         };
+
+        public readonly void Hint()
+        {
+            Engine.MemoryHint.Prefetch(_firstCondition, 64);
+            Engine.MemoryHint.Prefetch(_secondCondition, 64);
+        }
 
         public void Take(List<Transition> source, int version)
         {

@@ -34,6 +34,7 @@ public sealed class EnemyBehaviour : Character
     private DestinationSetter _destinationSetter = null!;
     private PathAgent _pathAgent = null!;
     private Transform _playerTransform = null!;
+    private Transform _modelTransform = null!;
     private CharacterCombatManager _playerCombatManager = null!;
     private Collider _collider = null!;
     private CamerasManager _camerasManager = null!;
@@ -62,6 +63,7 @@ public sealed class EnemyBehaviour : Character
         _destinationSetter = Required<DestinationSetter>();
         _pathAgent = Required<PathAgent>();
         _collider = Required<Collider>();
+        _modelTransform = model!.Transform;
     }
 
     protected override PropertyQuery[] ReadProperties => [PropertyQuery.Health, PropertyQuery.MaxHealth, PropertyQuery.Speed, PropertyQuery.Damage];
@@ -83,13 +85,28 @@ public sealed class EnemyBehaviour : Character
 
     protected override void OnUpdate() => _stateMachine?.Tick();
 
+    /// <summary>Hints what the machine's tick reads: the machine, the combat manager, the agent and the model; then the machine's state and conditions.</summary>
+    protected override void HintUpdate(int step)
+    {
+        if (step != 0)
+        {
+            _stateMachine?.Hint();
+            return;
+        }
+        MemoryHint.Prefetch(_stateMachine);
+        MemoryHint.Prefetch(CharacterCombatManager);
+        MemoryHint.Prefetch(_pathAgent, PathAgent.HintedBytes);
+        MemoryHint.Prefetch(_modelTransform);
+        HintDeathCheck();
+    }
+
     private void SetStates()
     {
         if (_playerTransform is null || _playerCombatManager is null)
             throw new InvalidOperationException(
                 $"EnemyBehaviour on \"{Name}\" started without the hero: its factory must inject it and call {nameof(InitializeOnSpawn)} before it starts.");
         _stateMachine = new StateMachine();
-        var walking = new WalkingTowardsPlayer(AnimationController, _playerTransform, _pathAgent, model!.Transform,
+        var walking = new WalkingTowardsPlayer(AnimationController, _playerTransform, _pathAgent, _modelTransform,
             Property(PropertyQuery.Speed), _destinationSetter);
         var attacking = new Attacking(AnimationController, CharacterDataHolder.AttackingInterval, _playerCombatManager,
             Property(PropertyQuery.Damage).TemporaryValue, World.Time);
