@@ -9,10 +9,11 @@ namespace Engine.Content;
 /// <remarks>
 /// Loading a sprite reads only its header; the host decodes the pixels when it first draws it, too
 /// late to refuse a damaged download. The check here walks every chunk (each inside the file, with
-/// a matching CRC), wants one header first (with a bit depth its colour type allows), a palette
-/// before the image data of a palette image, no critical chunk the format does not define, image data
-/// and the end chunk last, and inflates the image data to exactly the bytes its rows need (both for
-/// plain and for interlaced images).
+/// a matching CRC), wants one header first (with a bit depth its colour type allows), a palette of 1
+/// to 256 colours before the image data of a palette image, transparency (tRNS) only as the colour
+/// type allows and before the image data, no critical chunk the format does not define, image data
+/// and the end chunk last, and inflates the image data to exactly the bytes its rows need, each row
+/// with a filter type the format defines (both for plain and for interlaced images).
 /// </remarks>
 public static class PngFile
 {
@@ -30,7 +31,7 @@ public static class PngFile
             throw Error(path, "not a PNG file (the signature is missing)");
 
         Header? header = null;
-        bool palette = false;
+        int paletteColours = 0;
         using var pixels = new MemoryStream();
         bool ended = false;
         int at = Signature.Length;
@@ -53,10 +54,15 @@ public static class PngFile
                 case "IHDR":
                     header = ReadHeader(path, body);
                     break;
+                case "PLTE" when length is 0 or > 3 * 256 || length % 3 != 0:
+                    throw Error(path, $"the PLTE chunk at byte {at} holds {length} bytes, not 1 to 256 colours of 3 bytes each");
                 case "PLTE":
-                    palette = true;
+                    paletteColours = (int)length / 3;
                     break;
-                case "IDAT" when header!.Value.Palette && !palette:
+                case "tRNS":
+                    CheckTransparency(path, header!.Value, (int)length, at, paletteColours, pixels.Length > 0);
+                    break;
+                case "IDAT" when header!.Value.ColourType == 3 && paletteColours == 0:
                     throw Error(path, "the palette image has no PLTE chunk before its image data");
                 case "IDAT":
                     pixels.Write(body);
@@ -73,31 +79,46 @@ public static class PngFile
         }
         if (pixels.Length == 0) throw Error(path, "the image has no pixel data (no IDAT chunk)");
         long expected = header!.Value.DataSize();
-        long inflated = Inflated(path, pixels, expected);
+        long inflated = Inflated(path, pixels, expected, header.Value.Passes());
         if (inflated != expected)
             throw Error(path, $"the pixel data is damaged: it inflates to {inflated} bytes where a {header.Value.Width}x{header.Value.Height} image needs {expected}");
     }
 
-    private readonly record struct Header(int Width, int Height, int BitsPerPixel, bool Interlaced, bool Palette)
+    private readonly record struct Header(int Width, int Height, int BitsPerPixel, bool Interlaced, int ColourType)
     {
         /// <summary>Bytes of filtered rows the image data inflates to: one filter byte per row.</summary>
-        public long DataSize()
+        public long DataSize() => Passes().Sum(p => p.Rows * p.RowBytes);
+
+        /// <summary>Each pass (numbered from 1), its rows and the bytes of each row, filter byte included: one pass, or the seven of Adam7 without the empty ones.</summary>
+        public List<(int Pass, long Rows, long RowBytes)> Passes()
         {
-            if (!Interlaced) return Rows(Width, Height);
+            if (!Interlaced) return [(1, Height, RowBytes(Width))];
             // Adam7: seven passes, each a smaller image of its own (start and step in x and y).
             ReadOnlySpan<int> x0 = [0, 4, 0, 2, 0, 1, 0], dx = [8, 8, 4, 4, 2, 2, 1];
             ReadOnlySpan<int> y0 = [0, 0, 4, 0, 2, 0, 1], dy = [8, 8, 8, 4, 4, 2, 2];
-            long total = 0;
+            var passes = new List<(int, long, long)>(7);
             for (int pass = 0; pass < 7; pass++)
             {
                 long w = (Width - x0[pass] + dx[pass] - 1) / dx[pass];
                 long h = (Height - y0[pass] + dy[pass] - 1) / dy[pass];
-                if (w > 0 && h > 0) total += Rows(w, h);
+                if (w > 0 && h > 0) passes.Add((pass + 1, h, RowBytes(w)));
             }
-            return total;
+            return passes;
         }
 
-        private long Rows(long width, long height) => height * (1 + (width * BitsPerPixel + 7) / 8);
+        private long RowBytes(long width) => 1 + (width * BitsPerPixel + 7) / 8;
+    }
+
+    /// <summary>A tRNS chunk: before the image data, after the palette and no longer than it, or one colour (grey or RGB) for the other types without alpha.</summary>
+    private static void CheckTransparency(string path, Header header, int length, int at, int paletteColours, bool afterData)
+    {
+        int type = header.ColourType;
+        if (afterData) throw Error(path, $"the tRNS chunk at byte {at} comes after the image data");
+        if (type is 4 or 6) throw Error(path, $"a picture of colour type {type} has its own alpha; a tRNS chunk is not allowed (at byte {at})");
+        if (type == 3 && paletteColours == 0) throw Error(path, $"the tRNS chunk at byte {at} comes before the palette");
+        if (type == 3 && length > paletteColours) throw Error(path, $"the tRNS chunk at byte {at} gives {length} transparencies for a palette of {paletteColours} colours");
+        int needed = type == 0 ? 2 : 6;
+        if (type != 3 && length != needed) throw Error(path, $"the tRNS chunk at byte {at} holds {length} bytes where colour type {type} needs {needed}");
     }
 
     private static Header ReadHeader(string path, ReadOnlySpan<byte> body)
@@ -124,20 +145,33 @@ public static class PngFile
         if (!allowed) throw Error(path, $"the PNG header gives a bit depth of {depth}, which colour type {colourType} does not allow");
         if (body[10] != 0 || body[11] != 0) throw Error(path, $"the PNG header gives an unknown compression or filter method ({body[10]}, {body[11]})");
         if (body[12] > 1) throw Error(path, $"the PNG header gives an unknown interlace method {body[12]}");
-        return new Header(width, height, channels * depth, body[12] == 1, colourType == 3);
+        return new Header(width, height, channels * depth, body[12] == 1, colourType);
     }
 
-    /// <summary>The inflated size of the image data, reading at most one byte past <paramref name="expected"/>.</summary>
-    private static long Inflated(string path, MemoryStream pixels, long expected)
+    /// <summary>
+    /// The inflated size of the image data, reading at most one byte past <paramref name="expected"/>;
+    /// the filter type that begins each row of <paramref name="passes"/> must be one PNG defines (0 to 4).
+    /// </summary>
+    private static long Inflated(string path, MemoryStream pixels, long expected, List<(int Pass, long Rows, long RowBytes)> passes)
     {
         pixels.Position = 0;
         try
         {
             using var inflate = new ZLibStream(pixels, CompressionMode.Decompress);
             var buffer = new byte[81920];
-            long total = 0;
-            int n;
-            while (total <= expected && (n = inflate.Read(buffer)) > 0) total += n;
+            long total = 0, filterAt = 0, row = 0;
+            int pass = 0, n;
+            while (total <= expected && (n = inflate.Read(buffer)) > 0)
+            {
+                while (pass < passes.Count && filterAt < total + n)
+                {
+                    if (buffer[filterAt - total] > 4)
+                        throw Error(path, $"the pixel data is damaged: row {row} (from 0){(Interlaced(passes) ? $" of interlacing pass {passes[pass].Pass}" : "")} has the unknown filter type {buffer[filterAt - total]}");
+                    filterAt += passes[pass].RowBytes;
+                    if (++row == passes[pass].Rows) (pass, row) = (pass + 1, 0);
+                }
+                total += n;
+            }
             return total;
         }
         catch (InvalidDataException e)
@@ -145,6 +179,8 @@ public static class PngFile
             throw new ContentException(path, "", $"the pixel data is damaged: {e.Message}", e);
         }
     }
+
+    private static bool Interlaced(List<(int Pass, long Rows, long RowBytes)> passes) => passes.Count > 1 || passes[0].Pass > 1;
 
     /// <summary>The CRC-32 a PNG chunk carries over its type and data.</summary>
     internal static uint Crc(ReadOnlySpan<byte> bytes)

@@ -24,21 +24,27 @@ public class PngCheckTests
     /// per row, with <paramref name="before"/> chunks (a type and its body each) ahead of the image data,
     /// each chunk's CRC right.
     /// </summary>
-    private static byte[] Made(int rowBytes, byte depth = 8, byte colourType = 6, byte compression = 0, params (string Type, byte[] Body)[] before)
+    private static byte[] Made(int rowBytes, byte depth = 8, byte colourType = 6, byte compression = 0, params (string Type, byte[] Body)[] before) =>
+        Made(new byte[2 * rowBytes], depth, colourType, compression, before, []);
+
+    /// <summary>A 2x2 picture whose image data inflates to <paramref name="rows"/>, with chunks before and after the image data.</summary>
+    private static byte[] Made(byte[] rows, byte depth, byte colourType, byte compression, (string Type, byte[] Body)[] before, (string Type, byte[] Body)[] after, byte interlace = 0)
     {
         using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true)) z.Write(new byte[2 * rowBytes]);
+        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true)) z.Write(rows);
         var header = new byte[13];
         BinaryPrimitives.WriteUInt32BigEndian(header, 2);
         BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), 2);
         header[8] = depth;
         header[9] = colourType;
         header[10] = compression;
+        header[12] = interlace;
         using var file = new MemoryStream();
         file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
         Chunk(file, "IHDR", header);
         foreach (var (type, body) in before) Chunk(file, type, body);
         Chunk(file, "IDAT", raw.ToArray());
+        foreach (var (type, body) in after) Chunk(file, type, body);
         Chunk(file, "IEND", []);
         return file.ToArray();
     }
@@ -72,6 +78,18 @@ public class PngCheckTests
         { "unknown compression", Made(rowBytes: 9, compression: 1), "unknown compression or filter method (1, 0)" },
         { "a second header", Made(rowBytes: 9, before: ("IHDR", new byte[13])), "a second IHDR chunk" },
         { "an unknown critical chunk", Made(rowBytes: 9, before: ("ZZZZ", [])), "\"ZZZZ\" chunk at byte 33 is a critical chunk PNG does not define" },
+        // Well-formed chunks whose contents the decoder refuses: the sprite drew nothing at every start.
+        { "a row with an unknown filter", Made([0, 0, 0, 0, 0, 0, 0, 0, 0, 5, 0, 0, 0, 0, 0, 0, 0, 0], 8, 6, 0, [], []), "row 1 (from 0) has the unknown filter type 5" },
+        // Interlaced, 2x2 is three rows: a pixel in pass 1, one in pass 6, two in pass 7.
+        { "an interlaced row with an unknown filter", Made([0, 0, 0, 0, 0, 0, 0, 0, 0, 0, 9, 0, 0, 0, 0, 0, 0, 0, 0], 8, 6, 0, [], [], interlace: 1), "row 0 (from 0) of interlacing pass 7 has the unknown filter type 9" },
+        { "a palette not in threes", Made(rowBytes: 3, colourType: 3, before: ("PLTE", [0, 0, 0, 0])), "the PLTE chunk at byte 33 holds 4 bytes, not 1 to 256 colours of 3 bytes" },
+        { "a palette past 256 colours", Made(rowBytes: 3, colourType: 3, before: ("PLTE", new byte[3 * 257])), "holds 771 bytes, not 1 to 256 colours of 3 bytes" },
+        { "an empty palette", Made(rowBytes: 3, colourType: 3, before: ("PLTE", [])), "holds 0 bytes, not 1 to 256 colours" },
+        { "transparency before the palette", Made(rowBytes: 3, colourType: 3, before: [("tRNS", [0]), Palette]), "the tRNS chunk at byte 33 comes before the palette" },
+        { "transparency for more colours than the palette", Made(rowBytes: 3, colourType: 3, before: [Palette, ("tRNS", [0, 0, 0])]), "gives 3 transparencies for a palette of 2 colours" },
+        { "transparency in a picture with alpha", Made(rowBytes: 9, before: ("tRNS", new byte[6])), "a picture of colour type 6 has its own alpha; a tRNS chunk is not allowed" },
+        { "transparency of the wrong size", Made(rowBytes: 7, colourType: 2, before: ("tRNS", new byte[2])), "the tRNS chunk at byte 33 holds 2 bytes where colour type 2 needs 6" },
+        { "transparency after the image data", Made(new byte[14], 8, 2, 0, [], [("tRNS", new byte[6])]), "the tRNS chunk at byte 55 comes after the image data" },
     };
 
     [Theory]
@@ -124,7 +142,13 @@ public class PngCheckTests
     [Fact]
     public void AWholePictureOfTheRightSizePassesAndSoDoesTheShippedOne()
     {
-        foreach (var picture in new[] { Made(rowBytes: 9), Made(rowBytes: 3, colourType: 3, before: Palette), Made(rowBytes: 9, before: ("zzZz", [1])) })
+        foreach (var picture in new[]
+                 {
+                     Made(rowBytes: 9), Made(rowBytes: 3, colourType: 3, before: Palette), Made(rowBytes: 9, before: ("zzZz", [1])),
+                     Made(rowBytes: 3, colourType: 3, before: [Palette, ("tRNS", [0, 0])]), Made(rowBytes: 7, colourType: 2, before: ("tRNS", new byte[6])),
+                     Made([4, 0, 0, 0, 0, 0, 0, 0, 0, 1, 0, 0, 0, 0, 0, 0, 0, 0], 8, 6, 0, [], []),
+                     Made([0, 0, 0, 0, 0, 2, 0, 0, 0, 0, 3, 0, 0, 0, 0, 0, 0, 0, 0], 8, 6, 0, [], [], interlace: 1),
+                 })
         {
             using var made = new ContentWorld(new MemoryContentFiles(MemoryContentFiles.RealContent).Add(Picture, picture));
             made.Database.Check(Picture);
