@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
 
 namespace Engine.Physics;
@@ -20,6 +21,9 @@ internal struct BodyState
     public Collider? Collider;
 
     public int ColliderCount;
+
+    /// <summary>The Aether fixture of <see cref="Collider"/>, so that the sub-steps can hint it without a stop at the collider.</summary>
+    public Fixture? Fixture;
 
     /// <summary>Where the body was last put or written back to (x, y of its world matrix).</summary>
     public Vector2 SyncedPosition;

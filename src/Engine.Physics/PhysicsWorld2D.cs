@@ -56,6 +56,9 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private const int TransformBytes = 160;
     private const int ColliderBytes = 320;
     private const int AetherBodyBytes = 224;
+    private const int FixtureBytes = 128;
+    // A small object, or the head of an array: one cache line.
+    private const int LineBytes = 64;
 
     // A cached delegate: sorting through an IComparer would wrap it in a new delegate each time.
     private static readonly Comparison<Collider> BySerial = static (x, y) => x.Serial.CompareTo(y.Serial);
@@ -412,6 +415,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         var colliders = body.Colliders;
         state.ColliderCount = colliders.Count;
         state.Collider = colliders.Count == 1 ? colliders[0] : null;
+        state.Fixture = state.Collider?.Fixture;
     }
 
     /// <summary>Frees the Aether bodies a destroyed collider or body kept for switching on again.</summary>
@@ -583,6 +587,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         if (c.Fixture is { Body: { } old } f) old.Remove(f);
         c.FixtureShape = local;
         c.Fixture = CreateFixture(body, c);
+        if (c.AttachedBody is { } attached && attached.Physics == this) CollidersChanged(attached);
     }
 
     private void Simulate(float dt)
@@ -592,16 +597,34 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         for (int i = 0; i < steps; i++)
         {
             var states = _bodyStates.AsSpan(0, _bodies.Count);
-            int hinted = MemoryHint.HintedEnd(states.Length, HintAhead);
+            int hinted = MemoryHint.HintedEnd(states.Length, HintAhead), hintedFar = MemoryHint.HintedEnd(states.Length, 2 * HintAhead);
             for (int k = 0; k < states.Length; k++)
             {
-                if (k < hinted) MemoryHint.Prefetch(states[k + HintAhead].Aether, AetherBodyBytes);
+                // What a move reads is hinted in two steps: the Aether body and fixture, then what those lead to.
+                if (k < hintedFar) HintMove(in states[k + 2 * HintAhead]);
+                if (k < hinted) HintMoveDetails(in states[k + HintAhead]);
                 ref var b = ref states[k];
                 if (b.Walked) Walk(ref b, h);
                 else if (b.OwnGravityScale != 0f) b.Aether.LinearVelocity += ToAether(_gravity * (b.OwnGravityScale * h));
             }
             _aether.Step(h);
         }
+    }
+
+    /// <summary>Hints the Aether body and the fixture that a body's move in a sub-step reads.</summary>
+    private static void HintMove(in BodyState b)
+    {
+        MemoryHint.Prefetch(b.Aether, AetherBodyBytes);
+        MemoryHint.Prefetch(b.Fixture, FixtureBytes);
+    }
+
+    /// <summary>The second step of hints, once <see cref="HintMove"/> has brought them near: the body's fixture list, the fixture's shape and proxies.</summary>
+    private static void HintMoveDetails(in BodyState b)
+    {
+        MemoryHint.Prefetch(b.Aether.FixtureList, LineBytes);
+        if (b.Fixture is not { } fixture) return;
+        MemoryHint.Prefetch(fixture.Shape, LineBytes);
+        MemoryHint.Prefetch(fixture.Proxies, LineBytes);
     }
 
     /// <summary>Moves a walked body by its velocity over <paramref name="h"/> seconds; dynamic bodies meet it where it then stands.</summary>

@@ -91,6 +91,14 @@ public sealed class Animator : Component
         else ShowFrame();
     }
 
+    /// <summary>Hints the parameter values and the renderer a late update reads.</summary>
+    protected internal override void HintUpdate(int step)
+    {
+        if (step != 0) return;
+        MemoryHint.Prefetch(_values, 64);
+        MemoryHint.Prefetch(Renderer);
+    }
+
     private AnimatorController.Plan.Transition? FindTransition(AnimatorController.Plan.Transition[] transitions, bool skipCurrent)
     {
         foreach (var t in transitions)
