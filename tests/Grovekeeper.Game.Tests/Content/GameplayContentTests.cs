@@ -78,6 +78,7 @@ public class GameplayContentTests
         { "templates/weapons/hit_spark.template.json", "\"maxParticles\": 12,", "\"maxParticles\": 2000000000,", "Splash", "templates/weapons/hit_spark.template.json",
             "ParticleEmitter on \"Hit Spark\": maxParticles is 2000000000; an effect holds at most 100000" },
         { "templates/enemies/slime.template.json", "\"controller\": \"data/enemies/SlimeAnimator.asset.json\",", "", "Loader", "templates/enemies/slime.template.json", "needs an Animator with a controller on its model" },
+        { "templates/tree.template.json", "\"fadedAlpha\": 0.35", "\"fadedAlpha\": 1.5", "Loader", "templates/tree.template.json", "CanopyFade on \"Model\": fadedAlpha is 1.5; it must be from 0 to 1" },
         { "data/enemies/BeetleAnimator.asset.json", "\"name\": \"Walk\",\n        \"kind\"", "\"name\": \"Stroll\",\n        \"kind\"", "Loader", "templates/enemies/beetle.template.json", "lacks Walk" },
         { "templates/tree.template.json", "[ { \"ref\": \"full\" }, { \"ref\": \"overgrown\" }, { \"ref\": \"hurt\" }, { \"ref\": \"bare\" }, { \"ref\": \"stump\" } ]", "[]", "Loader", "templates/tree.template.json", "needs at least one look in treeParts" },
         { "templates/tree.template.json", "{ \"look\": { \"ref\": \"bare\" }, ", "{ ", "Loader", "templates/tree.template.json", "FollowShownLook on \"Health Bar\" has no look at looks[3]" },
