@@ -27,6 +27,9 @@ public static class MemoryHint
     /// <summary>The bytes a hint covers unless its caller knows better: the head of an ordinary object, where its fields are.</summary>
     public const int ObjectHeadBytes = 128;
 
+    /// <summary>The most bytes <see cref="PrefetchSpan"/> covers: past that, two objects were not made together.</summary>
+    public const int SpanBytesLimit = 4096;
+
     private const int LineBytes = 64;
 
     /// <summary>
@@ -43,5 +46,24 @@ public static class MemoryHint
         nint start = Unsafe.As<object, nint>(ref target);
         nint line = start & ~(nint)(LineBytes - 1), end = start + bytes;
         for (; line < end; line += LineBytes) Sse.Prefetch0((void*)line);
+    }
+
+    /// <summary>
+    /// Starts loading every cache line from <paramref name="first"/> to the head of <paramref name="last"/>:
+    /// objects made one after another (the parts of a copied object) lie there, so one hint brings in
+    /// all of them without reading the references that lead from one to the next. When
+    /// <paramref name="last"/> does not lie a little after <paramref name="first"/> (the collector placed
+    /// them apart), only the heads of the two are hinted. Null ends hint nothing.
+    /// </summary>
+    public static void PrefetchSpan(object? first, object? last)
+    {
+        if (first is null || last is null) return;
+        nint span = Unsafe.As<object, nint>(ref last) - Unsafe.As<object, nint>(ref first);
+        if (span >= 0 && span <= SpanBytesLimit) Prefetch(first, (int)span + ObjectHeadBytes);
+        else
+        {
+            Prefetch(first);
+            Prefetch(last);
+        }
     }
 }

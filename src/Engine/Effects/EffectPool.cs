@@ -59,7 +59,7 @@ public sealed class EffectPool
         ended.Add(copy);
     }
 
-    /// <summary>Hints the copies handed out next, in two steps: the one after next itself, then the next one's object and transform, which it leads to.</summary>
+    /// <summary>Hints the copies handed out next, in two steps: the one after next itself, then the next one's object, transform and effects, which it leads to.</summary>
     private static void HintNext(List<ParticleEmitter> ended)
     {
         int count = ended.Count;

@@ -274,13 +274,15 @@ public sealed class ParticleEmitter : Renderer
             StartColor);
     }
 
-    /// <summary>Hints the memory that playing this copy again reads first: its object, transform and particle buffer (see <see cref="MemoryHint"/>).</summary>
+    /// <summary>
+    /// Hints the memory that playing this copy again reads (see <see cref="MemoryHint"/>): its object,
+    /// transform and the effects beside it, which a copy makes one after another before the particle
+    /// buffers its effects make when they wake, so one span from its object to its buffer covers them.
+    /// </summary>
     internal void HintPlay()
     {
         if (IsDestroyed) return;
-        MemoryHint.Prefetch(GameObject);
-        MemoryHint.Prefetch(Transform);
-        MemoryHint.Prefetch(_particles);
+        MemoryHint.PrefetchSpan(GameObject, _particles);
     }
 
     /// <summary>Marks this as a copy of <paramref name="original"/> that goes back to <paramref name="pool"/> when it ends.</summary>

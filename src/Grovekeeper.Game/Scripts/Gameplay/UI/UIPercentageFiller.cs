@@ -49,12 +49,12 @@ public sealed class UIPercentageFiller : Component
         DisableOrEnableObjectsVisibility(false);
     }
 
-    /// <summary>Hints the memory that setting and showing the bar reads first: its transform and fill image (see <see cref="MemoryHint"/>).</summary>
-    public void HintShow()
-    {
-        MemoryHint.Prefetch(Transform);
-        MemoryHint.Prefetch(fillableImage);
-    }
+    /// <summary>
+    /// Hints the memory that setting and showing the bar reads (see <see cref="MemoryHint"/>): its
+    /// object, transform and parts, which a copied bar makes one after another from its own object to
+    /// the fill image, so one span covers them.
+    /// </summary>
+    public void HintShow() => MemoryHint.PrefetchSpan(GameObject, fillableImage);
 
     /// <summary>Shows <paramref name="percentage"/>; a value below 0 or above 100 (or not a number) changes nothing.</summary>
     public void SetUIPercentage(float percentage)
