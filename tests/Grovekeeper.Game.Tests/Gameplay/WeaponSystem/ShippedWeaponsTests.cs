@@ -2,6 +2,7 @@ using Engine;
 using Engine.Content;
 using Engine.Effects;
 using Engine.Physics;
+using WeaponSystem.MeleeWeapons;
 using Grovekeeper.Game.Tests.Gameplay.WeaponSystem.Managers;
 using WeaponSystem.RangedWeapons;
 
@@ -18,7 +19,7 @@ public class ShippedWeaponsTests
         rig.Start();
         var club = Assert.Single(rig.Equipped<MeleeWeapon>());
         Assert.Same(rig.Melee, club.Transform.Parent);
-        Assert.Equal(1f, club.CurrentAttackInterval);
+        Assert.Equal(((WeaponSO)club.ObjectUIIdentifierSo!).AttackInterval, club.CurrentAttackInterval);
         Assert.True(club.GetComponent<CircleCollider>()!.IsTrigger);
         Assert.Equal(rig.Database.WeaponDatabase.WeaponStages[0].OutlineColor, club.GetComponent<Engine.Rendering.SpriteRenderer>()!.OutlineColor);
 

@@ -154,9 +154,12 @@ public class TreeTests
         string Picture() => tree.treeParts.Single(p => p.ActiveSelf).GetComponent<Engine.Rendering.SpriteRenderer>()!.Sprite!.Path;
         var pictures = new List<string> { Picture() };
         var barHeights = new List<float> { bar.LocalPosition.Y };
-        foreach (float damage in new[] { 10f, 45f, 20f })
+        // A tenth of its health, then more than half in all, then down to a quarter, then the rest.
+        float health = Engine.Content.ContentDatabase.Of(game.World).Load<global::DataSave.Runtime.CharacterProperties>("data/characters/TreeProperties.asset.json")
+            .PropertySaveDatas.Single(p => p.PropertyQuery == PropertyQuery.MaxHealth).PermanentValue;
+        foreach (float share in new[] { 0.1f, 0.45f, 0.2f })
         {
-            tree.CharacterCombatManager.GetDamage(damage);
+            tree.CharacterCombatManager.GetDamage(share * health);
             game.Step();
             pictures.Add(Picture());
             barHeights.Add(bar.LocalPosition.Y);
@@ -166,7 +169,7 @@ public class TreeTests
         Assert.Equal(barHeights.OrderDescending(), barHeights);
         Assert.Equal(barHeights.Count, barHeights.Distinct().Count());
         Assert.True(barHeights[^1] < barHeights[0] / 2f, $"bar over the stump at {barHeights[^1]}, over the full tree at {barHeights[0]}");
-        tree.CharacterCombatManager.GetDamage(25f);
+        tree.CharacterCombatManager.GetDamage(0.25f * health);
         Assert.False(tree.GameObject.ActiveSelf);
         Assert.Empty(game.Test.Errors);
     }

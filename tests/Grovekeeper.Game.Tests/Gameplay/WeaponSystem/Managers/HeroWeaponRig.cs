@@ -7,6 +7,7 @@ using Engine;
 using Engine.Content;
 using Engine.Effects;
 using Engine.Rendering;
+using Engine.Testing;
 using EventBusses;
 using Events;
 using PropertySystem;
@@ -19,17 +20,20 @@ namespace Grovekeeper.Game.Tests.Gameplay.WeaponSystem.Managers;
 /// <summary>
 /// A hero stand-in for the weapon manager: two mounts (turned, so a copy's rotation shows), a
 /// Damage property, an upgrade effect, a scope with game data, database and bus, and code-built
-/// weapon templates whose identifiers come from the shipped weapon assets.
+/// weapon templates whose identifiers come from the shipped weapon assets. Built that way, the
+/// three melee identifiers carry the steps these tests reckon with (club 2, axe 4, sword 6)
+/// whatever the shipped tuning; with <c>shippedTemplates</c> everything is as shipped.
 /// </summary>
 public sealed class HeroWeaponRig : IDisposable
 {
-    private readonly GameTestWorld _game = new();
+    private readonly GameTestWorld _game;
     private readonly ContentDatabase _content;
     private readonly WeaponManagerScope _scope;
     private readonly bool _shippedTemplates;
 
     public HeroWeaponRig(int stages, string[] weapons, float heroDamage = 10f, int startingLevel = 0, bool shippedTemplates = false)
     {
+        _game = shippedTemplates ? new GameTestWorld() : new GameTestWorld(content: RuleSteps);
         _content = ContentDatabase.Of(_game.World);
         _shippedTemplates = shippedTemplates;
         string[] stageNames = ["common", "uncommon", "rare", "epic", "legendary"];
@@ -131,6 +135,17 @@ public sealed class HeroWeaponRig : IDisposable
         weapon.Identify(Identifier(name));
         weapon.ShowAs(root.AddComponent<SpriteRenderer>());
     }).GetComponent<TestWeapon>()!;
+
+    private static MemoryContentFiles RuleSteps(IContentFiles files)
+    {
+        var rule = new MemoryContentFiles(files);
+        foreach (var (file, name, interval, step) in new[] { ("wooden_club", "Wooden Club", "1.0", 2), ("stone_axe", "Stone Axe", "1.1", 4), ("grove_sword", "Grove Sword", "0.9", 6) })
+            rule.Add($"data/weapons/{file}.asset.json", $$"""
+                { "type": "UpgreadableWeaponSO", "fields": { "ObjectName": "{{name}}", "ObjectSprite": "sprites/weapons/{{file}}_icon.png",
+                  "AttackInterval": {{interval}}, "DamageIncrementOnEachUpgrade": {{step}} } }
+                """);
+        return rule;
+    }
 
     public void Dispose() => _game.Dispose();
 }
