@@ -1,4 +1,7 @@
+using System.Globalization;
 using System.Numerics;
+using DataSave.Runtime;
+using Engine.Content;
 using Engine.Documents;
 using Engine.Documents.Elements;
 using Engine.Documents.Styles;
@@ -46,6 +49,22 @@ public class BottomScreenTests
         Assert.Equal(ui.PriceAt(ui.Data.EnhanceButtonData.TemporaryButtonClickedCount).ToString(), ui.Label("EnhanceCoin").Text);
         ui.EnhanceButton.Click();
         Assert.Equal(0, ui.Coins);
+    }
+
+    [Theory]
+    [InlineData(1_500_000_000)]
+    [InlineData(int.MaxValue - 1)]
+    public void APricePastTheLargestWholeNumberIsHeldThereAndBuysNothing(int storedLevel)
+    {
+        // The rule's price of such a level is past int range: it wrapped to a small or negative price, free or paying the buyer.
+        using var ui = new GameplayScreenWorld(beforeStart: game =>
+            ContentDatabase.Of(game.World).Load<GameData>("data/GameData.asset.json").EnhanceButtonData.ButtonClickedCount = storedLevel);
+        ui.Coins = 1_000_000;
+
+        Assert.Equal(int.MaxValue.ToString(CultureInfo.CurrentCulture), ui.Label("EnhanceCoin").Text);
+        Assert.False(PriceReadyLook(ui));
+        ui.EnhanceButton.Click();
+        Assert.Equal(1_000_000, ui.Coins);
     }
 
     [Theory]

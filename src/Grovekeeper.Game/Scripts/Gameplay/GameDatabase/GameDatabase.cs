@@ -14,7 +14,7 @@ public sealed class GameDatabase : DataAsset
     /// <summary>The terms of the upgrade price rule.</summary>
     [field: Serialize] public EnhanceButtonDatabase EnhanceButtonDatabase { get; private set; }
 
-    /// <summary>The upgrades walk the stage and model lists: each needs an entry, and every entry must be usable.</summary>
+    /// <summary>The upgrades walk the stage and model lists: each needs an entry, and every entry must be usable; no price term is negative.</summary>
     protected override void CheckContent()
     {
         var stages = WeaponDatabase.WeaponStages;
@@ -24,7 +24,13 @@ public sealed class GameDatabase : DataAsset
         if (models.Count == 0) throw Fault("Weapons", "lists no weapon model; the hero needs at least one");
         for (int i = 0; i < models.Count; i++)
             if (WeaponDatabase.WeaponModelFault(models[i]) is { } fault) throw Fault($"Weapons[{i}]", fault);
+        var price = EnhanceButtonDatabase;
+        if (price.InitialEnhancePrice < 0) throw PriceFault(nameof(price.InitialEnhancePrice), price.InitialEnhancePrice);
+        if (price.IncrementOnEachUpgrade < 0) throw PriceFault(nameof(price.IncrementOnEachUpgrade), price.IncrementOnEachUpgrade);
     }
 
     private ContentException Fault(string field, string reason) => new(SourcePath ?? Name, $"$.fields.WeaponDatabase.{field}", reason);
+
+    private ContentException PriceFault(string term, int value) =>
+        new(SourcePath ?? Name, $"$.fields.{nameof(EnhanceButtonDatabase)}.{term}", $"is {value}; a price term cannot be negative (a purchase would pay the buyer)");
 }

@@ -26,12 +26,15 @@ public sealed class GameData : DataAsset
     /// <summary>Writes the whole game data to its save file in the persistent data folder.</summary>
     public void Save() => GameDataSaveController.SaveNormal(this);
 
-    /// <summary>The stored starting level is where every run's upgrades begin: a negative one is refused with the file.</summary>
+    /// <summary>
+    /// The stored starting level is where every run's upgrades begin: a negative one is refused with the
+    /// file, and so is the largest whole number, since the panel shows the level one above the count.
+    /// </summary>
     protected override void CheckContent()
     {
-        if (EnhanceButtonData.ButtonClickedCount < 0)
+        if (EnhanceButtonData.ButtonClickedCount is < 0 or int.MaxValue)
             throw FieldError($"{nameof(EnhanceButtonData)}.{nameof(EnhanceButtonData.ButtonClickedCount)}",
-                $"the stored starting upgrade level is {EnhanceButtonData.ButtonClickedCount}; it must be 0 or more");
+                $"the stored starting upgrade level is {EnhanceButtonData.ButtonClickedCount}; it must be from 0 to {int.MaxValue - 1}");
     }
 
     protected override void OnLoad()

@@ -178,11 +178,11 @@ public sealed class BottomScreen : UIView
         _initialImageContainerSizeY = _imageContainer.LayoutRect.Height;
     }
 
-    /// <summary>Prices <paramref name="buttonLevel"/> by the database's rule and shows the price.</summary>
+    /// <summary>Prices <paramref name="buttonLevel"/> by the database's rule and shows the price; a price past the largest whole number is held there rather than wrap to a small or negative one.</summary>
     public void SetPriceAndLabel(int buttonLevel)
     {
         var rule = _gameDatabase.EnhanceButtonDatabase;
-        _currentPrice = rule.InitialEnhancePrice + buttonLevel * rule.IncrementOnEachUpgrade;
+        _currentPrice = (int)Math.Min(int.MaxValue, rule.InitialEnhancePrice + (long)buttonLevel * rule.IncrementOnEachUpgrade);
         // Every coin re-prices the panel but the price seldom changes: formatting it only then makes no text per coin.
         if (_currentPrice == _shownPrice) return;
         _priceLabel.SetText(_currentPrice, provider: CultureInfo.CurrentCulture);
