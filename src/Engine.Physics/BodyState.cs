@@ -25,6 +25,12 @@ internal struct BodyState
     /// <summary>The Aether fixture of <see cref="Collider"/>, so that the sub-steps can hint it without a stop at the collider.</summary>
     public Fixture? Fixture;
 
+    /// <summary>The body's transform's place in the physics world's table of changes.</summary>
+    public int Watch;
+
+    /// <summary>The latest change of the table that the step had seen when it last read the body's world matrix.</summary>
+    public long Seen;
+
     /// <summary>Where the body was last put or written back to (x, y of its world matrix).</summary>
     public Vector2 SyncedPosition;
 

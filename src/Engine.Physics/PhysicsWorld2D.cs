@@ -24,7 +24,8 @@ namespace Engine.Physics;
 /// scaled time: the solver runs it in equal sub-steps of at most <see cref="MaxStepSeconds"/>
 /// (at most <see cref="MaxSubSteps"/> of them), so the same frame times always give the same
 /// result. A time scale of 0 moves nothing, but contacts are still brought up to date.</para>
-/// <para>The step: objects moved by code carry their bodies and colliders along; bodies move;
+/// <para>The step: objects moved by code carry their bodies and colliders along (the step watches
+/// their transforms, so it reads only those that moved); bodies move;
 /// their positions are written back to their objects; trigger contacts are found (sweeping each
 /// body's move, so a fast small body cannot pass through a thin collider) and delivered.</para>
 /// <para>Solid contacts are solved at the end of each sub-step, without Aether's time-of-impact
@@ -47,6 +48,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     public const int AllLayers = -1;
 
     private const float MinFixtureSize = 0.005f;
+    // Before the first read: every change counts.
+    private const long Unseen = -1;
     private const float FixtureTolerance = 1e-4f;
 
     // The passes over the bodies hint the memory of the body this many places ahead (MemoryHint),
@@ -68,8 +71,11 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private readonly SolidPairBroadPhase _solidPairs = new();
     private readonly TriggerContacts _contacts;
     private readonly List<Collider> _colliders = [];
-    // For each collider in _colliders, at the same places: the collider pass that its body's pass already did for it.
-    private int[] _collidersSynced = new int[16];
+    // For each collider in _colliders, at the same places: the collider pass that its body's pass already
+    // did for it, and where its transform is watched for changes.
+    private ColliderSync[] _colliderSyncs = new ColliderSync[16];
+    // The transforms of the bodies and colliders, watched so that the step reads only those code moved.
+    private readonly TransformChanges _changes = new();
     private int _colliderPass;
     private readonly List<Collider> _triggers = [];
     // Colliders the step moved with their bodies: their sweep starts where the step began, until the step ends.
@@ -177,8 +183,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         if (c.Serial < 0) c.Serial = _nextSerial++;
         c.Slot = _colliders.Count;
         _colliders.Add(c);
-        if (c.Slot == _collidersSynced.Length) Array.Resize(ref _collidersSynced, _collidersSynced.Length * 2);
-        _collidersSynced[c.Slot] = 0;
+        if (c.Slot == _colliderSyncs.Length) Array.Resize(ref _colliderSyncs, _colliderSyncs.Length * 2);
+        _colliderSyncs[c.Slot] = new ColliderSync { Watch = _changes.Watch(c.Transform), Seen = Unseen };
         c.SyncedMatrix = matrix;
         c.Shape = c.Previous = shape;
         c.RootBodyVersion = -1;
@@ -191,7 +197,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         if (c.Physics != this) return;
         if (c.IsObstacle) ObstacleVersion++;
         Detach(c);
-        _collidersSynced[c.Slot] = _collidersSynced[_colliders.Count - 1];
+        _changes.Unwatch(c.Transform);
+        _colliderSyncs[c.Slot] = _colliderSyncs[_colliders.Count - 1];
         RemoveAt(_colliders, c.Slot, static (x, slot) => x.Slot = slot);
         c.Slot = -1;
         c.Physics = null;
@@ -247,6 +254,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             SyncedPosition = position,
             SyncedAngle = angle,
             SyncedAxis = new Vector2(matrix.M11, matrix.M12),
+            Watch = _changes.Watch(b.Transform),
+            Seen = Unseen,
         };
         if (b.Aether is { } kept)
         {
@@ -282,6 +291,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         _siblings.Clear();
         _siblings.AddRange(b.Colliders);
         foreach (var c in _siblings) Detach(c);
+        _changes.Unwatch(b.Transform);
         int last = _bodies.Count - 1;
         _bodyStates[b.Slot] = _bodyStates[last];
         _bodyStates[last] = default;
@@ -468,9 +478,12 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         int hinted = MemoryHint.HintedEnd(states.Length, HintAhead);
         for (int i = 0; i < states.Length; i++)
         {
-            if (i < hinted) HintPose(in states[i + HintAhead]);
+            if (i < hinted && Moved(in states[i + HintAhead])) HintPose(in states[i + HintAhead]);
             ref var b = ref states[i];
             b.MovedThisStep = false;
+            // A body whose object nothing moved since the last read stands where it was put, and so do its own colliders.
+            if (!Moved(in b)) continue;
+            b.Seen = _changes.Now;
             var m = b.Transform.WorldMatrix;
             bool moved = SyncPose(ref b, m);
             SyncOwnColliders(ref b, m, pass, moved);
@@ -518,7 +531,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             // The collider took its place while its body stood elsewhere (it was switched on or changed
             // after code moved the object): its fixture, placed on the body as the body stood, moves now.
             if (bodyMoved) PlaceFixture(c);
-            _collidersSynced[c.Slot] = pass;
+            Synced(c, pass);
             return;
         }
         var shape = c.ComputeShape(m);
@@ -528,7 +541,18 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         if (b.MovedThisStep) _swept.Add(c);
         else c.Previous = shape;
         if (c.IsObstacle) ObstacleVersion++;
-        _collidersSynced[c.Slot] = pass;
+        Synced(c, pass);
+    }
+
+    /// <summary>Whether code may have moved the body's object since the step last read it.</summary>
+    private bool Moved(in BodyState b) => _changes.ChangedSince(b.Watch, b.Seen);
+
+    /// <summary>Marks a collider as done for <paramref name="pass"/>, its object's matrix as read now.</summary>
+    private void Synced(Collider c, int pass)
+    {
+        ref var sync = ref _colliderSyncs[c.Slot];
+        sync.Pass = pass;
+        sync.Seen = _changes.Now;
     }
 
     /// <summary>Hints the transform and the one collider of a body that a pass will soon read.</summary>
@@ -549,7 +573,9 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         var colliders = CollectionsMarshal.AsSpan(_colliders);
         for (int i = 0; i < colliders.Length; i++)
         {
-            if (_collidersSynced[i] == pass) continue;
+            ref var sync = ref _colliderSyncs[i];
+            if (sync.Pass == pass || !_changes.ChangedSince(sync.Watch, sync.Seen)) continue;
+            sync.Seen = _changes.Now;
             var c = colliders[i];
             var matrix = c.Transform.WorldMatrix;
             if (matrix == c.SyncedMatrix) continue;
@@ -658,6 +684,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             t.Position = new Vector3(position, t.Position.Z);
             var m = t.WorldMatrix;
             b.SyncedPosition = new Vector2(m.M41, m.M42);
+            b.Seen = _changes.Now;
             b.MovedThisStep = true;
             if (t.Parent is null) SyncOwnColliders(ref b, m, pass, bodyMoved: false);
         }

@@ -24,6 +24,11 @@ public sealed class Transform
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
+    /// <summary>The table that is told when this world matrix goes out of date, and this transform's place in it.</summary>
+    internal TransformChanges? Changes { get; set; }
+
+    internal int ChangeSlot { get; set; } = -1;
+
     public GameObject GameObject { get; }
 
     public Transform? Parent { get; private set; }
@@ -225,15 +230,16 @@ public sealed class Transform
     }
 
     /// <summary>
-    /// Marks this world matrix and those below it as out of date. A dirty transform's descendants
-    /// are all dirty, so the walk stops at dirty ones, and it skips the children entirely while
-    /// none of them has worked out its matrix since the last walk (a moving object whose children
-    /// nobody reads costs one flag).
+    /// Marks this world matrix and those below it as out of date, telling the table that watches
+    /// each one that goes out of date. A dirty transform's descendants are all dirty, so the walk
+    /// stops at dirty ones, and it skips the children entirely while none of them has worked out its
+    /// matrix since the last walk (a moving object whose children nobody reads costs one flag).
     /// </summary>
     private void MarkDirty()
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        Changes?.Note(ChangeSlot);
         if (!_childMayBeClean) return;
         _childMayBeClean = false;
         foreach (var child in _children!) child.MarkDirty();

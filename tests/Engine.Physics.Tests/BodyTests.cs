@@ -138,6 +138,39 @@ public class BodyTests
         Assert.All(walkers, w => Assert.Equal(0.5f, w.Transform.Position.X, 2));
     }
 
+    public enum MovedByCode { ItsParent, ItsParentUnderABody, ATurn }
+
+    [Theory]
+    [InlineData(MovedByCode.ItsParent, BodyKind.Kinematic)]
+    [InlineData(MovedByCode.ItsParent, BodyKind.Static)]
+    [InlineData(MovedByCode.ItsParentUnderABody, BodyKind.Dynamic)]
+    [InlineData(MovedByCode.ATurn, BodyKind.Kinematic)]
+    [InlineData(MovedByCode.ATurn, BodyKind.Dynamic)]
+    public void AnObjectMovedByCodeOtherwiseThanByItsPositionTakesItsBodyAlong(MovedByCode how, BodyKind kind)
+    {
+        using var s = new PhysicsScene();
+        var holder = s.Create("Holder");
+        if (how == MovedByCode.ItsParentUnderABody) s.Body(s.Circle("Carrier", 0f, 0f, 0.1f, parent: holder.Transform), BodyKind.Kinematic);
+        var box = s.Box("Plank", 2f, 0f, new Vector2(2f, 0.2f));
+        box.Transform.SetParent(holder.Transform);
+        var body = s.Body(box, kind);
+        s.Step(3);
+
+        if (how == MovedByCode.ATurn) box.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        else holder.Transform.Position = new Vector3(0f, 5f, 0f);
+        s.Step(2);
+
+        // The plank lies along y once turned, or 5 higher once its holder moved.
+        var probe = how == MovedByCode.ATurn ? new Vector2(2f, 0.8f) : new Vector2(2.8f, 5f);
+        Span<Collider> hits = new Collider[4];
+        Assert.Equal(1, s.Physics.OverlapPoint(probe, PhysicsWorld2D.AllLayers, hits));
+        Assert.Same(box, hits[0]);
+        var pose = body.Aether!.Position;
+        Assert.Equal(box.Transform.Position.X, pose.X, 0.001f);
+        Assert.Equal(box.Transform.Position.Y, pose.Y, 0.001f);
+        Assert.Equal(how == MovedByCode.ATurn ? MathF.PI / 2f : 0f, body.Aether.Rotation, 0.001f);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]

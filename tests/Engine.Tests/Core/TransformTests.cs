@@ -65,6 +65,48 @@ public class TransformTests
         }
     }
 
+    [Fact]
+    public void AWatchedTransformTellsOfEveryChangeOfItsWorldMatrixWhateverIsReadInBetween()
+    {
+        using var t = new TestWorld();
+        Transform[] chain = null!;
+        t.LoadScene("s", scene =>
+        {
+            var root = scene.CreateObject("Root");
+            var child = root.CreateChild("Child");
+            chain = [root.Transform, child.Transform, child.CreateChild("Grandchild").Transform, root.CreateChild("Sibling").Transform];
+        });
+        var changes = new TransformChanges();
+        var slots = chain.Select(changes.Watch).ToArray();
+        Assert.All(slots, slot => Assert.True(changes.ChangedSince(slot, -1)));
+        var read = chain.Select(x => x.WorldMatrix).ToArray();
+        var seen = chain.Select(_ => changes.Now).ToArray();
+        var random = new Random(11);
+        for (int i = 0; i < 600; i++)
+        {
+            int k = random.Next(chain.Length);
+            switch (random.Next(4))
+            {
+                case 0: chain[k].LocalPosition = new Vector3(random.Next(-9, 10), random.Next(-9, 10), 0f); break;
+                case 1: chain[k].LocalEulerAngles = new Vector3(0f, 0f, 90f * random.Next(4)); break;
+                // The grandchild moves between the child and the sibling, keeping its pose or not.
+                case 2: chain[2].SetParent(chain[1 + 2 * random.Next(2)], keepWorldPose: random.Next(2) == 0); break;
+                default:
+                    if (!changes.ChangedSince(slots[k], seen[k])) Assert.Equal(read[k], chain[k].WorldMatrix);
+                    read[k] = chain[k].WorldMatrix;
+                    seen[k] = changes.Now;
+                    break;
+            }
+        }
+
+        // Watched by one table at a time: another may take it once every watch of the first has ended.
+        changes.Watch(chain[0]);
+        changes.Unwatch(chain[0]);
+        Assert.Throws<InvalidOperationException>(() => new TransformChanges().Watch(chain[0]));
+        changes.Unwatch(chain[0]);
+        new TransformChanges().Watch(chain[0]);
+    }
+
     [Theory]
     [InlineData(0, 180, 0)]
     [InlineData(0, 0, 270)]
