@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DataSave.Runtime;
+using Engine.Storage;
 
 namespace Grovekeeper.Game.Tests.Gameplay.DataSave;
 
@@ -22,7 +23,8 @@ public class SaveCrashTests
             GameDataSaveController.LoadGameDataNormal(reader.Data);
             Assert.Equal(5000, reader.Data.PropertySaves.PropertySaveDatas.Count);
             Assert.True(reader.Data.EnhanceButtonData.ButtonClickedCount >= 1);
-            Assert.Subset(new HashSet<string> { save.FilePath, save.FilePath + ".tmp" }, Directory.GetFiles(save.Folder).ToHashSet());
+            var left = Directory.GetFiles(save.Folder).Where(f => f != save.FilePath).Select(Path.GetFileName).ToList();
+            Assert.True(left.Count <= 1 && left.All(f => AtomicFile.IsTemporaryOf(f!, Path.GetFileName(save.FilePath))), string.Join(", ", left));
         }
 
         save.Data.Save();

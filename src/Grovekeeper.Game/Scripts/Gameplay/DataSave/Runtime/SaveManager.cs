@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Text;
 using Engine;
 using Engine.Logging;
+using Engine.Storage;
 
 namespace DataSave.Runtime;
 
@@ -13,8 +15,9 @@ namespace DataSave.Runtime;
 /// operations resume on the main thread when started inside a frame. The asynchronous save writes,
 /// flushes and renames on a worker thread and comes back to its caller at the next frame's task
 /// phase, with its failure if it failed; the deletion also runs on a worker and logs its failure.
-/// The asynchronous load fails with the same error as the synchronous one. Nothing guards against
-/// two operations on one file at once: callers must not overlap them.</para>
+/// The asynchronous load fails with the same error as the synchronous one. Two saves of one file at
+/// once each leave a whole file (the later rename wins); a load or deletion overlapping a save may
+/// see either file.</para>
 /// </remarks>
 public static class SaveManager
 {
@@ -29,7 +32,7 @@ public static class SaveManager
             var fullPath = FullPath(path, fileName);
             var text = SaveFileJson.Write(data);
             world.Log.Warning("Saved Data " + text);
-            await world.Scheduler.RunOnWorker(() => AtomicFile.WriteAllText(fullPath, text));
+            await world.Scheduler.RunOnWorker(() => AtomicFile.WriteAllBytes(fullPath, Encoding.UTF8.GetBytes(text)));
         }
         catch (Exception e)
         {
@@ -61,7 +64,7 @@ public static class SaveManager
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(gameData);
         CreateFolder(world.Log, path);
-        AtomicFile.WriteAllText(FullPath(path, fileName), SaveFileJson.Write(gameData));
+        AtomicFile.WriteAllBytes(FullPath(path, fileName), Encoding.UTF8.GetBytes(SaveFileJson.Write(gameData)));
     }
 
     /// <summary>Reads the file over <paramref name="data"/>, first writing it when there is none. A failure is logged as "LoadDataAsync Error: ..." and ends the task.</summary>
