@@ -1,8 +1,11 @@
+using Engine.Storage;
+
 namespace Grovekeeper.Desktop;
 
 /// <summary>The file <c>--screenshot</c> writes the last frame to, checked before the run so that a bad path fails at once, not after every frame.</summary>
 /// <remarks>
-/// A picture goes to a temporary file renamed over the path, so the path never holds half a picture.
+/// A picture goes to a temporary file of its own renamed over the path, so the path never holds half a
+/// picture, and a write that fails removes its temporary file and keeps what the path held.
 /// A path that is a link, or names a file of no length (a device such as /dev/null, a named pipe, an
 /// empty file), is written in place instead, through whatever it names: a rename would put a plain
 /// file where the link, device or pipe stood.
@@ -29,8 +32,7 @@ public sealed class ScreenshotFile
         file.Guarded(() =>
         {
             Directory.CreateDirectory(Path.GetDirectoryName(file.FullPath)!);
-            using (File.Create(file.Temporary)) { }
-            File.Delete(file.Temporary);
+            using (File.Create($"{file.FullPath}.{Guid.NewGuid():N}.tmp", 1, FileOptions.DeleteOnClose)) { }
         });
         return file;
     }
@@ -45,13 +47,10 @@ public sealed class ScreenshotFile
             save(target);
             return;
         }
-        using (var stream = File.Create(Temporary)) save(stream);
-        File.Move(Temporary, FullPath, overwrite: true);
+        AtomicFile.Write(FullPath, save);
     });
 
     private bool InPlace => new FileInfo(FullPath) is { Exists: true } file && (file.LinkTarget is not null || file.Length == 0);
-
-    private string Temporary => FullPath + ".tmp";
 
     private void Guarded(Action write)
     {

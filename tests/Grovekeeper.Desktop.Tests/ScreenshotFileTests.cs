@@ -2,7 +2,7 @@ using System.Text;
 
 namespace Grovekeeper.Desktop.Tests;
 
-/// <summary>A screenshot path that names a link, a pipe or a device is written through, never replaced by a plain file.</summary>
+/// <summary>A screenshot path that names a link, a pipe or a device is written through, never replaced by a plain file; a failed write leaves nothing half-done.</summary>
 public class ScreenshotFileTests : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("grovekeeper-shot-").FullName;
@@ -44,5 +44,22 @@ public class ScreenshotFileTests : IDisposable
         Assert.Equal("picture", await reader.WaitAsync(TimeSpan.FromSeconds(30)));
         Assert.Equal(0, new FileInfo(pipe).Length);
         Assert.Equal(["shot.png"], Directory.GetFiles(_root).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void AWriteThatFailsMidwayIsReportedAndLeavesTheEarlierPictureAndNoTemporaryFile()
+    {
+        var path = Path.Combine(_root, "shot.png");
+        WritePicture(path, "first");
+
+        var error = Assert.Throws<StartupException>(() => ScreenshotFile.Prepare(path).Write(stream =>
+        {
+            stream.Write(new byte[4096]);
+            throw new IOException("No space left on device");
+        }));
+
+        Assert.Equal($"--screenshot {path}: cannot write the picture there: No space left on device", error.Message);
+        Assert.Equal(["shot.png"], Directory.GetFiles(_root).Select(Path.GetFileName));
+        Assert.Equal("first", File.ReadAllText(path));
     }
 }
