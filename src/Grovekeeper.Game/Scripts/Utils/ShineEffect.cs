@@ -59,6 +59,12 @@ public sealed class ShineEffect : IDisposable
         Step();
     }
 
+    /// <summary>
+    /// Hints the memory a flash reads (see <see cref="MemoryHint"/>): its timer and the property blocks,
+    /// made one after another with the effect, from the effect to the array that lists them.
+    /// </summary>
+    public void HintShine() => MemoryHint.PrefetchSpan(this, _propertyBlocks);
+
     /// <summary>Stops a running flash at its next frame, for good; without one, nothing changes.</summary>
     public void Dispose() => _nextStep.Stop();
 

@@ -59,9 +59,10 @@ public class CharacterVisualEffects
         MemoryHint.Prefetch(_healthBarTime);
     }
 
-    /// <summary>What <see cref="HintHit"/> leads to: the health bar's transform and fill image.</summary>
+    /// <summary>What <see cref="HintHit"/> leads to: the flash's blocks and the health bar's parts.</summary>
     public void HintHitLast()
     {
+        _shineEffect.HintShine();
         if (_healthBar.Exists()) _healthBar.HintShow();
     }
 
