@@ -1,6 +1,7 @@
 namespace Engine.Content;
 
 /// <summary>Content files in a folder on disk. Paths that are rooted or leave the folder are refused.</summary>
+/// <remarks>A file of no length reads as empty without being opened (<see cref="Remote.EmptyFile"/>): a named pipe would wait for a writer for good.</remarks>
 public sealed class FolderContentFiles : IContentFiles
 {
     private readonly string _root;
@@ -19,7 +20,7 @@ public sealed class FolderContentFiles : IContentFiles
     {
         if (!TryResolve(path, out var full)) throw new ContentException(path, "", "the path is rooted or leaves the content folder");
         if (!File.Exists(full)) throw new ContentException(path, "", "the file does not exist");
-        return File.OpenRead(full);
+        return Remote.EmptyFile.At(full) ? Stream.Null : File.OpenRead(full);
     }
 
     /// <summary>The full path of a content-relative path, refusing rooted and climbing paths.</summary>

@@ -9,7 +9,7 @@ namespace Engine.Tests.Content.Remote;
 /// <summary>A temporary content source folder, shipped content folder and cache folder, and game starts over them.</summary>
 internal sealed class RemoteContentFixture : IDisposable
 {
-    private static readonly TimeSpan OperationLimit = TimeSpan.FromSeconds(20);
+    public static readonly TimeSpan OperationLimit = TimeSpan.FromSeconds(20);
     private readonly List<ContentStart> _starts = [];
 
     public RemoteContentFixture()

@@ -64,6 +64,18 @@ public sealed class RemoteContentFolderTests : IDisposable
         Assert.Equal("shipped hero", Read(start.Overlay, Hero));
     }
 
+    [Fact]
+    public async Task ANamedPipeInTheShippedFolderReadsAsEmptyInsteadOfWaitingForAWriter()
+    {
+        // The game read its shipped content on the main thread before its first frame and hung there, saying nothing.
+        if (!OperatingSystem.IsLinux()) return;
+        _fixture.Ship(Hero, "shipped hero");
+        MakePipe(Path.Combine(_fixture.ShippedFolder, Hero));
+        var start = _fixture.StartFromFolder();
+
+        Assert.Equal("", await Task.Run(() => Read(start.Overlay, Hero)).WaitAsync(OperationLimit));
+    }
+
     [Theory]
     [InlineData("colliding paths", "needs \"data/hero.asset.json\"")]
     [InlineData("not content", "does not load as content")]
