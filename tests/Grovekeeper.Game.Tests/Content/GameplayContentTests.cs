@@ -81,6 +81,8 @@ public class GameplayContentTests
         { "scenes/gameplay.scene.json", "\"areaMin\": [0, 0.1],", "\"areaMin\": [0, 0.7],", "Loader", "scenes/gameplay.scene.json",
             "OnScreenJoystick on \"Joystick\": the area from areaMin (0, 0.7) to areaMax (1, 0.68) is empty" },
         { "data/enemies/SlimeProperties.asset.json", "\"PermanentValue\": 3.3", "\"PermanentValue\": -3.3", "Loader", "data/enemies/SlimeProperties.asset.json", "Speed cannot be negative" },
+        { "data/characters/TreeProperties.asset.json", "\"PropertyQuery\": \"Health\"", "\"PropertyQuery\": \"Damage\"", "Loader", "templates/tree.template.json",
+            "Tree on \"Tree\" reads Health, which its property asset \"data/characters/TreeProperties.asset.json\" does not list" },
         { "templates/weapons/hit_spark.template.json", "\"maxParticles\": 12,", "\"maxParticles\": 2000000000,", "Splash", "templates/weapons/hit_spark.template.json",
             "ParticleEmitter on \"Hit Spark\": maxParticles is 2000000000; an effect holds at most 100000" },
         { "templates/enemies/slime.template.json", "\"controller\": \"data/enemies/SlimeAnimator.asset.json\",", "", "Loader", "templates/enemies/slime.template.json", "needs an Animator with a controller on its model" },

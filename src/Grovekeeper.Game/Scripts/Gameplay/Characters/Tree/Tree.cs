@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Tasks;
 using Events;
 using EventBusses;
+using PropertySystem;
 
 namespace Characters.Tree;
 
@@ -37,6 +38,9 @@ public sealed class Tree : Character
         _deaths ??= new BusSubscription<OnCharacterDiedEvent>(OnCharacterDied);
         _deaths.Start(eventBus);
     }
+
+    /// <summary>A struck tree takes the blow from its health and picks its look by health against its maximum.</summary>
+    protected override PropertyQuery[] ReadProperties => [PropertyQuery.Health, PropertyQuery.MaxHealth];
 
     protected override string? ContentFault() => base.ContentFault() ?? TreeCombatManager.PartsFault(Name, treeParts);
 
