@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Content.Remote;
+using Engine.Storage;
 
 // Rewrites the catalog.json of a remote content folder: every file with its size and SHA-256.
 // Files already in the catalog keep their keys; new files go to the key given with --key ("default").
@@ -41,9 +42,7 @@ try
 {
     var catalog = RemoteCatalog.ForFolder(folder, key);
     var file = Path.Combine(folder, RemoteCatalog.FileName);
-    var temporary = Path.Combine(folder, RemoteCatalog.TemporaryFileName);
-    File.WriteAllBytes(temporary, catalog.ToJson());
-    File.Move(temporary, file, overwrite: true);
+    AtomicFile.WriteAllBytes(file, catalog.ToJson());
     foreach (var name in catalog.Keys)
     {
         var bundles = catalog.Bundles(name);
@@ -55,5 +54,10 @@ try
 catch (ContentException e)
 {
     Console.Error.WriteLine(e.Message);
+    return 1;
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Cannot write the catalog of \"{Path.GetFullPath(folder)}\": {e.Message}; the earlier catalog is kept.");
     return 1;
 }

@@ -1,5 +1,6 @@
 using System.IO.Enumeration;
 using System.Text.Json;
+using Engine.Storage;
 
 namespace Engine.Content.Remote;
 
@@ -20,9 +21,6 @@ namespace Engine.Content.Remote;
 public sealed class RemoteCatalog
 {
     public const string FileName = "catalog.json";
-
-    /// <summary>Where a catalog is written before it replaces <see cref="FileName"/>; a run cut short may leave it behind.</summary>
-    public const string TemporaryFileName = FileName + ".tmp";
 
     /// <summary>The key new files go to when a catalog is written for a folder.</summary>
     public const string DefaultKey = "default";
@@ -196,7 +194,7 @@ public sealed class RemoteCatalog
                 : throw new ContentException(entry.ToFullPath(), "", "is a link to a folder; copy the files to publish into the content folder instead"),
         }
             .Select(full => (Path: Path.GetRelativePath(root, full).Replace(Path.DirectorySeparatorChar, '/'), Full: full))
-            .Where(f => f.Path is not (FileName or TemporaryFileName))
+            .Where(f => f.Path != FileName && !AtomicFile.IsTemporaryOf(f.Path, FileName))
             .ToDictionary(f => f.Path, f => RemoteBundle.OfFile(f.Path, f.Full), StringComparer.Ordinal);
 
         var keys = previous.Keys.ToDictionary(

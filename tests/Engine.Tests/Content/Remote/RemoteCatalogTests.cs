@@ -79,10 +79,12 @@ public sealed class RemoteCatalogTests : IDisposable
         Assert.Empty(catalog.Bundles("gone"));
     }
 
-    [Fact]
-    public void AFolderCatalogLeavesOutATemporaryCatalogThatAnInterruptedRunLeft()
+    [Theory]
+    [InlineData("catalog.json.tmp")]
+    [InlineData("catalog.json.0123456789abcdef0123456789abcdef.tmp")]
+    public void AFolderCatalogLeavesOutATemporaryCatalogThatAnInterruptedRunLeft(string leftover)
     {
-        File.WriteAllText(Path.Combine(_fixture.SourceFolder, RemoteCatalog.TemporaryFileName), "{ \"keys\": ");
+        File.WriteAllText(Path.Combine(_fixture.SourceFolder, leftover), "{ \"keys\": ");
         _fixture.Publish("data/hero.asset.json", "test");
 
         Assert.Equal(["data/hero.asset.json"], RemoteCatalog.ForFolder(_fixture.SourceFolder).Bundles(RemoteCatalog.DefaultKey).Select(b => b.Path));
