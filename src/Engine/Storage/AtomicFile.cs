@@ -63,15 +63,17 @@ public static class AtomicFile
 
     /// <summary>
     /// Whether no write holds the temporary file: a write in progress keeps it open, so it cannot be
-    /// opened alone. In the one moment it can (on Unix, just made and not yet locked) it is empty and
-    /// new, so such a file is spared until it is a while older than the target just written.
+    /// opened alone. A file that is still empty and new is left alone without trying: on Unix a write
+    /// that has only just made its file locks it a moment later, and a try then would fail that write.
     /// </summary>
     private static bool IsAbandoned(string path, DateTime written)
     {
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
-            return file.Length > 0 || File.GetLastWriteTimeUtc(path) < written - EmptyLeftoverAge;
+            var file = new FileInfo(path);
+            if (file.Length == 0 && file.LastWriteTimeUtc >= written - EmptyLeftoverAge) return false;
+            using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None, bufferSize: 1)) { }
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
