@@ -20,8 +20,11 @@ public sealed class RunningRunTests
         }
 
         using var run = new ShippedRun();
+        double lastWave = run.Factories.Max(f => f.InitialSpawnInterval);
+        float full = ShippedRun.Health(run.Hero), beforeLastWave = full;
         while (run.InGameplay)
         {
+            if (run.RunSeconds < lastWave) beforeLastWave = ShippedRun.Health(run.Hero);
             Assert.True(run.RunSeconds < Limit, $"running round the meadow the hero still lives after {Limit} s with {ShippedRun.Health(run.Hero)} health: the enemies never catch it");
             if (run.CanPayForUpgrade)
             {
@@ -33,6 +36,9 @@ public sealed class RunningRunTests
             run.HoldStick(RoundTheMeadow(run.Hero.Transform.Position));
             run.Step();
         }
+        // Running is no hiding place: the waves before the last one wear the runner down too.
+        Assert.True(full - beforeLastWave >= 0.08f * full,
+            $"running round the meadow the hero lost only {full - beforeLastWave:0} of its {full:0} health before the last wave came at {lastWave:0} s");
         Assert.True(run.RunSeconds > 2 * standing, $"running and upgrading the hero lasted {run.RunSeconds:0.0} s; standing still it lasted {standing:0.0} s");
         Assert.Empty(run.Errors);
     }
