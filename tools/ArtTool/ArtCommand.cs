@@ -1,6 +1,7 @@
 using ArtTool.Drawing;
 using ArtTool.Output;
 using ArtTool.Sprites;
+using Engine.Storage;
 
 namespace ArtTool;
 
@@ -8,7 +9,12 @@ namespace ArtTool;
 /// Renders every sprite to <c>--out</c> (default content/sprites) with its sidecar, the contact sheet
 /// beside them, and the game-scale preview to <c>--preview</c> (default tools/ArtTool/preview.png).
 /// </summary>
-/// <remarks>The output depends only on the sources and the fonts in content/fonts: running it twice gives the same bytes.</remarks>
+/// <remarks>
+/// <para>The output depends only on the sources and the fonts in content/fonts: running it twice gives the same bytes.</para>
+/// <para>The sprite folder is replaced whole (<see cref="AtomicFolder"/>): a run that fails or is killed
+/// leaves every old picture with its old sidecar or every new one, never a mix or a cut-off file. The
+/// preview, which nothing reads with the sprites, is replaced on its own (<see cref="AtomicFile"/>).</para>
+/// </remarks>
 internal static class ArtCommand
 {
     public const string ContactSheetFile = "contact_sheet.png";
@@ -22,20 +28,20 @@ internal static class ArtCommand
             using var typefaces = Typefaces.Load(Path.Combine(root, "content", "fonts"));
             var sprites = SpriteCatalog.All(typefaces).SelectMany(SpriteBaker.Bake).ToList();
 
-            Directory.CreateDirectory(options.Out);
-            foreach (var sprite in sprites)
+            AtomicFolder.Replace(options.Out, staging =>
             {
-                SpriteWriter.Write(options.Out, sprite);
-            }
+                foreach (var sprite in sprites)
+                {
+                    SpriteWriter.Write(staging, sprite);
+                }
 
-            using (var sheet = ContactSheet.Render(sprites, typefaces))
-            {
-                SpriteWriter.WritePng(Path.Combine(options.Out, ContactSheetFile), sheet);
-            }
+                using var sheet = ContactSheet.Render(sprites, typefaces);
+                SpriteWriter.WritePng(Path.Combine(staging, ContactSheetFile), sheet);
+            });
 
             using (var preview = PreviewScene.Render(sprites.ToDictionary(s => s.Key), typefaces))
             {
-                SpriteWriter.WritePng(options.Preview, preview);
+                AtomicFile.WriteAllBytes(options.Preview, SpriteWriter.Png(options.Preview, preview));
             }
 
             ReportStrays(options.Out, sprites);
@@ -54,7 +60,7 @@ internal static class ArtCommand
 
             return 0;
         }
-        catch (Exception e) when (e is InvalidOperationException or IOException or ArgumentException or InvalidDataException)
+        catch (Exception e) when (e is InvalidOperationException or IOException or UnauthorizedAccessException or ArgumentException or InvalidDataException)
         {
             Console.Error.WriteLine(e.Message);
             return 1;

@@ -17,11 +17,14 @@ internal static class SpriteWriter
         File.WriteAllText(Path.Combine(folder, sprite.Name + SidecarSuffix), Sidecar(sprite));
     }
 
-    public static void WritePng(string path, SKBitmap bitmap)
+    public static void WritePng(string path, SKBitmap bitmap) => File.WriteAllBytes(path, Png(path, bitmap));
+
+    /// <summary>The picture as PNG bytes; <paramref name="path"/> is where it goes, for the error.</summary>
+    public static byte[] Png(string path, SKBitmap bitmap)
     {
         using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100)
             ?? throw new InvalidOperationException($"Could not encode '{path}' as PNG.");
-        File.WriteAllBytes(path, data.ToArray());
+        return data.ToArray();
     }
 
     private static string Sidecar(BakedSprite sprite) => string.Create(
