@@ -5,6 +5,19 @@ namespace Engine.Tests.Core;
 
 public class TransformTests
 {
+    /// <summary>Root, its child, the child's child and the root's second child, in that order.</summary>
+    private static Transform[] LoadChain(TestWorld t)
+    {
+        Transform[] chain = null!;
+        t.LoadScene("s", scene =>
+        {
+            var root = scene.CreateObject("Root");
+            var child = root.CreateChild("Child");
+            chain = [root.Transform, child.Transform, child.CreateChild("Grandchild").Transform, root.CreateChild("Sibling").Transform];
+        });
+        return chain;
+    }
+
     private static void Near(Vector3 expected, Vector3 actual) =>
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"expected {expected}, got {actual}");
 
@@ -36,13 +49,7 @@ public class TransformTests
     public void WorldPositionsFollowEveryMoveWhateverIsReadInBetween()
     {
         using var t = new TestWorld();
-        Transform[] chain = null!;
-        t.LoadScene("s", scene =>
-        {
-            var root = scene.CreateObject("Root");
-            var child = root.CreateChild("Child");
-            chain = [root.Transform, child.Transform, child.CreateChild("Grandchild").Transform, root.CreateChild("Sibling").Transform];
-        });
+        var chain = LoadChain(t);
         var locals = new Vector3[chain.Length];
         var random = new Random(7);
         for (int i = 0; i < 400; i++)
@@ -69,13 +76,7 @@ public class TransformTests
     public void AWatchedTransformTellsOfEveryChangeOfItsWorldMatrixWhateverIsReadInBetween()
     {
         using var t = new TestWorld();
-        Transform[] chain = null!;
-        t.LoadScene("s", scene =>
-        {
-            var root = scene.CreateObject("Root");
-            var child = root.CreateChild("Child");
-            chain = [root.Transform, child.Transform, child.CreateChild("Grandchild").Transform, root.CreateChild("Sibling").Transform];
-        });
+        var chain = LoadChain(t);
         var changes = new TransformChanges();
         var slots = chain.Select(changes.Watch).ToArray();
         Assert.All(slots, slot => Assert.True(changes.ChangedSince(slot, -1)));
