@@ -40,7 +40,10 @@ internal sealed class ForgottenTask
         _startedBy = "";
         try
         {
+            // The task has completed here: reading its outcome does not block, and releases its source.
+#pragma warning disable RS0030
             task.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         }
         catch (Exception e)
         {

@@ -28,7 +28,10 @@ public static class TaskExtensions
         }
         try
         {
+            // The task has completed here: reading its outcome does not block, and releases its source.
+#pragma warning disable RS0030
             task.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         }
         catch (Exception e)
         {
