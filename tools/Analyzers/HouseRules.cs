@@ -50,4 +50,14 @@ public static class HouseRules
         DiagnosticSeverity.Warning,
         isEnabledByDefault: true,
         description: "Test methods are PascalCase without underscores; a class holding tests ends in Tests.");
+
+    /// <summary>Nullable reference types stay on in every file, as every project sets them.</summary>
+    public static readonly DiagnosticDescriptor NullableOff = new(
+        "GK0005",
+        "Nullable reference types stay on",
+        "{0} switches nullable checking off: remove it and state which values may be null ('?') instead",
+        Category,
+        DiagnosticSeverity.Warning,
+        isEnabledByDefault: true,
+        description: "Every project enables nullable reference types (Directory.Build.props); a file does not switch them off with #nullable disable or by silencing the nullable warnings.");
 }
