@@ -18,14 +18,16 @@ public sealed class FolderContentFiles : IContentFiles
 
     public Stream Open(string path)
     {
-        if (!TryResolve(path, out var full)) throw new ContentException(path, "", "the path is rooted or leaves the content folder");
+        if (!TryResolve(path, out var full)) throw Refused(path);
         if (!File.Exists(full)) throw new ContentException(path, "", "the file does not exist");
         return Remote.EmptyFile.At(full) ? Stream.Null : File.OpenRead(full);
     }
 
     /// <summary>The full path of a content-relative path, refusing rooted and climbing paths.</summary>
     public string FullPath(string path) =>
-        TryResolve(path, out var full) ? full : throw new ContentException(path, "", "the path is rooted or leaves the content folder");
+        TryResolve(path, out var full) ? full : throw Refused(path);
+
+    private static ContentException Refused(string path) => new(path, "", $"the path {ContentPath.Fault(path) ?? "leaves the content folder"}");
 
     private bool TryResolve(string path, out string full)
     {

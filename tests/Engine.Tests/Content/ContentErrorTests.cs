@@ -44,6 +44,7 @@ public class ContentErrorTests
         { Sample("\"icon\": \"test/sprites/ghost.png\""), Bad, $"{At}.icon", "refers to \"test/sprites/ghost.png\", which does not exist" },
         { Sample("\"icon\": \"/etc/hosts.png\""), Bad, $"{At}.icon", "is rooted" },
         { Sample("\"icon\": \"../outside.png\""), Bad, $"{At}.icon", "leaves the content folder" },
+        { Sample("\"icon\": \"test/sprites/nul.png\""), Bad, $"{At}.icon", "\"nul.png\", which Windows reserves for a device" },
         { Sample("\"greeting\": \"test/sprites/sprout.png\""), Bad, $"{At}.greeting", "is not a \"*.asset.json\" file" },
         { Sample("\"greeting\": \"test/assets/broken.asset.json\""), "test/assets/broken.asset.json", "$.fields.greeting", "expected a string, found the number 5" },
         { Sample("\"icon\": \"test/sprites/fake.png\""), "test/sprites/fake.png", "", "not a PNG file" },

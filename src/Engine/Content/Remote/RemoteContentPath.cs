@@ -4,7 +4,9 @@ namespace Engine.Content.Remote;
 /// <remarks>
 /// A catalog comes from outside the game, so its paths must not reach out of the cache: only relative
 /// paths of "/"-separated names are accepted, with no empty, "." or ".." segment, no backslash, no
-/// drive or stream colon and no control character (a NUL cannot reach the file system at all).
+/// drive or stream colon and no control character (a NUL cannot reach the file system at all); and, since
+/// the cache is a folder tree on the player's system, no name that some system cannot hold as written
+/// (<see cref="ContentPath.PortabilityFault"/>).
 /// </remarks>
 internal static class RemoteContentPath
 {
@@ -19,6 +21,7 @@ internal static class RemoteContentPath
         {
             if (segment == "..") return $"the path \"{path}\" climbs out of the content folder";
             if (segment.Length == 0 || segment == ".") return $"the path \"{path}\" has an empty or \".\" segment";
+            if (ContentPath.PortabilityFault(segment) is { } portability) return $"the path \"{path}\" {portability}";
         }
         return null;
     }
