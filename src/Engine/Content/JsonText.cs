@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Engine.Content;
 
-/// <summary>Finds text in parsed JSON that cannot become a string: a lone surrogate written as an escape.</summary>
+/// <summary>Finds what parsed JSON holds that a reader cannot take as meant: a lone surrogate written as an escape, a member name given twice.</summary>
 /// <remarks>
 /// The parser accepts "\ud800" without its pair and fails only when the string or member name is read,
 /// with an error that names neither the file nor the place. Readers of outside JSON (content, catalogs,
@@ -23,6 +23,37 @@ public static class JsonText
     /// <inheritdoc cref="FindUnreadable(ReadOnlySpan{byte}, JsonElement)"/>
     public static (string Path, string Reason)? FindUnreadable(string text, JsonElement root) =>
         !text.Contains("\\u", StringComparison.Ordinal) ? null : Find(root, JsonPath.Root);
+
+    /// <summary>
+    /// The JSON path and the reason for the first member name given twice in one object under
+    /// <paramref name="root"/>; null when every name is given once. The parser keeps both and a reader
+    /// picks one, so a file with a repeated name means whatever that reader happens to take. Run it after
+    /// <see cref="FindUnreadable(ReadOnlySpan{byte}, JsonElement)"/>, which vouches for every name.
+    /// </summary>
+    public static (string Path, string Reason)? FindRepeatedMember(JsonElement root) => Repeated(root, JsonPath.Root);
+
+    private static (string, string)? Repeated(JsonElement element, string path)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in element.EnumerateArray())
+                    if (Repeated(item, JsonPath.Index(path, i++)) is { } found) return found;
+                return null;
+            case JsonValueKind.Object:
+                var names = new HashSet<string>(StringComparer.Ordinal);
+                foreach (var property in element.EnumerateObject())
+                {
+                    string at = JsonPath.Key(path, property.Name);
+                    if (!names.Add(property.Name)) return (at, $"\"{property.Name}\" is given twice");
+                    if (Repeated(property.Value, at) is { } found) return found;
+                }
+                return null;
+            default:
+                return null;
+        }
+    }
 
     private static (string, string)? Find(JsonElement element, string path)
     {

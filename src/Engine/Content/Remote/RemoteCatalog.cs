@@ -119,6 +119,7 @@ public sealed class RemoteCatalog
         {
             var root = document.RootElement;
             if (JsonText.FindUnreadable(json.Span, root) is (var unreadable, var reason)) throw new ContentException(where, unreadable, reason);
+            if (JsonText.FindRepeatedMember(root) is (var repeated, var twice)) throw new ContentException(where, repeated, twice);
             if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("keys", out var keys) || keys.ValueKind != JsonValueKind.Object)
                 throw new ContentException(where, "$", "expected an object with a \"keys\" object");
             var result = new List<KeyValuePair<string, IReadOnlyList<RemoteBundle>>>();

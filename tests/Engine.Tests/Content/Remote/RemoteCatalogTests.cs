@@ -52,6 +52,12 @@ public sealed class RemoteCatalogTests : IDisposable
     [InlineData("""{ "keys": { "default": [ { "path": "data/a\nb.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
     [InlineData("""{ "keys": { "default": [ { "path": "data/a\ud800.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
     [InlineData("""{ "keys": { "de\udc00": [] } }""", "$.keys")]
+    [InlineData("""{ "keys": { "default": [ { "path": "data/CON.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
+    [InlineData("""{ "keys": { "default": [ { "path": "lpt1/a.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
+    [InlineData("""{ "keys": { "default": [ { "path": "data/a?.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
+    [InlineData("""{ "keys": { "default": [ { "path": "data./a.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
+    [InlineData("""{ "keys": { "default": [ { "path": "a.json", "path": "b.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
+    [InlineData("""{ "keys": { "default": [], "default": [ { "path": "a.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default")]
     [InlineData("""[]""", "$")]
     [InlineData("""{ "keys": { "default": [ """, "line 1")]
     public void ABadCatalogNamesThePlaceToFix(string json, string location)

@@ -144,6 +144,7 @@ public class SaveManagerTests
             (Nine + """ "TutorialData": null }""", "$.TutorialData"),
             (Nine + """ "\ud800": 1 }""", "$: the name of member 2 holds a lone surrogate"), // once read, the member name threw past the file's name
             (Nine + """ "PlayerProgressData": { "LevelInfos": [ { "Name\udc00": 1 } ] } }""", "$.PlayerProgressData.LevelInfos[0]"),
+            (Nine + """ "EnhanceButtonData": { "ButtonClickedCount": 3 } }""", "$.EnhanceButtonData: \"EnhanceButtonData\" is given twice"),
             ("""[ 1, 2 ]""", "$ must be an object"),
         ];
         var data = new TheoryData<string, string, bool>();

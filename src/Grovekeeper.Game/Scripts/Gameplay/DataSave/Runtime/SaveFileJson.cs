@@ -41,6 +41,7 @@ internal static class SaveFileJson
         {
             using var document = JsonDocument.Parse(text);
             if (JsonText.FindUnreadable(text, document.RootElement) is (var at, var reason)) throw new JsonException($"{at}: {reason}.");
+            if (JsonText.FindRepeatedMember(document.RootElement) is (var repeated, var twice)) throw new JsonException($"{repeated}: {twice}.");
             Collect(target, document.RootElement, "$", changes);
         }
         catch (JsonException e)
