@@ -145,6 +145,30 @@ public sealed class RemoteContentCache
     internal string CreateStagingFolder() => Directory.CreateDirectory(Path.Combine(_staging, Guid.NewGuid().ToString("N"))).FullName;
 
     /// <summary>
+    /// Fails, before anything is written, when the cache's disk has no room for a download of
+    /// <paramref name="downloadBytes"/> and the commit of <paramref name="catalog"/> after it, which copies
+    /// the installed files that stay into the new set: a catalog announcing more than the disk holds would
+    /// otherwise fill it before the download fails. Where free space cannot be told, nothing is checked.
+    /// </summary>
+    internal void CheckRoom(RemoteCatalog catalog, long downloadBytes)
+    {
+        long copied = catalog.Keys.SelectMany(catalog.Bundles).DistinctBy(b => b.Path).Where(IsCurrent).Sum(b => b.Size);
+        long needed = downloadBytes > long.MaxValue - copied ? long.MaxValue : downloadBytes + copied;
+        long free;
+        try
+        {
+            free = new DriveInfo(Folder).AvailableFreeSpace;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return;
+        }
+        if (needed > free)
+            throw new RemoteContentException(
+                $"the download needs {needed} bytes ({downloadBytes} to download, {copied} to copy from the installed files) in \"{Folder}\", whose disk has {free} bytes free");
+    }
+
+    /// <summary>
     /// Installs <paramref name="catalog"/> with the verified <paramref name="files"/> and the installed
     /// set's files that are still current: all of it or, when anything fails, nothing.
     /// </summary>

@@ -11,8 +11,8 @@ namespace Engine.Content.Remote;
 /// staging file while its size and SHA-256 are checked; when every file of a download is verified, the
 /// download is checked as content (<see cref="DownloadCheck"/>), and only then does the cache take the
 /// new set all at once. So a failure of any kind (unreachable source, HTTP error, dropped connection,
-/// wrong size or hash, a file that does not load as content, a source slower than the limits, release
-/// of the handle) ends the operation failed and leaves the cache as it was. A cached file that the
+/// wrong size or hash, a file that does not load as content, a source slower than the limits, a disk
+/// without room for what the catalog announces, release of the handle) ends the operation failed and leaves the cache as it was. A cached file that the
 /// source's catalog no longer lists (or lists changed under another key) is withdrawn at the next size
 /// query or download, checked as content the same way, so the shipped file serves again: a source
 /// takes a file back by deleting it and rewriting its catalog. Downloads and withdrawals run one at a
@@ -107,6 +107,7 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
             operation.Begin(total);
 
             staging = _cache.CreateStagingFolder();
+            _cache.CheckRoom(catalog, total);
             var staged = new Dictionary<string, string>(pending.Count, StringComparer.Ordinal);
             await WithinLimitAsync($"the download of {total} bytes", total, async within =>
             {

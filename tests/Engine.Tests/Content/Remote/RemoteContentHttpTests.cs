@@ -110,6 +110,24 @@ public sealed class RemoteContentHttpTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ACatalogAnnouncingMoreThanTheDiskHoldsFailsBeforeAnyFileIsAsked()
+    {
+        const long Exabytes = 1L << 62;
+        _fixture.Publish(Hero, "remote hero");
+        var listed = RemoteCatalog.ForFolder(_fixture.SourceFolder).Bundles("default").Single();
+        _fixture.WriteCatalog(new RemoteCatalog([new("default", [listed with { Size = Exabytes }])]));
+        var start = _fixture.Start(Source);
+
+        var download = await Finished(start.System.DownloadDependencies("default"));
+
+        Assert.Equal(RemoteOperationStatus.Failed, download.Status);
+        Assert.Contains($"needs {Exabytes} bytes ({Exabytes} to download, 0 to copy", download.Error);
+        Assert.Contains("bytes free", download.Error);
+        Assert.Equal([RemoteCatalog.FileName], _server.Requests);
+        Assert.Empty(_fixture.CacheSnapshot());
+    }
+
+    [Fact]
     public async Task ReleasingARunningDownloadStopsIt()
     {
         _fixture.Publish(Hero, "remote hero");
