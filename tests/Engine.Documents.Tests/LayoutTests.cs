@@ -73,6 +73,54 @@ public class LayoutTests
         Assert.Equal(new LayoutRect(x, y, width, height), doc.Named(name).LayoutRect);
     }
 
+    private const string ReverseAndWrapCss = """
+        #r { flex-direction: row-reverse; width: 500px; height: 100px; }
+        #ra { width: 100px; margin-left: 10px; margin-right: 30px; }
+        #rb { width: 100px; }
+        #c { flex-direction: column-reverse; width: 500px; height: 300px; }
+        #ca { height: 50px; margin-top: 10px; margin-bottom: 30px; }
+        #cb { height: 20px; }
+        #wrap { flex-direction: row; flex-wrap: wrap; width: 250px; }
+        #box { width: 250px; }
+        #fit { flex-direction: row; flex-wrap: wrap; }
+        .w { width: 100px; height: 40px; }
+        #after { height: 10px; }
+        """;
+
+    private static Document ReverseAndWrapDocument() => Docs.Create(ReverseAndWrapCss, root =>
+    {
+        var r = root.Append(new Element("r"));
+        r.Append(new Element("ra"));
+        r.Append(new Element("rb"));
+        var c = root.Append(new Element("c"));
+        c.Append(new Element("ca"));
+        c.Append(new Element("cb"));
+        var wrap = root.Append(new Element("wrap"));
+        for (int i = 1; i <= 3; i++) wrap.Append(new Element($"w{i}"), "w");
+        var fit = root.Append(new Element("box")).Append(new Element("fit"));
+        for (int i = 1; i <= 3; i++) fit.Append(new Element($"f{i}"), "w");
+        root.Append(new Element("after"));
+    });
+
+    // A reversed line meets each item's right (bottom) margin first; a wrapping row of open height
+    // (its own width, or the width its column gives it) is as high as its lines, so what follows it
+    // starts below its last line.
+    [Theory]
+    [InlineData("ra", 370f, 0f, 100f, 100f)]
+    [InlineData("rb", 260f, 0f, 100f, 100f)]
+    [InlineData("ca", 0f, 320f, 500f, 50f)]
+    [InlineData("cb", 0f, 290f, 500f, 20f)]
+    [InlineData("wrap", 0f, 400f, 250f, 80f)]
+    [InlineData("w3", 0f, 440f, 100f, 40f)]
+    [InlineData("box", 0f, 480f, 250f, 80f)]
+    [InlineData("f3", 0f, 520f, 100f, 40f)]
+    [InlineData("after", 0f, 560f, 1080f, 10f)]
+    public void ReversedLinesAndWrappedRowsPlaceEveryBoxToThePixel(string name, float x, float y, float width, float height)
+    {
+        var doc = ReverseAndWrapDocument();
+        Assert.Equal(new LayoutRect(x, y, width, height), doc.Named(name).LayoutRect);
+    }
+
     [Fact]
     public void LabelsTakeTheSizeOfTheirTextAndButtonsStretchAcrossAColumn()
     {

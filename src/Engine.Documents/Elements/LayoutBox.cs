@@ -26,4 +26,14 @@ internal struct LayoutBox
     public System.Numerics.Vector2 Intrinsic;
 
     public bool HasIntrinsic;
+
+    /// <summary>Whether a wrapping row is in this element's subtree (itself included): its height then depends on the width it is given.</summary>
+    public bool HoldsWrap;
+
+    /// <summary>The size measured for the width <see cref="SizedWidth"/>, once <see cref="HasSized"/> is set in a pass.</summary>
+    public System.Numerics.Vector2 Sized;
+
+    public float SizedWidth;
+
+    public bool HasSized;
 }

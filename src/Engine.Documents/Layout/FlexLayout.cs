@@ -18,7 +18,8 @@ namespace Engine.Documents.Layout;
 /// <para>Absolute elements leave the flow and are placed in the parent's padding box by left, top,
 /// right and bottom (both of a pair stretch them); without offsets they sit at the content box's
 /// start. Relative offsets move an element after the flow placed it.</para>
-/// <para>Text does not wrap: a label's content size is one line of its text.</para>
+/// <para>Text does not wrap: a label's content size is one line of its text. A wrapping row of open
+/// height is as high as its lines together, broken at the width it is given.</para>
 /// <para>A pass costs time in proportion to the number of elements, however deep they nest: the
 /// size an element wants from its content is worked out once per pass and reused by every
 /// ancestor that measures it.</para>
@@ -107,7 +108,7 @@ internal sealed class FlexLayout
             if (float.IsNaN(basis)) basis = (row ? cs.Width : cs.Height).Resolve(mainSize);
             if (float.IsNaN(basis))
             {
-                var content = Measure(child, innerWidth);
+                var content = Measure(child, innerWidth, float.NaN, row, ColumnRoom(child, innerWidth, row));
                 basis = row ? content.X : content.Y;
             }
             b.MinMain = (row ? cs.MinWidth : cs.MinHeight).Resolve(mainSize);
@@ -142,7 +143,7 @@ internal sealed class FlexLayout
                 float cross = (row ? cs.Height : cs.Width).Resolve(crossSize);
                 if (float.IsNaN(cross))
                 {
-                    var content = Measure(child, innerWidth, b.Main, row);
+                    var content = Measure(child, innerWidth, b.Main, row, ColumnRoom(child, innerWidth, row));
                     cross = row ? content.Y : content.X;
                 }
                 b.Cross = Clamp(cross, b.MinCross, b.MaxCross);
@@ -200,6 +201,10 @@ internal sealed class FlexLayout
         v = end.Resolve(reference);
         return float.IsNaN(v) ? 0f : -v;
     }
+
+    /// <summary>The width a child of a column may take (its parent's content width less its margins); NaN in a row, where its width is its flex size.</summary>
+    private static float ColumnRoom(Element child, float innerWidth, bool row) =>
+        row ? float.NaN : innerWidth - child.Box.MarginLeft - child.Box.MarginRight;
 
     private static float MainMargins(Element e, bool row) => row ? e.Box.MarginLeft + e.Box.MarginRight : e.Box.MarginTop + e.Box.MarginBottom;
 
@@ -318,6 +323,8 @@ internal sealed class FlexLayout
             ref var b = ref child.Box;
             float marginStart = row ? b.MarginLeft : b.MarginTop;
             float marginEnd = row ? b.MarginRight : b.MarginBottom;
+            // A reversed line runs from the right (or bottom) edge: the margin met first is the right (bottom) one.
+            if (reverse) (marginStart, marginEnd) = (marginEnd, marginStart);
             float pos = cursor + marginStart;
             b.MainOffset = reverse ? mainSize - pos - b.Main : pos;
             cursor = pos + b.Main + marginEnd + gap;
@@ -357,7 +364,8 @@ internal sealed class FlexLayout
         if (float.IsNaN(height) && !float.IsNaN(top) && !float.IsNaN(bottom)) height = boxHeight - top - bottom - b.MarginTop - b.MarginBottom;
         if (float.IsNaN(width) || float.IsNaN(height))
         {
-            var content = Measure(child, boxWidth);
+            float room = boxWidth - (float.IsNaN(left) ? 0f : left) - (float.IsNaN(right) ? 0f : right) - b.MarginLeft - b.MarginRight;
+            var content = Measure(child, boxWidth, float.NaN, true, room);
             if (float.IsNaN(width)) width = content.X;
             if (float.IsNaN(height)) height = content.Y;
         }
@@ -373,11 +381,17 @@ internal sealed class FlexLayout
             : originY + cb.PaddingTop + b.MarginTop;
     }
 
-    private static void ForgetIntrinsicSizes(Element e)
+    /// <summary>Clears the sizes measured in the last pass and notes which subtrees hold a wrapping row; true when this one does.</summary>
+    private static bool ForgetIntrinsicSizes(Element e)
     {
-        e.Box.HasIntrinsic = false;
+        ref var b = ref e.Box;
+        b.HasIntrinsic = false;
+        b.HasSized = false;
+        bool wraps = e.ComputedStyle.FlexWrap == FlexWrap.Wrap && IsRow(e.ComputedStyle.FlexDirection);
         var children = e.Children;
-        for (int i = 0; i < children.Count; i++) ForgetIntrinsicSizes(children[i]);
+        for (int i = 0; i < children.Count; i++) wraps |= ForgetIntrinsicSizes(children[i]);
+        b.HoldsWrap = wraps;
+        return wraps;
     }
 
     /// <summary>The border-box size an element wants with nothing known from its parent; measured once per pass.</summary>
@@ -385,11 +399,30 @@ internal sealed class FlexLayout
     {
         if (!e.Box.HasIntrinsic)
         {
-            var size = Measure(e, float.NaN, float.NaN, true);
+            var size = Measure(e, float.NaN, float.NaN, true, float.NaN);
             e.Box.Intrinsic = size;
             e.Box.HasIntrinsic = true;
         }
         return e.Box.Intrinsic;
+    }
+
+    /// <summary>
+    /// The size of a child as its parent measures it: as wide as its content, unless it sits in a
+    /// column of known width and holds a wrapping row, whose lines (and so its height) depend on
+    /// that width. Each is measured once per pass for the width it is given.
+    /// </summary>
+    private Vector2 ChildSize(Element child, bool parentRow, float parentContentWidth, float marginsX)
+    {
+        ref var b = ref child.Box;
+        if (parentRow || !b.HoldsWrap || float.IsNaN(parentContentWidth)) return Intrinsic(child);
+        float room = MathF.Max(0f, parentContentWidth - marginsX);
+        if (!b.HasSized || b.SizedWidth != room)
+        {
+            b.Sized = Measure(child, parentContentWidth, float.NaN, false, room);
+            b.SizedWidth = room;
+            b.HasSized = true;
+        }
+        return b.Sized;
     }
 
     private static void ClearSubtree(Element e)
@@ -400,10 +433,12 @@ internal sealed class FlexLayout
     }
 
     /// <summary>The border-box size an element wants from its content, children and own sizes.</summary>
-    private Vector2 Measure(Element e, float referenceWidth) => Measure(e, referenceWidth, float.NaN, true);
-
     /// <param name="knownMain">The main size the parent already gave it (NaN if none), along the parent's axis.</param>
-    private Vector2 Measure(Element e, float referenceWidth, float knownMain, bool parentRow)
+    /// <param name="available">
+    /// The border-box width its parent leaves it where that is not its own (NaN for as wide as its content):
+    /// a wrapping row breaks its lines at its width, so an auto-height one is as high as its lines together.
+    /// </param>
+    private Vector2 Measure(Element e, float referenceWidth, float knownMain, bool parentRow, float available)
     {
         var s = e.ComputedStyle;
         float padX = s.PaddingLeft.ResolveOrZero(referenceWidth) + s.PaddingRight.ResolveOrZero(referenceWidth) + 2f * s.BorderWidth;
@@ -411,26 +446,42 @@ internal sealed class FlexLayout
         var content = e.MeasureContent(_document);
 
         bool row = IsRow(s.FlexDirection);
-        float main = 0f, cross = 0f;
+        float ownWidth = s.Width.Resolve(referenceWidth);
+        float ownHeight = s.Height.Resolve(float.NaN);
+        // The width it will have where that is already settled; only subtrees holding a wrapping row read it.
+        float settledWidth = e.Box.HoldsWrap ? SettledWidth(s, ownWidth, parentRow ? knownMain : float.NaN, available, referenceWidth) : float.NaN;
+        float lineRoom = s.FlexWrap != FlexWrap.Wrap ? float.NaN
+            : row ? settledWidth - padX
+            : Clamp(float.IsNaN(ownHeight) && !parentRow ? knownMain : ownHeight, s.MinHeight.Resolve(float.NaN), s.MaxHeight.Resolve(float.NaN)) - padY;
+        float main = 0f, cross = 0f, lineMain = 0f, lineCross = 0f;
+        bool lineHasItems = false;
         var children = e.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
             if (!InFlow(child)) continue;
-            var size = Intrinsic(child);
             var cs = child.ComputedStyle;
             float mx = cs.MarginLeft.ResolveOrZero(float.NaN) + cs.MarginRight.ResolveOrZero(float.NaN);
             float my = cs.MarginTop.ResolveOrZero(float.NaN) + cs.MarginBottom.ResolveOrZero(float.NaN);
+            var size = ChildSize(child, row, settledWidth - padX, mx);
             float childMain = row ? size.X + mx : size.Y + my;
             float childCross = row ? size.Y + my : size.X + mx;
-            main += childMain;
-            cross = MathF.Max(cross, childCross);
+            // A line ends where the next child would pass the room, as the layout's line breaking ends it.
+            if (!float.IsNaN(lineRoom) && lineHasItems && lineMain + childMain > lineRoom + 0.001f)
+            {
+                main = MathF.Max(main, lineMain);
+                cross += lineCross;
+                lineMain = lineCross = 0f;
+            }
+            lineMain += childMain;
+            lineCross = MathF.Max(lineCross, childCross);
+            lineHasItems = true;
         }
+        main = MathF.Max(main, lineMain);
+        cross += lineCross;
         float width = MathF.Max(content.X, row ? main : cross) + padX;
         float height = MathF.Max(content.Y, row ? cross : main) + padY;
 
-        float ownWidth = s.Width.Resolve(referenceWidth);
-        float ownHeight = s.Height.Resolve(float.NaN);
         if (!float.IsNaN(ownWidth)) width = ownWidth;
         if (!float.IsNaN(ownHeight)) height = ownHeight;
         if (!float.IsNaN(knownMain))
@@ -440,5 +491,12 @@ internal sealed class FlexLayout
         width = Clamp(width, s.MinWidth.Resolve(referenceWidth), s.MaxWidth.Resolve(referenceWidth));
         height = Clamp(height, s.MinHeight.Resolve(float.NaN), s.MaxHeight.Resolve(float.NaN));
         return new Vector2(width, height);
+    }
+
+    /// <summary>The border-box width an element takes whatever its content: its own, the one its row gave it, or the room its column leaves; NaN when none is known.</summary>
+    private static float SettledWidth(ComputedStyle s, float ownWidth, float widthFromRow, float available, float referenceWidth)
+    {
+        float width = !float.IsNaN(ownWidth) ? ownWidth : !float.IsNaN(widthFromRow) ? widthFromRow : available;
+        return float.IsNaN(width) ? float.NaN : Clamp(width, s.MinWidth.Resolve(referenceWidth), s.MaxWidth.Resolve(referenceWidth));
     }
 }
