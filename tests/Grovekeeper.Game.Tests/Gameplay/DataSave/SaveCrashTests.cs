@@ -25,10 +25,25 @@ public class SaveCrashTests
             Assert.True(reader.Data.EnhanceButtonData.ButtonClickedCount >= 1);
             var left = Directory.GetFiles(save.Folder).Where(f => f != save.FilePath).Select(Path.GetFileName).ToList();
             Assert.True(left.Count <= 1 && left.All(f => AtomicFile.IsTemporaryOf(f!, Path.GetFileName(save.FilePath))), string.Join(", ", left));
+            AgeEmptyLeftovers(save.Folder, left!);
         }
 
         save.Data.Save();
         Assert.Equal([save.FilePath], Directory.GetFiles(save.Folder));
+    }
+
+    /// <summary>
+    /// A write killed just after making its temporary file leaves it empty, and the next save spares an empty
+    /// file for a minute (a write elsewhere that has only just begun looks the same); dated back past that, the
+    /// next save must sweep it like any other leftover.
+    /// </summary>
+    private static void AgeEmptyLeftovers(string folder, IEnumerable<string> names)
+    {
+        foreach (var name in names)
+        {
+            var path = Path.Combine(folder, name);
+            if (new FileInfo(path).Length == 0) File.SetLastWriteTimeUtc(path, DateTime.UtcNow - TimeSpan.FromMinutes(2));
+        }
     }
 
     /// <summary>Starts the saving child, lets it finish its first save, waits <paramref name="delay"/> more and kills it.</summary>
