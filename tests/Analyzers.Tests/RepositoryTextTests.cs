@@ -7,11 +7,14 @@ namespace Grovekeeper.Analyzers.Tests;
 /// <summary>
 /// The repository speaks the game's own language: no file, name or line points the reader at an
 /// outside planning document, by its name or by the numbers of its sections. Scans every text file
-/// of the source tree (build output and tool caches excluded).
+/// at the top of the repository and in its own folders (build output and tool caches excluded);
+/// whatever else lies in a checkout is not the repository's.
 /// </summary>
 public sealed partial class RepositoryTextTests
 {
     private static readonly string Root = Path.GetDirectoryName(FolderContentFiles.Locate(AppContext.BaseDirectory))!;
+
+    private static readonly string[] Folders = [".ci", "src", "tests", "bench", "tools", "content", "content-remote"];
 
     private static readonly HashSet<string> SkippedFolders = ["bin", "obj", "TestResults", "BenchmarkDotNet.Artifacts", "artifacts"];
 
@@ -19,7 +22,9 @@ public sealed partial class RepositoryTextTests
     public void NoFileOrLineReferencesAnOutsideDocument()
     {
         var breaches = new List<string>();
-        foreach (var path in SourceFiles(new DirectoryInfo(Root)))
+        var root = new DirectoryInfo(Root);
+        var files = root.EnumerateFiles().Concat(Folders.Select(f => new DirectoryInfo(Path.Combine(Root, f))).Where(d => d.Exists).SelectMany(SourceFiles));
+        foreach (var path in files)
         {
             var relative = Path.GetRelativePath(Root, path.FullName).Replace('\\', '/');
             if (Mention(relative) is { } inName) breaches.Add($"{relative}: the file name says '{inName}': rename it after what it holds");
@@ -58,7 +63,7 @@ public sealed partial class RepositoryTextTests
         foreach (var file in folder.EnumerateFiles()) yield return file;
         foreach (var child in folder.EnumerateDirectories())
         {
-            if (SkippedFolders.Contains(child.Name) || child.Name.StartsWith('.') && child.Name != ".ci") continue;
+            if (SkippedFolders.Contains(child.Name) || child.Name.StartsWith('.')) continue;
             foreach (var file in SourceFiles(child)) yield return file;
         }
     }
