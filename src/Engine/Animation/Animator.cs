@@ -19,7 +19,7 @@ public sealed class Animator : Component
 {
     [Serialize] private AnimatorController? _controller;
     private AnimatorController.Plan? _plan;
-    private float[] _values = [];
+    private AnimatorValues _values;
     private int _state = -1;
     private float _stateTime;
     // The world's clock, kept so that a late update reads it without a stop at the object and the world.
@@ -73,7 +73,7 @@ public sealed class Animator : Component
     {
         if (_plan is not null || _controller is null) return;
         _plan = _controller.Resolved;
-        _values = (float[])_plan.Defaults.Clone();
+        _values = AnimatorValues.From(_plan.Defaults);
         Enter(_plan.EntryState);
     }
 
@@ -91,12 +91,10 @@ public sealed class Animator : Component
         else ShowFrame();
     }
 
-    /// <summary>Hints the parameter values and the renderer a late update reads.</summary>
+    /// <summary>Hints the renderer a late update reads (the parameter values lie in the animator itself).</summary>
     protected internal override void HintUpdate(int step)
     {
-        if (step != 0) return;
-        MemoryHint.Prefetch(_values, 64);
-        MemoryHint.Prefetch(Renderer);
+        if (step == 0) MemoryHint.Prefetch(Renderer);
     }
 
     private AnimatorController.Plan.Transition? FindTransition(AnimatorController.Plan.Transition[] transitions, bool skipCurrent)

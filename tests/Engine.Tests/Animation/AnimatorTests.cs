@@ -162,6 +162,41 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void ParametersPastTheFirstFourKeepTheirDefaultsAndDriveTransitions()
+    {
+        // Six parameters: the last two, a float and a trigger, lie past the four an animator holds in itself.
+        var controller = new AnimatorController(
+            [
+                new AnimatorParameter("A", AnimatorParameterKind.Bool),
+                new AnimatorParameter("B", AnimatorParameterKind.Bool),
+                new AnimatorParameter("C", AnimatorParameterKind.Int, 3f),
+                new AnimatorParameter("D", AnimatorParameterKind.Bool),
+                new AnimatorParameter("Speed", AnimatorParameterKind.Float, 0.5f),
+                new AnimatorParameter("Hurt", AnimatorParameterKind.Trigger),
+            ],
+            [new AnimatorState("Idle", IdleFrames), new AnimatorState("Run", RunFrames), new AnimatorState("Hurt", HurtFrames)],
+            [
+                new AnimatorTransition(null, "Hurt", [new AnimatorCondition("Hurt", AnimatorTest.IsTrue)]),
+                new AnimatorTransition("Idle", "Run", [new AnimatorCondition("Speed", AnimatorTest.Greater, 1f)]),
+            ]);
+        var (t, animator, _) = Make(controller);
+        using var _ = t;
+        Assert.Equal(3, animator.GetInteger("C"));
+        Assert.Equal(0.5f, animator.GetFloat("Speed"));
+
+        animator.SetFloat("Speed", 2f);
+        t.Step();
+        Assert.Equal("Run", animator.CurrentState);
+        Assert.Equal(3, animator.GetInteger("C"));
+
+        animator.SetTrigger("Hurt");
+        t.Step();
+        Assert.Equal("Hurt", animator.CurrentState);
+        Assert.False(animator.IsTriggerSet("Hurt"));
+        Assert.Equal(2f, animator.GetFloat("Speed"));
+    }
+
+    [Fact]
     public void ParameterIdsDependOnlyOnTheName()
     {
         Assert.Equal(Animator.ParameterId("Run"), Run);
