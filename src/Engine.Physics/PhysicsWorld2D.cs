@@ -81,6 +81,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     // Colliders the step moved with their bodies: their sweep starts where the step began, until the step ends.
     private readonly List<Collider> _swept = [];
     private readonly List<Body2D> _bodies = [];
+    // Aether bodies made a batch at a time, so that a crowd's bodies lie together for Aether's passes over them.
+    private readonly AetherBodyStock _bodyStock = new();
     // What the step reads and writes of each body in _bodies, at the same places.
     private BodyState[] _bodyStates = new BodyState[16];
     private readonly List<Collider> _found = [];
@@ -264,7 +266,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         }
         else
         {
-            var body = _aether.CreateBody(ToAether(position), angle, TypeFor(b));
+            var body = CreateAetherBody(position, angle, TypeFor(b));
             body.FixedRotation = true;
             body.Tag = b;
             b.Aether = body;
@@ -397,8 +399,19 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     /// <summary>The static body of a collider on no body. Without a time-of-impact search, as every body here (see the remarks).</summary>
     private AetherBody CreateOwnBody(Vector2 centre, float angle)
     {
-        var body = _aether.CreateBody(ToAether(centre), angle, BodyType.Static);
+        var body = CreateAetherBody(centre, angle, BodyType.Static);
         body.IgnoreCCD = true;
+        return body;
+    }
+
+    /// <summary>A body from the stock, placed and added to the Aether world as Aether's own factory does it.</summary>
+    private AetherBody CreateAetherBody(Vector2 position, float angle, BodyType type)
+    {
+        var body = _bodyStock.Take();
+        body.Position = ToAether(position);
+        body.Rotation = angle;
+        body.BodyType = type;
+        _aether.Add(body);
         return body;
     }
 

@@ -20,6 +20,26 @@ public class BodyTests
         Assert.Equal(5f, p.Z);
     }
 
+    [Fact]
+    public void ManyBodiesAndStaticCollidersEachKeepTheirOwnAetherBody()
+    {
+        // More than the physics world makes ahead in one go, moving and standing bodies mixed.
+        using var s = new PhysicsScene();
+        var balls = new List<CircleCollider>();
+        for (int i = 0; i < 150; i++)
+        {
+            var ball = s.Circle($"Ball {i}", i * 3f, 0f, 0.25f);
+            s.Body(ball).Velocity = new Vector2(0f, i % 7);
+            balls.Add(ball);
+            if (i % 3 == 0) s.Circle($"Post {i}", i * 3f + 1.5f, 50f, 0.25f);
+        }
+
+        s.Step(60);
+
+        for (int i = 0; i < balls.Count; i++)
+            Assert.Equal(new Vector2(i * 3f, i % 7), new Vector2(balls[i].Transform.Position.X, MathF.Round(balls[i].Transform.Position.Y, 3)));
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(1f, -4.905f)]
