@@ -144,4 +144,22 @@ public class AnimationTests
         doc.Update(0.05f);
         Assert.Equal(0.5f, box.ComputedStyle.BackgroundColor.R, 0.001f);
     }
+
+    // The text colour is inherited: while it moves, and once it arrives, what inherits it moves with it.
+    [Fact]
+    public void AnInheritedColourTransitionReachesTheLabelsThatInheritIt()
+    {
+        var doc = Docs.Create("#box { color: #000000; transition: color 100ms linear; } #box.lit { color: #FFFFFF; }",
+            root => root.Append(new Element("box")).Append(new Element("inner")).Append(new Label("text", "go")));
+        var box = doc.Named("box");
+        var text = doc.Named("text");
+        box.AddClass("lit");
+        doc.Update(0f);
+        doc.Update(0.05f);
+        Assert.Equal(0.5f, box.ComputedStyle.Color.R, 0.001f);
+        Assert.Equal(0.5f, text.ComputedStyle.Color.R, 0.001f);
+        doc.Update(0.05f);
+        Assert.Equal(Color.White, text.ComputedStyle.Color);
+        Assert.Equal(Color.White, doc.DrawList.Commands.ToArray().Single(c => c.Element == text).Color);
+    }
 }

@@ -51,6 +51,12 @@ internal sealed class SheetTransition : IStyleAnimation
         Value = Finished ? To : Vector4.Lerp(From, To, Easing.Evaluate(_function, (float)(_elapsed / _duration)));
         Target.ComputedStyle.SetAnimatable(Property, Value);
         Target.Document?.Invalidate(Property is StyleProperty.Width or StyleProperty.Height ? StyleChange.Layout : StyleChange.Visual);
+        if (Property == StyleProperty.Color)
+        {
+            // The text colour is inherited: what inherits it takes each value reached, down the tree, in this update's style pass.
+            var children = Target.Children;
+            for (int i = 0; i < children.Count; i++) children[i].MarkStyleDirty(StyleChange.Visual);
+        }
         if (Finished) Target.SheetTransitions?.Remove(this);
         return Finished;
     }
