@@ -192,8 +192,11 @@ public class PathAgentTests
         Assert.True(wide.RemainingDistance > 9f, $"the wide agent would squeeze through the gap ({wide.RemainingDistance})");
     }
 
-    [Fact]
-    public void SearchesBeyondTheFrameBudgetWaitAndEveryWaitingAgentGetsItsTurn()
+    /// <summary>A budget of one search, or of one cell (the search that crosses it still ends), lets one agent search a frame.</summary>
+    [Theory]
+    [InlineData(1, NavigationGrid2D.DefaultSearchCellBudget)]
+    [InlineData(100, 1)]
+    public void SearchesBeyondTheFrameBudgetWaitAndEveryWaitingAgentGetsItsTurn(int searches, int cells)
     {
         using var s = new PhysicsScene();
         RowOfTrees(s);
@@ -204,7 +207,8 @@ public class PathAgentTests
             agent.MovementEnabled = false;
             agent.GameObject.AddComponent<DestinationSetter>().Target = hero.Transform;
         }
-        s.World.Navigation2D().SearchBudget = 1;
+        s.World.Navigation2D().SearchBudget = searches;
+        s.World.Navigation2D().SearchCellBudget = cells;
         s.Step(20);
         Assert.All(agents, a => Assert.True(a.DesiredVelocity.Y > 0f, "first paths go round the top of the row"));
 
@@ -219,6 +223,17 @@ public class PathAgentTests
             s.Step();
         }
         Assert.Equal(agents.Count, HeadingDown());
+    }
+
+    [Fact]
+    public void ABudgetOfNoSearchesOrNoCellsIsRefused()
+    {
+        using var s = new PhysicsScene();
+        var grid = s.World.Navigation2D();
+
+        Assert.Contains("search budget must be at least 1", Assert.Throws<ArgumentOutOfRangeException>(() => grid.SearchBudget = 0).Message);
+        Assert.Contains("search cell budget must be at least 1", Assert.Throws<ArgumentOutOfRangeException>(() => grid.SearchCellBudget = 0).Message);
+        Assert.Equal((NavigationGrid2D.DefaultSearchBudget, NavigationGrid2D.DefaultSearchCellBudget), (grid.SearchBudget, grid.SearchCellBudget));
     }
 
     [Fact]

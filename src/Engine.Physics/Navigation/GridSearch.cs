@@ -23,15 +23,18 @@ internal sealed class GridSearch
     private readonly List<int> _cells = [];
     private readonly List<Vector2> _points = [];
 
+    /// <summary>How many cells the last <see cref="FindPath"/> expanded (0 when it needed no search).</summary>
+    public int ExpandedCells { get; private set; }
+
     /// <summary>
     /// Fills <paramref name="path"/> with the corners to walk after <paramref name="start"/>, the
     /// last one the goal (or the nearest reachable point to it). Returns whether it reaches the
     /// goal; an empty path means the start is shut in.
     /// </summary>
-
     public bool FindPath(PathGrid grid, Vector2 start, Vector2 goal, float radius, List<Vector2> path)
     {
         path.Clear();
+        ExpandedCells = 0;
         bool goalWalkable = grid.IsWalkable(goal, radius);
         if (goalWalkable && grid.LineOfSight(start, goal, radius))
         {
@@ -132,7 +135,7 @@ internal sealed class GridSearch
         var heap = _heap;
         int count = 0;
         int width = grid.Width;
-        int open = _stamp, closed = _stamp + 1;
+        int open = _stamp, closed = _stamp + 1, expanded = 0;
         int start = sy * width + sx, goal = gy * width + gx;
         Unsafe.Add(ref nodes, start) = new Node { Cost = 0f, Parent = -1, Stamp = open };
         int best = start;
@@ -144,6 +147,7 @@ internal sealed class GridSearch
             ref var node = ref Unsafe.Add(ref nodes, cell);
             if (node.Stamp == closed) continue;
             node.Stamp = closed;
+            expanded++;
             if (cell == goal)
             {
                 best = goal;
@@ -165,6 +169,7 @@ internal sealed class GridSearch
             if ((bits & 128) != 0) Relax(ref nodes, ref heap, ref count, cell, cell + width + 1, diagonal, cx + 1, cy + 1, gx, gy, open);
         }
         _heap = heap;
+        ExpandedCells = expanded;
         return best;
     }
 

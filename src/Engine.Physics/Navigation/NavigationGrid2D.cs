@@ -14,9 +14,11 @@ namespace Engine.Physics.Navigation;
 /// to within a cell.</para>
 /// <para>A grid that would exceed <see cref="MaxCells"/> cells gets larger cells.</para>
 /// <para>Agents that already walk a path search again at most <see cref="SearchBudget"/> times per
-/// frame between them; the rest keep walking their path, its end moved along, and search in the
-/// next frames, those kept waiting first. So agents that began together spread their searches over
-/// frames instead of all searching in the same one.</para>
+/// frame between them, and none once the frame's searches have expanded
+/// <see cref="SearchCellBudget"/> cells; the rest keep walking their path, its end moved along, and
+/// search in the next frames, those kept waiting first. So agents that began together spread their
+/// searches over frames instead of all searching in the same one, and a frame whose searches go
+/// the long way round does fewer of them instead of taking several times as long.</para>
 /// </remarks>
 public sealed class NavigationGrid2D
 {
@@ -32,6 +34,9 @@ public sealed class NavigationGrid2D
     /// <summary>Searches per frame for agents that already walk a path, unless set otherwise.</summary>
     public const int DefaultSearchBudget = 24;
 
+    /// <summary>Cells the frame's searches may expand before agents that already walk a path wait, unless set otherwise.</summary>
+    public const int DefaultSearchCellBudget = 4096;
+
     private readonly PhysicsWorld2D _physics;
     private readonly PathGrid _grid = new();
     private readonly GridSearch _search = new();
@@ -41,6 +46,8 @@ public sealed class NavigationGrid2D
     private bool _settingsChanged = true;
     private int _searchBudget = DefaultSearchBudget;
     private int _searchesLeft;
+    private int _searchCellBudget = DefaultSearchCellBudget;
+    private int _cellsLeft;
 
     public NavigationGrid2D(World world) => _physics = world.Physics2D();
 
@@ -66,6 +73,20 @@ public sealed class NavigationGrid2D
         }
     }
 
+    /// <summary>
+    /// How many cells the searches of one frame may expand between them before agents that already
+    /// walk a path wait for a later frame; at least 1. The search that crosses it still ends.
+    /// </summary>
+    public int SearchCellBudget
+    {
+        get => _searchCellBudget;
+        set
+        {
+            if (value < 1) throw new ArgumentOutOfRangeException(nameof(value), value, "The navigation grid's search cell budget must be at least 1 cell per frame.");
+            _searchCellBudget = value;
+        }
+    }
+
     /// <summary>The list an agent's search writes its corners into, lent to one search at a time (the agent copies them out).</summary>
     internal List<Vector2> SearchCorners { get; } = [];
 
@@ -81,16 +102,22 @@ public sealed class NavigationGrid2D
     public bool FindPath(Vector2 start, Vector2 goal, float radius, List<Vector2> path)
     {
         EnsureBuilt(radius);
-        return _search.FindPath(_grid, start, goal, radius, path);
+        bool reached = _search.FindPath(_grid, start, goal, radius, path);
+        _cellsLeft -= _search.ExpandedCells;
+        return reached;
     }
 
     /// <summary>Gives the frame's agents the whole budget again.</summary>
-    internal void BeginFrame() => _searchesLeft = _searchBudget;
+    internal void BeginFrame()
+    {
+        _searchesLeft = _searchBudget;
+        _cellsLeft = _searchCellBudget;
+    }
 
-    /// <summary>Takes one search of this frame's budget; false once it is spent.</summary>
+    /// <summary>Takes one search of this frame's budget; false once its searches or its cells are spent.</summary>
     internal bool TakeSearch()
     {
-        if (_searchesLeft <= 0) return false;
+        if (_searchesLeft <= 0 || _cellsLeft <= 0) return false;
         _searchesLeft--;
         return true;
     }

@@ -13,8 +13,9 @@ namespace Engine.Physics.Navigation;
 /// destination the agent can walk to straight needs no search; otherwise it searches the
 /// <see cref="NavigationGrid2D"/> (A*, then pulled straight), and while the destination keeps moving
 /// it searches again at most every <see cref="SearchInterval"/> seconds of game time, meanwhile
-/// moving the path's end along; when the grid's <see cref="NavigationGrid2D.SearchBudget"/> for the
-/// frame is spent, the search waits for a later frame the same way.</para>
+/// moving the path's end along; when the grid's budget for the frame is spent (its
+/// <see cref="NavigationGrid2D.SearchBudget"/> searches or <see cref="NavigationGrid2D.SearchCellBudget"/>
+/// cells), the search waits for a later frame the same way.</para>
 /// <para>With a movable <see cref="Body2D"/> (dynamic or kinematic, simulated) on its object the agent
 /// drives the body's velocity and the physics step moves it; otherwise it moves the object itself.</para>
 /// <para>The path and <see cref="RemainingDistance"/> stay up to date while movement is switched off
