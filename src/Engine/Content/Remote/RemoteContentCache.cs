@@ -11,14 +11,14 @@ namespace Engine.Content.Remote;
 /// <para>Layout: <c>sets/NAME/</c> holds one complete set of bundles at their content paths;
 /// <c>catalog.json</c> the catalog of the last successful download together with the name of its set
 /// (<c>{ "files": NAME, "keys": ... }</c>); <c>staging/</c> downloads in progress; <c>set-aside/</c>
-/// cached files that failed to load as content. A cached file counts as verified when its size and
+/// cached files that failed to load as content; <c>in-use.lock</c> the lock games on one data folder share (<see cref="CacheUse"/>). A cached file counts as verified when its size and
 /// SHA-256 match that catalog.</para>
 /// <para>The cache changes all at once or not at all: a commit builds a new set beside the old one (the
 /// downloaded files moved in, the old set's current files copied), then replaces <c>catalog.json</c>
 /// by one rename, which is the moment the new set takes over; only then is the old set deleted. A
 /// failure or a crash before that rename leaves the old catalog with its untouched set, and whatever
 /// the commit left behind is cleared at the next construction (staging and every set the catalog does
-/// not name).</para>
+/// not name) that finds no other game downloading on the same folder (<see cref="CacheUse"/>).</para>
 /// <para>Each file is hashed at most once per instance (one instance per game start) and the answer
 /// remembered. Safe to use from any thread: reads are lock-free, commits are serialised.</para>
 /// </remarks>
@@ -46,8 +46,15 @@ public sealed class RemoteContentCache
         _staging = Path.Combine(Folder, "staging");
         _setAside = Path.Combine(Folder, "set-aside");
         _catalogFile = Path.Combine(Folder, RemoteCatalog.FileName);
-        _current = ReadInstalled();
-        ClearLeftovers();
+        ClearWrongKinds();
+        List<string> leftovers;
+        using (var alone = CacheUse.TryHoldAlone(Folder, out bool heldElsewhere))
+        {
+            _current = ReadInstalled();
+            leftovers = heldElsewhere ? [] : FindLeftovers();
+            if (heldElsewhere) _log.Info($"Remote content cache: another game is downloading into \"{Folder}\", so what earlier downloads left stays until a later start.");
+        }
+        DeleteLeftovers(leftovers);
     }
 
     public string Folder { get; }
@@ -140,6 +147,9 @@ public sealed class RemoteContentCache
         var current = _current;
         if (!File.Exists(current.FilePath(path))) current.Forget(path);
     }
+
+    /// <summary>Holds the cache for one download or withdrawal, from its staging folder to its commit, against the leftover clearing of games starting meanwhile (<see cref="CacheUse"/>).</summary>
+    internal FileStream Share() => CacheUse.Share(Folder);
 
     /// <summary>A new empty folder for the files of one download, on the cache's volume so renames stay atomic.</summary>
     internal string CreateStagingFolder() => Directory.CreateDirectory(Path.Combine(_staging, Guid.NewGuid().ToString("N"))).FullName;
@@ -256,22 +266,37 @@ public sealed class RemoteContentCache
     }
 
     /// <summary>
-    /// Clears what interrupted downloads and commits left: staging, and every set but the installed one;
-    /// also the files of a cache in the earlier layout (one <c>files/</c> folder), which no catalog names now,
-    /// and whatever stands where the cache keeps a folder or its catalog but is of the other kind (a file
-    /// named <c>staging</c>, a folder named <c>catalog.json</c>), which would fail every download.
+    /// What interrupted downloads and commits left: what staging holds, and every set but the installed
+    /// one; also the files of a cache in the earlier layout (one <c>files/</c> folder), which no catalog
+    /// names now. Listed while the cache is held alone (so none of it is another game's work in progress,
+    /// and whatever a game makes after is not listed), deleted once it is let go.
     /// </summary>
-    private void ClearLeftovers()
+    private List<string> FindLeftovers()
+    {
+        var found = new List<string>();
+        try
+        {
+            if (Directory.Exists(_staging)) found.AddRange(Directory.EnumerateFileSystemEntries(_staging));
+            var earlierLayout = Path.Combine(Folder, EarlierLayoutFolder);
+            if (Directory.Exists(earlierLayout)) found.Add(earlierLayout);
+            if (Directory.Exists(_sets)) found.AddRange(Directory.EnumerateDirectories(_sets).Where(set => Path.GetFullPath(set) != _current.Files));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Remote content cache: could not look for what earlier downloads left in \"{Folder}\": {e.Message}");
+        }
+        return found;
+    }
+
+    private void DeleteLeftovers(List<string> leftovers)
     {
         try
         {
-            ClearWrongKinds();
-            if (Directory.Exists(_staging)) Directory.Delete(_staging, recursive: true);
-            var earlierLayout = Path.Combine(Folder, EarlierLayoutFolder);
-            if (Directory.Exists(earlierLayout)) Directory.Delete(earlierLayout, recursive: true);
-            if (!Directory.Exists(_sets)) return;
-            foreach (var set in Directory.EnumerateDirectories(_sets))
-                if (Path.GetFullPath(set) != _current.Files) Directory.Delete(set, recursive: true);
+            foreach (var leftover in leftovers)
+            {
+                if (Directory.Exists(leftover)) Directory.Delete(leftover, recursive: true);
+                else File.Delete(leftover);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -279,7 +304,23 @@ public sealed class RemoteContentCache
         }
     }
 
+    /// <summary>
+    /// Deletes whatever stands where the cache keeps a folder, its catalog or its lock but is of the other
+    /// kind (a file named <c>staging</c>, a folder named <c>catalog.json</c>), which would fail every download.
+    /// </summary>
     private void ClearWrongKinds()
+    {
+        try
+        {
+            DeleteWrongKinds();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Remote content cache: could not clear what stands in the way in \"{Folder}\": {e.Message}");
+        }
+    }
+
+    private void DeleteWrongKinds()
     {
         foreach (var folder in new[] { Folder, _sets, _staging })
         {
@@ -287,10 +328,11 @@ public sealed class RemoteContentCache
             File.Delete(folder);
             _log.Warning($"Remote content cache: deleted the file \"{folder}\", which stood where the cache keeps a folder.");
         }
-        if (Directory.Exists(_catalogFile))
+        foreach (var (file, what) in new[] { (_catalogFile, "its catalog"), (Path.Combine(Folder, CacheUse.FileName), "the lock of its users") })
         {
-            Directory.Delete(_catalogFile, recursive: true);
-            _log.Warning($"Remote content cache: deleted the folder \"{_catalogFile}\", which stood where the cache keeps its catalog.");
+            if (!Directory.Exists(file)) continue;
+            Directory.Delete(file, recursive: true);
+            _log.Warning($"Remote content cache: deleted the folder \"{file}\", which stood where the cache keeps {what}.");
         }
     }
 

@@ -101,6 +101,7 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
         string? staging = null;
         try
         {
+            using var use = _cache.Share();
             var catalog = await FetchCatalogAsync(cancellation).ConfigureAwait(false);
             var pending = Pending(catalog, operation.Key);
             long total = pending.Sum(b => b.Size);
@@ -127,8 +128,8 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
         }
         finally
         {
-            _downloadGate.Release();
             if (staging is not null) _cache.DiscardStagingFolder(staging);
+            _downloadGate.Release();
         }
     }
 
@@ -140,6 +141,7 @@ public sealed class RemoteContentSystem : IRemoteContent, IDisposable
         {
             var withdrawn = Withdrawn(catalog);
             if (withdrawn.Count == 0) return;
+            using var use = _cache.Share();
             CheckAsContent(catalog, [], withdrawn);
             cancellation.ThrowIfCancellationRequested();
             _cache.Commit(catalog, new Dictionary<string, string>());

@@ -60,11 +60,12 @@ internal sealed class RemoteContentFixture : IDisposable
 
     public ContentStart StartFromFolder() => Start(RemoteContentSource.FromFolder(SourceFolder));
 
-    /// <summary>Every file under the cache folder with the SHA-256 of its bytes.</summary>
+    /// <summary>Every file under the cache folder with the SHA-256 of its bytes, but for the lock file that games on one folder share.</summary>
     public IReadOnlyDictionary<string, string> CacheSnapshot() =>
         !Directory.Exists(CacheFolder)
             ? new Dictionary<string, string>()
             : Directory.EnumerateFiles(CacheFolder, "*", SearchOption.AllDirectories)
+                .Where(f => Path.GetFileName(f) != "in-use.lock")
                 .ToDictionary(f => Path.GetRelativePath(CacheFolder, f), f => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f))));
 
     /// <summary>Puts a named pipe in place of the file at <paramref name="path"/> (Linux only).</summary>

@@ -138,7 +138,7 @@ public sealed class RemoteContentFolderTests : IDisposable
         Assert.Contains("does not load as content", error);
         Assert.Contains(_fixture.LogSink.Entries, e => e.Level == Engine.Logging.LogLevel.Warning && e.Message.Contains("staging", StringComparison.Ordinal));
         _fixture.StartFromFolder();
-        Assert.False(Directory.Exists(Path.Combine(_fixture.CacheFolder, "staging")));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(_fixture.CacheFolder, "staging")));
     }
 
     [Fact]
@@ -160,7 +160,7 @@ public sealed class RemoteContentFolderTests : IDisposable
 
         var second = _fixture.StartFromFolder();
         Assert.Equal([second.Cache.FilesFolder], Directory.GetDirectories(sets));
-        Assert.False(Directory.Exists(Path.Combine(_fixture.CacheFolder, "staging")));
+        Assert.Empty(Directory.EnumerateFileSystemEntries(Path.Combine(_fixture.CacheFolder, "staging")));
         Assert.False(Directory.Exists(Path.Combine(_fixture.CacheFolder, "files")), "the files of a cache in the earlier layout are cleared");
         Assert.Equal("remote hero v2", Read(second.Overlay, Hero));
     }

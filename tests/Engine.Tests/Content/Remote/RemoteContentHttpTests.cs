@@ -151,6 +151,31 @@ public sealed class RemoteContentHttpTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task AGameStartingOnTheSameDataFolderLeavesARunningDownloadAlone()
+    {
+        _fixture.Publish(Hero, "remote hero");
+        var halfway = new TaskCompletionSource();
+        _server.Respond(Hero, async (connection, cancellation) =>
+        {
+            await LoopbackHttpServer.WriteHeadAsync(connection, 200, "OK", 11, cancellation);
+            await connection.WriteAsync("remote"u8.ToArray(), cancellation);
+            await connection.FlushAsync(cancellation);
+            await halfway.Task.WaitAsync(cancellation);
+            await connection.WriteAsync(" hero"u8.ToArray(), cancellation);
+        });
+        var download = _fixture.Start(Source).System.DownloadDependencies("default");
+        await Until(() => download.PercentComplete > 0, "the first bytes arrived");
+
+        _fixture.Start(Source);
+        halfway.SetResult();
+        await Finished(download);
+
+        Assert.Equal(RemoteOperationStatus.Succeeded, download.Status);
+        Assert.Contains(_fixture.LogSink.Entries, e => e.Message.Contains("another game is downloading into"));
+        Assert.Equal("remote hero", Read(_fixture.Start(Source).Overlay, Hero));
+    }
+
+    [Fact]
     public async Task AnUnreachableAddressFails()
     {
         var closed = new TcpListener(IPAddress.Loopback, 0);
