@@ -44,8 +44,15 @@ public abstract class Collider : ContactShape
 
     internal Shape2D Shape { get; set; }
 
-    /// <summary>Where the shape was at the end of the previous step; the start of this step's sweep.</summary>
+    /// <summary>
+    /// Where the shape was at the end of the previous step, the start of this step's sweep, in the
+    /// physics step <see cref="SweptIn"/> (its body carried it in that step) or while it equals
+    /// <see cref="Shape"/>; in any other step the sweep starts at <see cref="Shape"/>.
+    /// </summary>
     internal Shape2D Previous { get; set; }
+
+    /// <summary>The physics step in which the collider's body last carried it (see <see cref="Previous"/>).</summary>
+    internal long SweptIn { get; set; } = -1;
 
     /// <summary>The world matrix the shape was last computed from.</summary>
     internal Matrix4x4 SyncedMatrix { get; set; }

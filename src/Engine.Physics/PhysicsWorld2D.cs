@@ -78,8 +78,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private readonly TransformChanges _changes = new();
     private int _colliderPass;
     private readonly List<Collider> _triggers = [];
-    // Colliders the step moved with their bodies: their sweep starts where the step began, until the step ends.
-    private readonly List<Collider> _swept = [];
+    // Counts the steps: a collider that a step moved with its body holds its sweep's start for that step alone.
+    private long _step;
     private readonly List<Body2D> _bodies = [];
     // Aether bodies made a batch at a time, so that a crowd's bodies lie together for Aether's passes over them.
     private readonly AetherBodyStock _bodyStock = new();
@@ -162,6 +162,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     void IFrameStep.RunFrameStep(World world)
     {
         float dt = world.Time.DeltaTime;
+        _step++;
         int beforeMove = ++_colliderPass;
         SyncBodiesFromObjects(beforeMove);
         SyncColliders(afterMove: false, beforeMove);
@@ -171,8 +172,6 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         SyncColliders(afterMove: true, afterMove);
         DetectTriggers();
         _contacts.Deliver();
-        foreach (var c in _swept) c.Previous = c.Shape;
-        _swept.Clear();
     }
 
     internal void Register(Collider c)
@@ -550,9 +549,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         var shape = c.ComputeShape(m);
         if (!shape.ToLocal(b.SyncedPosition, b.SyncedAngle).SameAs(c.FixtureShape, FixtureTolerance)) return;
         c.SyncedMatrix = m;
-        c.Shape = shape;
-        if (b.MovedThisStep) _swept.Add(c);
-        else c.Previous = shape;
+        if (b.MovedThisStep) SweepTo(c, shape);
+        else c.Shape = c.Previous = shape;
         if (c.IsObstacle) ObstacleVersion++;
         Synced(c, pass);
     }
@@ -593,9 +591,9 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             var matrix = c.Transform.WorldMatrix;
             if (matrix == c.SyncedMatrix) continue;
             c.SyncedMatrix = matrix;
-            c.Shape = c.ComputeShape(matrix);
-            if (afterMove && c.AttachedBody is { } body && _bodyStates[body.Slot].MovedThisStep) _swept.Add(c);
-            else c.Previous = c.Shape;
+            var shape = c.ComputeShape(matrix);
+            if (afterMove && c.AttachedBody is { } body && _bodyStates[body.Slot].MovedThisStep) SweepTo(c, shape);
+            else c.Shape = c.Previous = shape;
             if (c.IsObstacle) ObstacleVersion++;
             PlaceFixture(c);
         }
@@ -703,13 +701,31 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         }
     }
 
+    /// <summary>
+    /// Moves a collider that its body carried in this step to <paramref name="shape"/>: its sweep
+    /// starts where the shape stood before the step's first move of it.
+    /// </summary>
+    private void SweepTo(Collider c, in Shape2D shape)
+    {
+        if (c.SweptIn != _step)
+        {
+            c.Previous = c.Shape;
+            c.SweptIn = _step;
+        }
+        c.Shape = shape;
+    }
+
+    /// <summary>Where the collider's sweep in this step starts: where its body carried it from, else where it stands.</summary>
+    private Shape2D SweepStart(Collider c) => c.SweptIn == _step ? c.Previous : c.Shape;
+
     private void DetectTriggers()
     {
         _contacts.BeginPass();
         foreach (var c in _triggers)
         {
             _sweeping = c;
-            var box = new AABB(ToAether(Vector2.Min(c.Previous.Min, c.Shape.Min)), ToAether(Vector2.Max(c.Previous.Max, c.Shape.Max)));
+            var start = SweepStart(c);
+            var box = new AABB(ToAether(Vector2.Min(start.Min, c.Shape.Min)), ToAether(Vector2.Max(start.Max, c.Shape.Max)));
             _broadPhase.Query(_triggerQuery, ref box);
         }
         _sweeping = null;
@@ -719,7 +735,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     {
         var trigger = _sweeping!;
         if (_broadPhase.GetProxy(proxy).Fixture.Tag is Collider other && other != trigger && other.Physics == this && CanTouch(trigger, other)
-            && Shape2D.OverlapWhileMoving(trigger.Previous, trigger.Shape, other.Previous, other.Shape))
+            && Shape2D.OverlapWhileMoving(SweepStart(trigger), trigger.Shape, SweepStart(other), other.Shape))
             _contacts.Touch(trigger, other);
         return true;
     }

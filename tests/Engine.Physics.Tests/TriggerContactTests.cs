@@ -157,6 +157,29 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void ABodyThatHasStoppedIsSweptWhereItStandsNotAlongItsLastMove()
+    {
+        // The walker's one move takes it from x = 0 to 1; a step later it stands. A trigger passing
+        // close by it afterwards (0.35 from it at the nearest, touching takes 0.2) must not meet it
+        // as if the walker were still on its way from 0.
+        using var s = new PhysicsScene();
+        var walker = s.Circle("Walker", 0f, 0f, 0.1f);
+        var walk = s.Body(walker, BodyKind.Kinematic);
+        walk.Velocity = new Vector2(60f, 0f);
+        s.Step();
+        walk.Velocity = Vector2.Zero;
+        s.Step();
+
+        var passer = s.Circle("Passer", 1f, 0.5f, 0.1f, trigger: true);
+        s.Body(passer, BodyKind.Kinematic).Velocity = new Vector2(-30f, -30f);
+        s.Step();
+
+        Assert.Equal(1f, walker.Transform.Position.X, 4);
+        Assert.Equal(0.5f, passer.Transform.Position.X, 4);
+        Assert.Empty(s.Heard);
+    }
+
+    [Fact]
     public void TheLayerMatrixAndASharedBodyKeepCollidersApart()
     {
         using var s = new PhysicsScene();
