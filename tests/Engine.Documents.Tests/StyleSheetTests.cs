@@ -62,6 +62,26 @@ public class StyleSheetTests
         Assert.Equal(4, sheet.RuleCount);
     }
 
+    // A length stands for x in first place and for y in second; keywords name their own axis.
+    [Theory]
+    [InlineData("center 20%", 50f, "%", 20f, "%")]
+    [InlineData("center 10px", 50f, "%", 10f, "px")]
+    [InlineData("20% center", 20f, "%", 50f, "%")]
+    [InlineData("left 10px", 0f, "%", 10f, "px")]
+    [InlineData("10px bottom", 10f, "px", 100f, "%")]
+    [InlineData("10px 20px", 10f, "px", 20f, "px")]
+    [InlineData("center left", 0f, "%", 50f, "%")]
+    [InlineData("top center", 50f, "%", 0f, "%")]
+    [InlineData("30%", 30f, "%", 50f, "%")]
+    public void ATransformOriginTakesEachValueForItsAxis(string value, float x, string xUnit, float y, string yUnit)
+    {
+        var box = Docs.Create($"#box {{ transform-origin: {value}; }}", root => root.Append(new Element("box"))).Named("box");
+        Assert.Equal(Of(x, xUnit), box.ComputedStyle.TransformOriginX);
+        Assert.Equal(Of(y, yUnit), box.ComputedStyle.TransformOriginY);
+
+        static Dimension Of(float v, string unit) => unit == "%" ? Dimension.Percent(v) : Dimension.Pixels(v);
+    }
+
     private const string CascadeCss = """
         Label { font-size: 10px; color: #FF0000; }
         .panel Label { font-size: 20px; }

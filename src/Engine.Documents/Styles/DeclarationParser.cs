@@ -237,9 +237,9 @@ internal static class DeclarationParser
         if (words.Length is < 1 or > 2) throw Bad(value, name, "one or two of: a length, left, center, right, top, bottom");
         Dimension x = Dimension.Percent(50f), y = Dimension.Percent(50f);
         bool xSet = false, ySet = false;
-        foreach (var word in words)
+        for (int i = 0; i < words.Length; i++)
         {
-            switch (word)
+            switch (words[i])
             {
                 case "left": x = Dimension.Percent(0f); xSet = true; break;
                 case "right": x = Dimension.Percent(100f); xSet = true; break;
@@ -247,10 +247,12 @@ internal static class DeclarationParser
                 case "bottom": y = Dimension.Percent(100f); ySet = true; break;
                 case "center": break;
                 default:
-                    var d = ParseDimension(word, value, name, null);
-                    if (!xSet) { x = d; xSet = true; }
-                    else if (!ySet) { y = d; ySet = true; }
-                    else throw Bad(value, name, "at most one x and one y");
+                    var d = ParseDimension(words[i], value, name, null);
+                    // A length in second place is y ("center 20%"), unless a keyword took y already ("top 10px").
+                    bool isY = i == 1 && !ySet;
+                    if (!isY && xSet) throw Bad(value, name, "at most one x and one y");
+                    if (isY) { y = d; ySet = true; }
+                    else { x = d; xSet = true; }
                     break;
             }
         }
