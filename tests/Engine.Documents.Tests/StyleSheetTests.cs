@@ -82,6 +82,24 @@ public class StyleSheetTests
         static Dimension Of(float v, string unit) => unit == "%" ? Dimension.Percent(v) : Dimension.Pixels(v);
     }
 
+    // Right-to-left matching tries each ancestor for each step once: a long selector over a deep
+    // tree that fails at its leftmost step costs depth times steps, not every choice of ancestors.
+    [Fact]
+    public void ALongSelectorOverADeepTreeIsDecidedWithoutTryingEveryChoiceOfAncestors()
+    {
+        const int Depth = 48;
+        string steps = string.Join(" ", Enumerable.Repeat(".a", 12));
+        var doc = Docs.Create($".q {steps} {{ width: 10px; }} .x > .y .z {{ width: 20px; }}", root =>
+        {
+            var e = root;
+            for (int i = 0; i < Depth; i++) e = e.Append(new Element($"e{i}"), "a");
+            e.Append(new Element("x"), "x").Append(new Element("y1"), "y").Append(new Element("y2"), "y").Append(new Element("z"), "z");
+        });
+        Assert.Equal(Dimension.Auto, doc.Named($"e{Depth - 1}").ComputedStyle.Width);
+        // The nearest .y ancestor's parent is no .x; the farther one's is.
+        Assert.Equal(Dimension.Pixels(20f), doc.Named("z").ComputedStyle.Width);
+    }
+
     private const string CascadeCss = """
         Label { font-size: 10px; color: #FF0000; }
         .panel Label { font-size: 20px; }
