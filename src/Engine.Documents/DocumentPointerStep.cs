@@ -12,7 +12,8 @@ internal sealed class DocumentPointerStep(DocumentSystem system) : IFrameStep
     {
         var input = InputState.Of(world);
         bool held = input.PointerHeld;
-        system.FeedPointer(input.PointerPosition / input.ScreenSize, input.PointerPressed, _wasHeld && !held);
+        if (input.PointerCancelled) system.CancelPointer();
+        else system.FeedPointer(input.PointerPosition / input.ScreenSize, input.PointerPressed, _wasHeld && !held);
         _wasHeld = held;
     }
 }

@@ -77,6 +77,13 @@ public sealed class DocumentSystem : IFrameStep
         for (int i = 0; i < documents.Count; i++) documents[i].Loaded?.Update(world.Time.DeltaTime);
     }
 
+    /// <summary>The pointer was taken away while held: no document keeps a press or hover, and nothing is clicked.</summary>
+    internal void CancelPointer()
+    {
+        var documents = Documents;
+        for (int i = 0; i < documents.Count; i++) documents[i].Loaded?.PointerCancel();
+    }
+
     /// <summary>One frame of the pointer at <paramref name="normalized"/> (0..1 of the screen from the top-left).</summary>
     internal void FeedPointer(Vector2 normalized, bool pressed, bool released)
     {

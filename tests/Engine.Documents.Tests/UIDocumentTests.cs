@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Documents.Elements;
+using Engine.Documents.Styles;
 using Engine.Input;
 using Engine.Testing;
 
@@ -154,6 +155,38 @@ public class UIDocumentTests
         Tap();
         Assert.Equal(1, clicks);
         Assert.DoesNotContain(system.Documents, d => d == ui);
+    }
+
+    // The pointer went elsewhere while it held the button (another window took it): no click.
+    [Fact]
+    public void APointerCancelledWhileItHoldsAButtonDoesNotClickIt()
+    {
+        var (tw, ui, _) = Panel();
+        using var _ = tw;
+        DocumentSystem.Of(tw.World).Viewport = new Vector2(540f, 960f);
+        tw.Step();
+        var button = ui.Root.Find<Button>("EnhanceButton")!;
+        int clicks = 0;
+        button.Clicked += () => clicks++;
+        var r = button.LayoutRect;
+        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f) * 0.5f;
+        var input = InputState.Of(tw.World);
+
+        input.SetPointer(true, centre);
+        tw.Step();
+        Assert.True(button.States.HasFlag(ElementStates.Pressed));
+        input.CancelPointer();
+        tw.Step();
+        input.SetPointer(false, centre);
+        tw.Step();
+        Assert.Equal(0, clicks);
+        Assert.False(button.States.HasFlag(ElementStates.Pressed));
+
+        input.SetPointer(true, centre);
+        tw.Step();
+        input.SetPointer(false, centre);
+        tw.Step();
+        Assert.Equal(1, clicks);
     }
 
     [Fact]

@@ -28,6 +28,9 @@ public sealed class InputState
     /// <summary>Where the pointer is, in virtual-screen pixels from the top-left.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>True in the frame a held pointer was taken away without being let go (see <see cref="CancelPointer"/>).</summary>
+    public bool PointerCancelled { get; private set; }
+
     public void SetScreenSize(Vector2 size)
     {
         if (!(size.X > 0f && size.Y > 0f)) throw new ArgumentOutOfRangeException(nameof(size), size, "The screen needs a positive width and height.");
@@ -37,9 +40,21 @@ public sealed class InputState
     /// <summary>Reports the pointer for this frame; a press is a held pointer that was not held at the previous report.</summary>
     public void SetPointer(bool held, Vector2 position)
     {
+        PointerCancelled = false;
         PointerPressed = held && !PointerHeld;
         PointerHeld = held;
         PointerPosition = position;
+    }
+
+    /// <summary>
+    /// Reports that the pointer was taken away while held, without a release (the window lost it, a
+    /// touch was cancelled): it is no longer held, and what it pressed is not clicked. Its position stays.
+    /// </summary>
+    public void CancelPointer()
+    {
+        PointerCancelled = PointerHeld;
+        PointerPressed = false;
+        PointerHeld = false;
     }
 
     public void SetKey(Key key, bool down) => _keys[(int)key] = down;

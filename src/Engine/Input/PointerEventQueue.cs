@@ -42,6 +42,18 @@ public sealed class PointerEventQueue
         lock (_lock) _events.Clear();
     }
 
+    /// <summary>
+    /// Reports this frame's pointer while the window does not have it: every change not yet shown is
+    /// forgotten, and a pointer still held is cancelled (<see cref="InputState.CancelPointer"/>), not let go,
+    /// so the button it pressed is not clicked; afterwards the pointer reads let go at the sampled position.
+    /// </summary>
+    public void Lost(InputState input, Vector2 sampledPosition, Matrix3x2 toScreen)
+    {
+        Clear();
+        if (input.PointerHeld) input.CancelPointer();
+        else input.SetPointer(false, Vector2.Transform(sampledPosition, toScreen));
+    }
+
     /// <summary>Reports this frame's pointer: the oldest change not yet shown, else the sampled state.</summary>
     /// <param name="input">The world's input state, fed once per frame.</param>
     /// <param name="sampledHeld">Whether the device holds the pointer down now.</param>

@@ -28,8 +28,10 @@ public static class DesktopInput
         var screen = input.ScreenSize;
         var toScreen = System.Numerics.Matrix3x2.CreateTranslation(-frame.X, -frame.Y)
             * System.Numerics.Matrix3x2.CreateScale(screen.X / Math.Max(1, frame.Width), screen.Y / Math.Max(1, frame.Height));
-        if (!windowActive) pointer.Clear();
-        pointer.Feed(input, windowActive && mouse.LeftButton == ButtonState.Pressed, new System.Numerics.Vector2(mouse.X, mouse.Y), toScreen);
+        var position = new System.Numerics.Vector2(mouse.X, mouse.Y);
+        // A pointer the window loses while held (another window took it) is cancelled: no click where it was.
+        if (windowActive) pointer.Feed(input, mouse.LeftButton == ButtonState.Pressed, position, toScreen);
+        else pointer.Lost(input, position, toScreen);
         foreach (var (key, xna) in Keys) input.SetKey(key, windowActive && keyboard.IsKeyDown(xna));
     }
 }

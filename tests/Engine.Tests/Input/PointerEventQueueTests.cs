@@ -83,4 +83,21 @@ public class PointerEventQueueTests
         queue.Release(B);
         Assert.Equal("-30 -50", Frames(queue, input, sampledHeld: false, 2));
     }
+
+    [Fact]
+    public void APointerTheWindowLosesWhileHeldIsCancelledOnceAndThenReadsLetGo()
+    {
+        var (queue, input) = (new PointerEventQueue(), new InputState());
+        queue.Press(A);
+        Assert.Equal("+10", Frames(queue, input, sampledHeld: true, 1));
+        queue.Release(B);
+        queue.Lost(input, Live, Matrix3x2.Identity);
+        Assert.True(input.PointerCancelled);
+        Assert.False(input.PointerHeld);
+        queue.Lost(input, Live, Matrix3x2.Identity);
+        Assert.False(input.PointerCancelled);
+        Assert.Equal(Live, input.PointerPosition);
+        // The release that came before the loss is never shown.
+        Assert.Equal("-50", Frames(queue, input, sampledHeld: false, 1));
+    }
 }
