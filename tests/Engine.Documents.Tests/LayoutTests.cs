@@ -84,6 +84,9 @@ public class LayoutTests
         #box { width: 250px; }
         #fit { flex-direction: row; flex-wrap: wrap; }
         .w { width: 100px; height: 40px; }
+        #rowbox { flex-direction: row; width: 300px; }
+        #icon { width: 50px; height: 30px; flex-shrink: 0; }
+        #tags { flex-direction: row; flex-wrap: wrap; }
         #after { height: 10px; }
         """;
 
@@ -99,12 +102,16 @@ public class LayoutTests
         for (int i = 1; i <= 3; i++) wrap.Append(new Element($"w{i}"), "w");
         var fit = root.Append(new Element("box")).Append(new Element("fit"));
         for (int i = 1; i <= 3; i++) fit.Append(new Element($"f{i}"), "w");
+        var rowbox = root.Append(new Element("rowbox"));
+        rowbox.Append(new Element("icon"));
+        var tags = rowbox.Append(new Element("tags"));
+        for (int i = 1; i <= 4; i++) tags.Append(new Element($"t{i}"), "w");
         root.Append(new Element("after"));
     });
 
     // A reversed line meets each item's right (bottom) margin first; a wrapping row of open height
-    // (its own width, or the width its column gives it) is as high as its lines, so what follows it
-    // starts below its last line.
+    // (its own width, the width its column gives it, or the width it shrinks to in a row) is as high
+    // as its lines, so what follows it starts below its last line.
     [Theory]
     [InlineData("ra", 370f, 0f, 100f, 100f)]
     [InlineData("rb", 260f, 0f, 100f, 100f)]
@@ -114,7 +121,10 @@ public class LayoutTests
     [InlineData("w3", 0f, 440f, 100f, 40f)]
     [InlineData("box", 0f, 480f, 250f, 80f)]
     [InlineData("f3", 0f, 520f, 100f, 40f)]
-    [InlineData("after", 0f, 560f, 1080f, 10f)]
+    [InlineData("rowbox", 0f, 560f, 300f, 80f)]
+    [InlineData("tags", 50f, 560f, 250f, 80f)]
+    [InlineData("t3", 50f, 600f, 100f, 40f)]
+    [InlineData("after", 0f, 640f, 1080f, 10f)]
     public void ReversedLinesAndWrappedRowsPlaceEveryBoxToThePixel(string name, float x, float y, float width, float height)
     {
         var doc = ReverseAndWrapDocument();

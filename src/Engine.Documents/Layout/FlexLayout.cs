@@ -425,6 +425,20 @@ internal sealed class FlexLayout
         return b.Sized;
     }
 
+    /// <summary>The size of a child of a row at the main size the row's flexing just gave it; measured once per pass for that width.</summary>
+    private Vector2 SizedInRow(Element child, float rowContentWidth)
+    {
+        ref var b = ref child.Box;
+        float width = b.Main;
+        if (!b.HasSized || b.SizedWidth != width)
+        {
+            b.Sized = Measure(child, rowContentWidth, width, true, float.NaN);
+            b.SizedWidth = width;
+            b.HasSized = true;
+        }
+        return b.Sized;
+    }
+
     private static void ClearSubtree(Element e)
     {
         e.Box.X = e.Box.Y = e.Box.Width = e.Box.Height = 0f;
@@ -456,6 +470,14 @@ internal sealed class FlexLayout
         float main = 0f, cross = 0f, lineMain = 0f, lineCross = 0f;
         bool lineHasItems = false;
         var children = e.Children;
+        // In a one-line row of settled width, a wrapping child is as high as its lines at the width it flexes to.
+        bool flexed = row && s.FlexWrap != FlexWrap.Wrap && e.Box.HoldsWrap && !float.IsNaN(settledWidth);
+        if (flexed)
+        {
+            float inner = MathF.Max(0f, settledWidth - padX);
+            ResolveBaseSizes(children, inner, inner, float.NaN, true);
+            ResolveFlexibleLengths(children, 0, children.Count, inner, true);
+        }
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
@@ -463,7 +485,7 @@ internal sealed class FlexLayout
             var cs = child.ComputedStyle;
             float mx = cs.MarginLeft.ResolveOrZero(float.NaN) + cs.MarginRight.ResolveOrZero(float.NaN);
             float my = cs.MarginTop.ResolveOrZero(float.NaN) + cs.MarginBottom.ResolveOrZero(float.NaN);
-            var size = ChildSize(child, row, settledWidth - padX, mx);
+            var size = flexed && child.Box.HoldsWrap ? SizedInRow(child, settledWidth - padX) : ChildSize(child, row, settledWidth - padX, mx);
             float childMain = row ? size.X + mx : size.Y + my;
             float childCross = row ? size.Y + my : size.X + mx;
             // A line ends where the next child would pass the room, as the layout's line breaking ends it.
