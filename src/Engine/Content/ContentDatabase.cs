@@ -174,6 +174,13 @@ public sealed class ContentDatabase
                 if (key == "pivot") pivot = file.Vector2(value, at);
                 else if ((pixelsPerUnit = file.Float(value, at)) <= 0f) throw file.Error(at, "pixelsPerUnit must be above 0");
             }
+            // A size or pivot offset past the float range draws nothing, or everywhere, and culls wrongly.
+            var size = new System.Numerics.Vector2(width, height) / pixelsPerUnit;
+            if (!float.IsFinite(size.X) || !float.IsFinite(size.Y))
+                throw file.Error("$.pixelsPerUnit", $"with {pixelsPerUnit} pixels per unit the {width}x{height} picture is larger than a 32-bit float holds");
+            var offset = pivot * size;
+            if (!float.IsFinite(offset.X) || !float.IsFinite(offset.Y))
+                throw file.Error("$.pivot", $"the pivot [{pivot.X}, {pivot.Y}] lies past the 32-bit float range for a picture {size.X}x{size.Y} units large");
         }
         var sprite = new Sprite(path, width, height, pivot, pixelsPerUnit);
         Remember(path, sprite);

@@ -71,6 +71,19 @@ public class ContentErrorTests
         Assert.Contains(reason, e.Reason);
     }
 
+    [Theory]
+    [InlineData("""{ "pixelsPerUnit": 1e-45 }""", "$.pixelsPerUnit", "the 16x32 picture is larger than a 32-bit float holds")]
+    [InlineData("""{ "pivot": [3e38, 0.5], "pixelsPerUnit": 1 }""", "$.pivot", "lies past the 32-bit float range")]
+    public void ASidecarThatPutsItsPictureBeyondTheFloatRangeIsNamed(string sidecar, string location, string reason)
+    {
+        using var w = new ContentWorld(new MemoryContentFiles(MemoryContentFiles.RealContent).Add("test/sprites/sprout.sprite.json", sidecar));
+
+        var e = Assert.Throws<ContentException>(() => w.Database.LoadSprite("test/sprites/sprout.png"));
+
+        Assert.Equal(("test/sprites/sprout.sprite.json", location), (e.File, e.Location));
+        Assert.Contains(reason, e.Reason);
+    }
+
     [Fact]
     public void FilesNestedPastTheLimitAreALocatedErrorNotAStackOverflow()
     {
