@@ -3,7 +3,8 @@ namespace Engine.Storage;
 /// <summary>Replaces a file's whole contents so that a reader finds either the old contents or the new, never a part.</summary>
 /// <remarks>
 /// <para>Each write goes to a temporary file of its own beside the target ("GameData.json.&lt;id&gt;.tmp"),
-/// is flushed to the disk and renamed over the target. Writers of one file at once (two game processes,
+/// is flushed to the disk and renamed over the target, and the folder is flushed so that the rename lasts
+/// through a power cut (<see cref="DiskSync"/>). Writers of one file at once (two game processes,
 /// a tool and the game) never share a temporary file: the last rename wins and each leaves a whole file.
 /// A write that fails removes its temporary file, leaves the target untouched and throws.</para>
 /// <para>A process killed mid-write leaves its temporary file; the next successful write of the target
@@ -31,6 +32,7 @@ public static class AtomicFile
             write(stream);
             stream.Flush(flushToDisk: true);
             File.Move(temporary, fullPath, overwrite: true);
+            DiskSync.FlushFolder(Path.GetDirectoryName(fullPath)!);
         }
         catch
         {

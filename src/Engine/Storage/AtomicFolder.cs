@@ -6,7 +6,9 @@ namespace Engine.Storage;
 /// <remarks>
 /// <para>The new version is built in a staging folder beside the target ("sprites.&lt;id&gt;.staging"),
 /// which starts as a copy of the target so that files the build does not make stay. Until the build is
-/// done the target is untouched; a build that fails deletes the staging folder and throws.</para>
+/// done the target is untouched; a build that fails deletes the staging folder and throws. The built
+/// files and folders are flushed to the disk before the swap, and the parent folder after it, so that a
+/// power cut too leaves the old version or the whole new one (<see cref="DiskSync"/>).</para>
 /// <para>On Linux the two folders then trade places in one atomic rename, and the old version is
 /// deleted. Elsewhere the target is renamed aside ("sprites.&lt;id&gt;.previous") and the staging
 /// folder renamed in: between those two renames the target is absent. A process killed at any point
@@ -34,7 +36,9 @@ public static class AtomicFolder
             Directory.CreateDirectory(staging);
             if (Directory.Exists(target)) CopyFiles(target, staging);
             build(staging);
+            DiskSync.FlushTree(staging);
             old = Swap(staging, target);
+            DiskSync.FlushFolder(Path.GetDirectoryName(target)!);
         }
         catch
         {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Logging;
+using Engine.Storage;
 
 namespace Engine.Content.Remote;
 
@@ -191,6 +192,8 @@ public sealed class RemoteContentCache
             var next = new CacheInstallation(catalog, Path.Combine(_sets, name));
             try
             {
+                // Made even when no file is cached: a start ignores a catalog whose set is missing.
+                Directory.CreateDirectory(next.Files);
                 foreach (var bundle in catalog.Keys.SelectMany(catalog.Bundles).DistinctBy(b => b.Path))
                 {
                     var target = next.FilePath(bundle.Path);
@@ -210,6 +213,9 @@ public sealed class RemoteContentCache
                     }
                     next.Remember(bundle);
                 }
+                // The catalog's rename must not outlast the files it names: a power cut would leave a set short of some.
+                DiskSync.FlushTree(next.Files);
+                DiskSync.FlushFolder(_sets);
                 WriteInstalled(catalog, name);
             }
             catch
@@ -240,6 +246,7 @@ public sealed class RemoteContentCache
             stream.Flush(flushToDisk: true);
         }
         File.Move(temporary, _catalogFile, overwrite: true);
+        DiskSync.FlushFolder(Folder);
     }
 
     private CacheInstallation ReadInstalled()
