@@ -3,6 +3,8 @@ namespace Engine.Content;
 /// <summary>Rules for content-relative paths: forward slashes, no root, no climbing out of the content folder, names every system holds as written.</summary>
 public static class ContentPath
 {
+    private const int MaxNameBytes = 255;
+
     private static readonly System.Buffers.SearchValues<char> WindowsForbidden = System.Buffers.SearchValues.Create("<>\"|?*");
 
     /// <summary>Throws a <see cref="ContentException"/> (naming the file and place that holds the path) for a path content may not use.</summary>
@@ -31,10 +33,12 @@ public static class ContentPath
     /// <summary>
     /// Why a file or folder name cannot stand as written on every system the game runs on, or null: Windows
     /// opens a device for "CON", "NUL", "COM1", "LPT1" (whatever the extension), refuses the characters
-    /// &lt; &gt; " | ? * and drops a trailing dot or blank, so such a name would mean another file there.
+    /// &lt; &gt; " | ? * and drops a trailing dot or blank, so such a name would mean another file there; and
+    /// common file systems hold names of at most 255 bytes.
     /// </summary>
     internal static string? PortabilityFault(string name)
     {
+        if (System.Text.Encoding.UTF8.GetByteCount(name) > MaxNameBytes) return $"has a name of more than {MaxNameBytes} bytes, which file systems do not hold";
         if (name.AsSpan().ContainsAny(WindowsForbidden)) return $"has the name \"{name}\", which holds one of the characters < > \" | ? * that Windows refuses";
         if (name[^1] is '.' or ' ') return $"has the name \"{name}\", which ends in a dot or blank that Windows drops";
         int dot = name.IndexOf('.');

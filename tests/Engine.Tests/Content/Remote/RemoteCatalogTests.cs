@@ -56,13 +56,14 @@ public sealed class RemoteCatalogTests : IDisposable
     [InlineData("""{ "keys": { "default": [ { "path": "lpt1/a.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
     [InlineData("""{ "keys": { "default": [ { "path": "data/a?.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
     [InlineData("""{ "keys": { "default": [ { "path": "data./a.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
+    [InlineData("""{ "keys": { "default": [ { "path": "data/LONG.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
     [InlineData("""{ "keys": { "default": [ { "path": "a.json", "path": "b.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default[0].path")]
     [InlineData("""{ "keys": { "default": [], "default": [ { "path": "a.json", "size": 4, "sha256": "SHA" } ] } }""", "$.keys.default")]
     [InlineData("""[]""", "$")]
     [InlineData("""{ "keys": { "default": [ """, "line 1")]
     public void ABadCatalogNamesThePlaceToFix(string json, string location)
     {
-        var error = Assert.Throws<ContentException>(() => RemoteCatalog.Parse(Encoding.UTF8.GetBytes(json.Replace("SHA", Sha)), "source/catalog.json"));
+        var error = Assert.Throws<ContentException>(() => RemoteCatalog.Parse(Encoding.UTF8.GetBytes(json.Replace("SHA", Sha).Replace("LONG", new string('\u00e9', 126))), "source/catalog.json"));
 
         Assert.Equal("source/catalog.json", error.File);
         Assert.Equal(location, error.Location);
