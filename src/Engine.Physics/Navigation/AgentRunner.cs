@@ -19,7 +19,8 @@ internal sealed class AgentRunner : IFrameStep
     public void RunFrameStep(World world)
     {
         float dt = world.Time.DeltaTime;
-        var pathAgents = world.Registry<PathAgent>().Items;
+        // The registry itself, not its list interface: the crowd's loop makes direct calls whatever the JIT's profile saw.
+        var pathAgents = world.Registry<PathAgent>();
         if (pathAgents.Count > 0)
         {
             var grid = world.Navigation2D();
@@ -35,21 +36,21 @@ internal sealed class AgentRunner : IFrameStep
                     for (; k < count; k++)
                     {
                         // The agents some places ahead are hinted in two steps: the agent, then what its frame reads through it.
-                        if (k < hintedFar) MemoryHint.Prefetch(pathAgents[(first + k + 2 * HintAhead) % count], PathAgent.HintedBytes);
-                        if (k < hintedNear) pathAgents[(first + k + HintAhead) % count].HintTick();
-                        int i = (first + k) % count;
+                        if (k < hintedFar) MemoryHint.Prefetch(pathAgents[Turn(first + k + 2 * HintAhead, count)], PathAgent.HintedBytes);
+                        if (k < hintedNear) pathAgents[Turn(first + k + HintAhead, count)].HintTick();
+                        int i = Turn(first + k, count);
                         if (!pathAgents[i].Tick(grid, dt, now) && firstKept < 0) firstKept = i;
                     }
                 }
                 catch (Exception e)
                 {
-                    Failed(world, pathAgents[(first + k) % count], e);
+                    Failed(world, pathAgents[Turn(first + k, count)], e);
                     k++;
                 }
             }
             _firstTurn = firstKept >= 0 ? firstKept : first;
         }
-        var navAgents = world.Registry<NavAgent>().Items;
+        var navAgents = world.Registry<NavAgent>();
         if (navAgents.Count > 0)
         {
             var mesh = world.Navigation3D();
@@ -68,6 +69,9 @@ internal sealed class AgentRunner : IFrameStep
             }
         }
     }
+
+    /// <summary>The place of turn <paramref name="turn"/> in a list of <paramref name="count"/>, the turns starting anywhere in it (turn below twice the count).</summary>
+    private static int Turn(int turn, int count) => turn < count ? turn : turn - count;
 
     private static void Failed(World world, Component agent, Exception e) =>
         world.Log.Exception(e, $"{agent.GetType().Name} on \"{agent.Name}\"");

@@ -126,7 +126,8 @@ public sealed class NavigationGrid2D
     internal bool IsStraightWayClear(Vector2 a, Vector2 b, float radius)
     {
         EnsureBuilt(radius);
-        return _grid.IsWalkable(b, radius) && _grid.LineOfSight(a, b, radius);
+        var free = _grid.FreeCells(radius);
+        return _grid.IsWalkable(free, b) && _grid.LineOfSight(free, a, b);
     }
 
     /// <summary>Rebuilds the grid if the obstacles or settings changed, or an agent wider than measured asks.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Engine.Physics.Geometry;
 
 namespace Engine.Physics.Navigation;
@@ -253,10 +255,13 @@ internal sealed class PathGrid
 
     private bool IsWalkable(ReadOnlySpan<bool> free, int x, int y) => InBounds(x, y) ? free[y * Width + x] : _outsideWalkable;
 
-    public bool IsWalkable(Vector2 p, float radius)
+    public bool IsWalkable(Vector2 p, float radius) => IsWalkable(FreeCells(radius), p);
+
+    /// <summary>Whether <paramref name="p"/> lies in a walkable cell of <paramref name="free"/> (from <see cref="FreeCells"/>).</summary>
+    public bool IsWalkable(ReadOnlySpan<bool> free, Vector2 p)
     {
         var (x, y) = CellOf(p);
-        return IsWalkable(x, y, radius);
+        return IsWalkable(free, x, y);
     }
 
     /// <summary>Whether every cell the segment crosses is walkable; a segment through a cell corner needs both side cells.</summary>
@@ -270,10 +275,17 @@ internal sealed class PathGrid
     {
         // Beyond the bounds every cell is alike, so only the part of the line over the grid is
         // walked: a far end costs no more than the grid's own cells.
+        if (free.Length < CellCount) throw new ArgumentException($"The walkable cells hold {free.Length} flags; the grid has {CellCount} cells.", nameof(free));
         if (_outsideWalkable && !ClipToGrid(ref a, ref b)) return true;
         var (x, y) = CellOf(a);
         var (ex, ey) = CellOf(b);
         if (!IsWalkable(free, x, y)) return false;
+        // The walk keeps the cell's index beside its column and row: a cell on the grid is read
+        // straight from the flags, one beyond it is as the ground outside.
+        int width = Width, cell = y * width + x;
+        uint columns = (uint)width, rows = (uint)Height;
+        bool outside = _outsideWalkable;
+        ref bool cells = ref MemoryMarshal.GetReference(free);
         Vector2 d = b - a;
         int stepX = Math.Sign(d.X), stepY = Math.Sign(d.Y);
         float tDeltaX = stepX != 0 ? CellSize / MathF.Abs(d.X) : float.PositiveInfinity;
@@ -284,31 +296,41 @@ internal sealed class PathGrid
         // counts as much off the guard, so the guard runs out exactly as the end cell is reached;
         // only a walk that rounding carries past the end's row or column goes on to the guard's end.
         int guard = Math.Abs(ex - x) + Math.Abs(ey - y);
+        int rowStep = stepY * width;
         while (guard-- > 0)
         {
             if (tMaxX < tMaxY)
             {
                 x += stepX;
+                cell += stepX;
                 tMaxX += tDeltaX;
             }
             else if (tMaxY < tMaxX)
             {
                 y += stepY;
+                cell += rowStep;
                 tMaxY += tDeltaY;
             }
             else
             {
-                if (!IsWalkable(free, x + stepX, y) || !IsWalkable(free, x, y + stepY)) return false;
+                if (!Walkable(ref cells, columns, rows, outside, x + stepX, y, cell + stepX)
+                    || !Walkable(ref cells, columns, rows, outside, x, y + stepY, cell + rowStep)) return false;
                 x += stepX;
                 y += stepY;
+                cell += stepX + rowStep;
                 tMaxX += tDeltaX;
                 tMaxY += tDeltaY;
                 guard--;
             }
-            if (!IsWalkable(free, x, y)) return false;
+            if (!Walkable(ref cells, columns, rows, outside, x, y, cell)) return false;
         }
         return true;
     }
+
+    /// <summary>The flag of cell <paramref name="cell"/> at (<paramref name="x"/>, <paramref name="y"/>), or <paramref name="outside"/> off the grid.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static bool Walkable(ref bool cells, uint columns, uint rows, bool outside, int x, int y, int cell) =>
+        (uint)x < columns && (uint)y < rows ? Unsafe.Add(ref cells, cell) : outside;
 
     /// <summary>Cuts the line from <paramref name="a"/> to <paramref name="b"/> to the bounds widened by a cell; false when it misses them.</summary>
     /// <remarks>A far end is moved in from the end on the grid, whose position keeps its precision.</remarks>
