@@ -29,7 +29,7 @@ public static class HouseRules
         Category,
         DiagnosticSeverity.Warning,
         isEnabledByDefault: false,
-        description: "Static fields, auto-properties and events that can change, and static read-only arrays and mutable collections, are state shared by every world.");
+        description: "Static fields, auto-properties and events that can change, and static read-only arrays, mutable collections and objects whose class keeps fields that can change, are state shared by every world.");
 
     /// <summary>An exception thrown out of an <c>async void</c> method ends the process.</summary>
     public static readonly DiagnosticDescriptor AsyncVoid = new(

@@ -10,7 +10,11 @@ namespace Grovekeeper.Analyzers;
 /// array, a list, a dictionary, a set, a queue, a string builder). Constants, read-only values,
 /// delegates, immutable and frozen collections are fine, and so is a concurrent dictionary keyed
 /// by <see cref="System.Type"/>: a memo of what reflection says about a type is the same for
-/// every world.
+/// every world. A static read-only field holding an object of a class of this compilation counts
+/// as mutable when that class (or a base class of the compilation) has an instance field that can
+/// be reassigned, a settable auto-property or a field-like event: a shared helper with state.
+/// (What a class does with the collections its read-only fields hold is its own affair: a table
+/// filled once by the constructor is fine.)
 /// </summary>
 [DiagnosticAnalyzer(LanguageNames.CSharp)]
 public sealed class MutableStaticAnalyzer() : HouseRuleAnalyzer(HouseRules.MutableStatic)
@@ -54,7 +58,27 @@ public sealed class MutableStaticAnalyzer() : HouseRuleAnalyzer(HouseRules.Mutab
         if (!field.IsReadOnly)
             return field.AssociatedSymbol is IPropertySymbol ? "a static property with a setter" : "a static field that can be reassigned";
         if (IsTypeMemo(field.Type)) return null;
-        return IsMutableValue(field.Type) ? $"a static field holding a mutable {field.Type.ToDisplayString()}" : null;
+        if (IsMutableValue(field.Type)) return $"a static field holding a mutable {field.Type.ToDisplayString()}";
+        return ChangingField(field.Type) is { } changing
+            ? $"a static field sharing one {field.Type.Name}, whose '{changing.Name}' can change"
+            : null;
+    }
+
+    /// <summary>The member that makes objects of <paramref name="type"/> mutable (a field that can be reassigned, a settable auto-property, a field-like event), looked for in its class and base classes of this compilation; null when there is none.</summary>
+    private static ISymbol? ChangingField(ITypeSymbol type)
+    {
+        for (var current = type as INamedTypeSymbol; current is { TypeKind: TypeKind.Class, IsImplicitlyDeclared: false } && !current.DeclaringSyntaxReferences.IsEmpty; current = current.BaseType)
+        {
+            foreach (var member in current.GetMembers())
+                switch (member)
+                {
+                    case IFieldSymbol { IsStatic: false, IsConst: false, IsReadOnly: false } instance:
+                        return instance.IsImplicitlyDeclared && instance.AssociatedSymbol is { } owner ? owner : instance;
+                    case IEventSymbol { IsStatic: false, IsAbstract: false, AddMethod.IsImplicitlyDeclared: true } fieldLike:
+                        return fieldLike;
+                }
+        }
+        return null;
     }
 
     private static bool IsMutableValue(ITypeSymbol type) =>
