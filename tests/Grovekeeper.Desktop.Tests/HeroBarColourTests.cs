@@ -4,7 +4,7 @@ using StbImageSharp;
 
 namespace Grovekeeper.Desktop.Tests;
 
-/// <summary>The hero's health fill against the shipped enemies, whose pictures and bars crowd round it in every fight.</summary>
+/// <summary>The hero's health fill against the shipped enemies, whose pictures and bars crowd round it in every fight, and the trees' bars beside it.</summary>
 public sealed class HeroBarColourTests
 {
     // Colours closer than this (red-weighted RGB distance, 0..765) read as one at phone size.
@@ -16,10 +16,12 @@ public sealed class HeroBarColourTests
     private static readonly JsonDocumentOptions Json = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     [Fact]
-    public void TheHerosHealthFillLooksLikeNoPartOfAnEnemyNorAnEnemysBar()
+    public void TheHerosHealthFillLooksLikeNoPartOfAnEnemyNorAnyOtherBar()
     {
         string content = FolderContentFiles.Locate(AppContext.BaseDirectory);
         var heroFill = BarFill(Root(content, "templates/hero.template.json"));
+        var treeFill = BarFill(Root(content, "templates/tree.template.json"));
+        Assert.True(Distance(heroFill, treeFill) >= Alike, $"the hero's health fill {heroFill} reads as a tree's bar {treeFill}");
         var enemies = Directory.GetFiles(Path.Combine(content, "templates/enemies"), "*.template.json");
         Assert.NotEmpty(enemies);
         foreach (var file in enemies)
