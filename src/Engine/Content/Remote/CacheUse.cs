@@ -73,8 +73,37 @@ internal static class CacheUse
         }
     }
 
-    private static FileStream Open(string folder, FileShare share) =>
-        new(Path.Combine(folder, FileName), FileMode.OpenOrCreate, FileAccess.Read, share, bufferSize: 1);
+    /// <summary>
+    /// Opens the lock file, first making it where it is missing. It always holds one byte, so that an
+    /// empty thing in its place (a named pipe, whose opening would wait for a writer for good, or a device)
+    /// is not it: such a thing is deleted first.
+    /// </summary>
+    private static FileStream Open(string folder, FileShare share)
+    {
+        var path = Path.Combine(folder, FileName);
+        if (File.Exists(path) && new FileInfo(path).Length == 0) File.Delete(path);
+        if (!File.Exists(path)) Make(path);
+        return new FileStream(path, FileMode.Open, FileAccess.Read, share, bufferSize: 1);
+    }
+
+    /// <summary>Makes the lock file whole under a name of its own, then gives it its name unless another game has just done so.</summary>
+    private static void Make(string path)
+    {
+        var made = $"{path}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var stream = new FileStream(made, FileMode.CreateNew, FileAccess.Write, FileShare.None, bufferSize: 1)) stream.WriteByte(0);
+            File.Move(made, path, overwrite: false);
+        }
+        catch (IOException) when (File.Exists(path))
+        {
+            // Another game made it first; theirs serves.
+        }
+        finally
+        {
+            File.Delete(made);
+        }
+    }
 
     private static bool IsHeld(IOException e) =>
         e.GetType() == typeof(IOException) && e.HResult is WouldBlock or WouldBlockOnMac or SharingViolation or LockViolation;

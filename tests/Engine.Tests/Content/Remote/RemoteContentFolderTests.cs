@@ -284,6 +284,21 @@ public sealed class RemoteContentFolderTests : IDisposable
     }
 
     [Fact]
+    public async Task ANamedPipeWhereTheCacheKeepsItsLockIsReplacedNotWaitedOn()
+    {
+        // Opening the lock waited on the pipe for a writer, at every start.
+        if (!OperatingSystem.IsLinux()) return;
+        _fixture.Publish(Hero, "remote hero");
+        Directory.CreateDirectory(_fixture.CacheFolder);
+        MakePipe(Path.Combine(_fixture.CacheFolder, "in-use.lock"));
+
+        var download = await Task.Run(() => Finished(_fixture.StartFromFolder().System.DownloadDependencies("default"))).WaitAsync(OperationLimit);
+
+        Assert.Equal(RemoteOperationStatus.Succeeded, download.Status);
+        Assert.Equal("remote hero", Read(_fixture.StartFromFolder().Overlay, Hero));
+    }
+
+    [Fact]
     public async Task AChangedCacheFileIsNotUsedAndCountsAsStale()
     {
         _fixture.Ship(Hero, "shipped hero");
