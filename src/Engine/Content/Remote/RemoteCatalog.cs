@@ -102,9 +102,12 @@ public sealed class RemoteCatalog
     /// <summary>The entry of a content-relative path, under whichever key lists it.</summary>
     public bool TryGetBundle(string path, out RemoteBundle bundle) => _byPath.TryGetValue(path, out bundle);
 
-    /// <summary>Reads a catalog; bad JSON or a bad entry is a <see cref="ContentException"/> naming <paramref name="where"/> and the place.</summary>
+    /// <summary>Reads a catalog (UTF-8, a byte order mark allowed); bad text, bad JSON or a bad entry is a <see cref="ContentException"/> naming <paramref name="where"/> and the place.</summary>
     public static RemoteCatalog Parse(ReadOnlyMemory<byte> json, string where)
     {
+        // Editors save a byte order mark; text that is not UTF-8 threw past every check when a path was read.
+        json = ContentText.WithoutByteOrderMark(json);
+        ContentText.CheckUtf8(where, json.Span);
         JsonDocument document;
         try
         {

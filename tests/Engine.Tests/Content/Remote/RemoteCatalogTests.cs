@@ -70,6 +70,17 @@ public sealed class RemoteCatalogTests : IDisposable
     }
 
     [Fact]
+    public void ACatalogSavedWithAByteOrderMarkReadsAndOneThatIsNotUtf8NamesTheByte()
+    {
+        var json = Encoding.UTF8.GetBytes($$"""{ "keys": { "default": [ { "path": "a.json", "size": 4, "sha256": "{{Sha}}" } ] } }""");
+
+        Assert.Equal(["a.json"], RemoteCatalog.Parse((byte[])[0xEF, 0xBB, 0xBF, .. json], "catalog.json").Bundles("default").Select(b => b.Path));
+        json[json.AsSpan().IndexOf("a.json"u8)] = 0xFF;
+        var error = Assert.Throws<ContentException>(() => RemoteCatalog.Parse(json, "source/catalog.json"));
+        Assert.Equal(("source/catalog.json", "line 1, column 37"), (error.File, error.Location));
+    }
+
+    [Fact]
     public void AFolderCatalogKeepsKeysAndListsNewFilesUnderTheDefaultKey()
     {
         _fixture.Publish("levels/one.json", "one");

@@ -1,3 +1,4 @@
+using System.Text;
 using Engine.Content;
 using Engine.Content.Remote;
 using Engine.Testing;
@@ -190,13 +191,21 @@ public sealed class RemoteContentFolderTests : IDisposable
     [InlineData("cut off")]
     [InlineData("a path with a NUL")] // no file system takes it: every look-up of the path threw
     [InlineData("a lone surrogate")] // reading the path threw past the cache's catalog check, so no start got further
+    [InlineData("a byte that is not UTF-8")] // likewise
     public async Task ADamagedCacheCatalogIsReportedAndTheNextDownloadBringsTheFilesBack(string damage)
     {
         _fixture.Ship(Hero, "shipped hero");
         _fixture.Publish(Hero, "remote hero");
         await Finished(_fixture.StartFromFolder().System.DownloadDependencies("default"));
         var catalog = Path.Combine(_fixture.CacheFolder, RemoteCatalog.FileName);
-        File.WriteAllText(catalog, damage == "cut off" ? "{ \"keys\": " : File.ReadAllText(catalog).Replace(Hero, damage == "a lone surrogate" ? "data/hero\\ud800.asset.json" : "data/hero\\u0000.asset.json", StringComparison.Ordinal));
+        var text = File.ReadAllText(catalog);
+        File.WriteAllBytes(catalog, damage switch
+        {
+            "cut off" => "{ \"keys\": "u8.ToArray(),
+            "a path with a NUL" => Encoding.UTF8.GetBytes(text.Replace(Hero, "data/hero\\u0000.asset.json", StringComparison.Ordinal)),
+            "a lone surrogate" => Encoding.UTF8.GetBytes(text.Replace(Hero, "data/hero\\ud800.asset.json", StringComparison.Ordinal)),
+            _ => [.. Encoding.UTF8.GetBytes(text[..text.IndexOf(Hero, StringComparison.Ordinal)]), 0xFF, .. Encoding.UTF8.GetBytes(text[text.IndexOf(Hero, StringComparison.Ordinal)..])],
+        });
 
         var second = _fixture.StartFromFolder();
 
