@@ -22,7 +22,10 @@ internal sealed class CacheInstallation(RemoteCatalog catalog, string files)
         var full = FilePath(p);
         try
         {
-            return File.Exists(full) ? RemoteBundle.OfFile(p, full) : null;
+            if (!File.Exists(full)) return null;
+            // A file of another size than listed cannot match: it is left unread, so a huge one costs nothing.
+            if (Catalog.TryGetBundle(p, out var listed) && new FileInfo(full).Length != listed.Size) return null;
+            return RemoteBundle.OfFile(p, full);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -308,6 +308,29 @@ public sealed class RemoteContentFolderTests : IDisposable
     }
 
     [Fact]
+    public async Task ACachedFileGrownPastItsListedSizeIsNotReadThrough()
+    {
+        // Every start hashed it whole before it could tell it stale: a terabyte held the start for many minutes.
+        _fixture.Ship(Hero, "shipped hero");
+        _fixture.Publish(Hero, "remote hero");
+        var first = _fixture.StartFromFolder();
+        await Finished(first.System.DownloadDependencies("default"));
+        try
+        {
+            using var grown = new FileStream(Path.Combine(first.Cache.FilesFolder, Hero), FileMode.Open);
+            grown.SetLength(1L << 40);
+        }
+        catch (IOException)
+        {
+            return; // this file system holds no sparse terabyte
+        }
+
+        var read = Task.Run(() => Read(_fixture.StartFromFolder().Overlay, Hero));
+
+        Assert.Equal("shipped hero", await read.WaitAsync(OperationLimit));
+    }
+
+    [Fact]
     public async Task AChangedCacheFileIsNotUsedAndCountsAsStale()
     {
         _fixture.Ship(Hero, "shipped hero");
