@@ -4,14 +4,14 @@ using System.Text;
 
 namespace Engine.Content;
 
-/// <summary>Reads a TrueType or OpenType font file, checked as far as a rasterizer needs, without rasterizing it.</summary>
+/// <summary>Reads a TrueType font file (".ttf", or ".otf" with TrueType outlines), checked as far as a rasterizer needs, without rasterizing it.</summary>
 /// <remarks>
 /// <para>Rasterizers read a font's tables where its directory says, unchecked: a cut-off or damaged
 /// file can make them read past its end. Hosts read a font here before they hand it to one.</para>
 /// <para>The font's table directory must lie in the file, every table in it must too, and the tables
-/// a rasterizer needs to map characters to glyphs and place them must be there (for TrueType outlines
-/// "glyf" and "loca", for OpenType ones "CFF "); inside them, what a rasterizer reads unchecked is
-/// checked too (<see cref="FontTables"/>; CFF outlines are not looked into).</para>
+/// a rasterizer needs to map characters to glyphs and place them must be there, with TrueType outlines
+/// ("glyf" and "loca"); inside them, what a rasterizer reads unchecked is checked too
+/// (<see cref="FontTables"/>). PostScript (CFF) outlines are refused: they are not checked glyph by glyph.</para>
 /// </remarks>
 public static class FontFile
 {
@@ -20,7 +20,6 @@ public static class FontFile
 
     private static readonly ImmutableArray<string> Needed = ["cmap", "head", "hhea", "hmtx", "maxp"];
     private static readonly ImmutableArray<string> TrueTypeOutlines = ["glyf", "loca"];
-    private static readonly ImmutableArray<string> OpenTypeOutlines = ["CFF "];
 
     /// <summary>The font's bytes, or the content error naming <paramref name="path"/> when it is not a usable font.</summary>
     public static byte[] Read(IContentFiles files, string path)
@@ -48,9 +47,13 @@ public static class FontFile
                 throw Error(path, $"the font's \"{tag}\" table extends past the end of the file ({offset + length} of {data.Length} bytes)");
             tables.TryAdd(tag, ((int)offset, (int)length));
         }
-        foreach (var tag in Needed.Concat(openType ? OpenTypeOutlines : TrueTypeOutlines))
+        // The rasterizer reads PostScript (CFF) outlines unchecked too, and these are not checked here: a damaged
+        // one ended the window at every start, so only TrueType outlines, which are, are taken.
+        if (openType || (!tables.ContainsKey("glyf") && (tables.ContainsKey("CFF ") || tables.ContainsKey("CFF2"))))
+            throw Error(path, "the font has PostScript (CFF) outlines, which the game does not take; give a font with TrueType outlines (a \"glyf\" table)");
+        foreach (var tag in Needed.Concat(TrueTypeOutlines))
             if (!tables.ContainsKey(tag)) throw Error(path, $"the font has no \"{tag}\" table");
-        new FontTables(path, data, tables).Check(trueTypeOutlines: !openType);
+        new FontTables(path, data, tables).Check();
         return bytes;
     }
 

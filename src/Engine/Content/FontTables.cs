@@ -37,7 +37,7 @@ internal readonly ref struct FontTables
     }
 
     /// <summary>Throws the content error naming the file and the table at fault.</summary>
-    public void Check(bool trueTypeOutlines)
+    public void Check()
     {
         var head = Table("head", 54);
         int locationFormat = BinaryPrimitives.ReadInt16BigEndian(head[50..]);
@@ -46,7 +46,7 @@ internal readonly ref struct FontTables
         if (glyphs == 0) throw Error("maxp", "the font has no glyphs");
         int lineHeight = CheckMetrics(glyphs);
         CheckCharacterMaps(glyphs);
-        if (trueTypeOutlines) CheckOutlines(glyphs, locationFormat, lineHeight);
+        CheckOutlines(glyphs, locationFormat, lineHeight);
     }
 
     /// <summary>Checks the horizontal metrics; returns the line height in font units.</summary>

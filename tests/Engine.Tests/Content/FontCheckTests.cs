@@ -40,6 +40,8 @@ public class FontCheckTests
         { "a line height of 1 unit", Changed(b => Put(b, "hhea", 4, 0, 1, 0, 0)), "glyph 0 spans 1024x1806 units, more than 3 line heights (1 units" },
         { "a glyph box turned inside out", Boxed(100, 0, -100, 1000), "glyph 0 has its box inside out: (100, 0) to (-100, 1000)" },
         { "a glyph box past 3 line heights", Boxed(0, 0, 7200, 100), "glyph 0 spans 7200x100 units, more than 3 line heights (2384 units" },
+        // Its "CFF " table held TrueType outlines: the window died reading them at every start.
+        { "PostScript outlines", Changed(b => { "OTTO"u8.CopyTo(b); "CFF "u8.CopyTo(b.AsSpan(IndexOf(b, "glyf"u8))); }), "PostScript (CFF) outlines, which the game does not take" },
     };
 
     private static int IndexOf(byte[] bytes, ReadOnlySpan<byte> tag) => bytes.AsSpan(0, 12 + 16 * 40).IndexOf(tag);
