@@ -37,6 +37,13 @@ public class UIDocumentTests
         return (tw, ui, reader);
     }
 
+    // The document lays out at 1080x1920; the pointer reads on the input state's 540x960 screen.
+    private static Vector2 PointerOver(Button button)
+    {
+        var r = button.LayoutRect;
+        return new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f) * 0.5f;
+    }
+
     [Fact]
     public void ADocumentComponentLoadsItsFileAndLaysOutInTheFrame()
     {
@@ -105,8 +112,7 @@ public class UIDocumentTests
             documents[0].GameObject.SetActive(false);
             documents[1].GameObject.SetActive(false);
         };
-        var r = button.LayoutRect;
-        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f) * 0.5f;
+        var centre = PointerOver(button);
         var input = InputState.Of(tw.World);
 
         input.SetPointer(true, centre);
@@ -129,8 +135,7 @@ public class UIDocumentTests
         var button = ui.Root.Find<Button>("EnhanceButton")!;
         int clicks = 0;
         button.Clicked += () => clicks++;
-        var r = button.LayoutRect;
-        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f) * 0.5f;
+        var centre = PointerOver(button);
 
         // The input state's virtual screen is 540x960 by default, the same as this viewport.
         var input = InputState.Of(tw.World);
@@ -168,8 +173,7 @@ public class UIDocumentTests
         var button = ui.Root.Find<Button>("EnhanceButton")!;
         int clicks = 0;
         button.Clicked += () => clicks++;
-        var r = button.LayoutRect;
-        var centre = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f) * 0.5f;
+        var centre = PointerOver(button);
         var input = InputState.Of(tw.World);
 
         input.SetPointer(true, centre);
