@@ -67,6 +67,10 @@ public sealed class ShakePlayer : Component
         }
     }
 
+    /// <summary>A decay content gives is checked as the file builds: below 0 the fade would grow without bound towards the end of the shake.</summary>
+    protected internal override string? ContentFault() =>
+        _decay >= 0f ? null : FormattableString.Invariant($"ShakePlayer on \"{Name}\": decay is {_decay}; it must be 0 or more (0 keeps full strength to the end).");
+
     protected internal override void OnEnable() => _registryEntry.Join(this);
 
     protected internal override void OnDisable()
