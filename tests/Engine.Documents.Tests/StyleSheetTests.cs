@@ -33,6 +33,23 @@ public class StyleSheetTests
         Assert.Contains(reason, e.Reason);
     }
 
+    /// <summary>The library reads nested brackets by recursion: a sheet nested deep enough ended the process with a stack overflow.</summary>
+    [Theory]
+    [InlineData("calc(", ")")]
+    [InlineData(":not(", ")")]
+    [InlineData("(", ")")]
+    [InlineData("[", "]")]
+    [InlineData("{", "}")]
+    public void BracketsNestedPastTheLimitAreAContentErrorNotAStackOverflow(string open, string close)
+    {
+        string nested = string.Concat(Enumerable.Repeat(open, 100_000)) + "1px" + string.Concat(Enumerable.Repeat(close, 100_000));
+        var e = Assert.Throws<ContentException>(() => Docs.Sheet($".a {{ width: 1px; }}\n.b{nested} {{ width: {nested}; }}", "ui/test/deep.css"));
+        Assert.Equal("ui/test/deep.css", e.File);
+        Assert.Equal("line 2", e.Location);
+        Assert.Contains($"nest at most {StyleSheetParser.MaxNesting}", e.Reason);
+        Assert.True(e.Reason.Length < 300, e.Reason);
+    }
+
     [Fact]
     public void ABackgroundImageThatCannotLoadIsAContentErrorAtItsLine()
     {

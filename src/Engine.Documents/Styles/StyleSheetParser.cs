@@ -15,10 +15,14 @@ namespace Engine.Documents.Styles;
 /// comma-separated lists. Anything else (at-rules, other combinators and pseudo-classes, unknown
 /// properties, bad values, unclosed rules, stray text) is a <see cref="ContentException"/> naming
 /// the file and line; so is whatever the library throws on a sheet, at the line of the rule it
-/// stumbled on.
+/// stumbled on. Brackets nested past <see cref="MaxNesting"/> are refused before the library reads
+/// the sheet, as it reads them by recursion and a deep enough sheet would end the process.
 /// </remarks>
 public static class StyleSheetParser
 {
+    /// <summary>How deep "(", "[" and "{" may nest in a sheet; a sheet the game can read needs three.</summary>
+    public const int MaxNesting = 32;
+
     private static readonly ImmutableArray<string> Kinds = ["Element", "Label", "Button", "Image"];
 
     /// <param name="path">Content-relative path of the sheet, used in errors.</param>
@@ -27,6 +31,7 @@ public static class StyleSheetParser
     {
         text = text.Replace("\r\n", "\n", StringComparison.Ordinal);
         var lines = new LineMap(text);
+        CheckNesting(path, text, lines);
         var parsed = ParseWithLibrary(path, text, lines);
         var rules = new List<StyleRule>();
         var declarations = new List<Declaration>();
@@ -79,6 +84,33 @@ public static class StyleSheetParser
         ParseBlock(path, text, lines, start + open + 1, start + close, declarations, loadSprite);
         var block = declarations.ToArray();
         foreach (var selector in selectors) rules.Add(new StyleRule(selector, block, rules.Count));
+    }
+
+    /// <summary>Refuses brackets nested deeper than <see cref="MaxNesting"/>, outside comments, quoted texts and escapes, as CSS reads them.</summary>
+    private static void CheckNesting(string path, string text, LineMap lines)
+    {
+        int depth = 0;
+        char quote = '\0';
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (c == '\\') i++;
+            else if (quote != '\0')
+            {
+                // A line break ends an unclosed quoted text, as it does for the library.
+                if (c == quote || c == '\n') quote = '\0';
+            }
+            else if (c == '/' && i + 1 < text.Length && text[i + 1] == '*')
+            {
+                int endComment = text.IndexOf("*/", i + 2, StringComparison.Ordinal);
+                if (endComment < 0) return;
+                i = endComment + 1;
+            }
+            else if (c is '"' or '\'') quote = c;
+            else if (c is '(' or '[' or '{' && ++depth > MaxNesting)
+                throw new ContentException(path, $"line {lines.LineOf(i)}", $"\"(\", \"[\" and \"{{\" are nested more than {MaxNesting} deep here; brackets in a sheet nest at most {MaxNesting} deep");
+            else if (c is ')' or ']' or '}' && depth > 0) depth--;
+        }
     }
 
     /// <summary>The library's reading of the sheet; what it throws becomes a content error at the first rule that makes it throw.</summary>
