@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Serialization;
 
@@ -6,8 +7,8 @@ namespace Engine.Serialization;
 /// <remarks>
 /// References to objects and components inside the copied tree point to their copies; references
 /// to anything outside it (other scene objects, data assets, sprites, templates) are shared. Lists,
-/// arrays and <see cref="SerializableAttribute"/> records are copied, so no two copies share
-/// mutable data.
+/// arrays and <see cref="SerializableAttribute"/> records (classes, and structs that hold such
+/// references) are copied, so no two copies share mutable data.
 /// </remarks>
 internal sealed class ObjectCloner
 {
@@ -76,7 +77,7 @@ internal sealed class ObjectCloner
         }
 
         var type = value.GetType();
-        if (type.IsValueType) return value;
+        if (type.IsValueType && !SerializedFields.IsRecordWithReferences(type)) return value;
         if (depth > 32) throw new InvalidOperationException($"Serialized data nests deeper than 32 levels at {type.Name}; is there a cycle?");
 
         if (value is Array array)
@@ -90,6 +91,13 @@ internal sealed class ObjectCloner
             var list = (IList)value;
             var copy = (IList)Activator.CreateInstance(type, list.Count)!;
             foreach (var item in list) copy.Add(CopyValue(item, depth + 1));
+            return copy;
+        }
+        if (type.IsValueType)
+        {
+            // A new box of the record's bits, whose serialized fields are then copied over: lists and records anew, references mapped.
+            var copy = RuntimeHelpers.GetObjectValue(value)!;
+            CopyFields(value, copy);
             return copy;
         }
         if (type.IsDefined(typeof(SerializableAttribute), inherit: false) && !typeof(Delegate).IsAssignableFrom(type))

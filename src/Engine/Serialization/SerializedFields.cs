@@ -12,8 +12,25 @@ namespace Engine.Serialization;
 public static class SerializedFields
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> Cache = new();
+    private static readonly ConcurrentDictionary<Type, bool> RecordsWithReferences = new();
 
     public static FieldInfo[] Of(Type type) => Cache.GetOrAdd(type, Collect);
+
+    /// <summary>
+    /// Whether <paramref name="type"/> is a <see cref="SerializableAttribute"/> struct with a serialized
+    /// field that refers to something (directly or through such a struct): copying its bits would
+    /// share that list or record, or keep pointing at what the original points at.
+    /// </summary>
+    public static bool IsRecordWithReferences(Type type) =>
+        type.IsValueType && !type.IsPrimitive && !type.IsEnum && RecordsWithReferences.GetOrAdd(type, HoldsReferences);
+
+    private static bool HoldsReferences(Type type)
+    {
+        if (!type.IsDefined(typeof(SerializableAttribute), inherit: false)) return false;
+        foreach (var f in Of(type))
+            if (!f.FieldType.IsValueType || IsRecordWithReferences(f.FieldType)) return true;
+        return false;
+    }
 
     private static FieldInfo[] Collect(Type type)
     {

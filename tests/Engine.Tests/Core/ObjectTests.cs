@@ -13,6 +13,13 @@ public class ObjectTests
         public float health = 10f;
     }
 
+    [Serializable]
+    public struct Slot
+    {
+        public Transform? at;
+        public List<int> counts;
+    }
+
     public sealed class Linker : Component
     {
         public Transform? target;
@@ -20,6 +27,7 @@ public class ObjectTests
         public Sprite? sprite;
         public List<GameObject> parts = [];
         public Stats stats = new();
+        public Slot slot;
         [Serialize] private int _secret;
         private int _runtimeOnly;
 
@@ -43,6 +51,7 @@ public class ObjectTests
             a.partner = b;
             a.parts = [child, outside];
             a.sprite = sprite;
+            a.slot = new Slot { at = child.Transform, counts = [1, 2] };
             a.Secret = 7;
             a.RuntimeOnly = 9;
             b.target = outside.Transform;
@@ -59,6 +68,9 @@ public class ObjectTests
         Assert.Equal(0, copy.RuntimeOnly);
         Assert.NotSame(template.GetComponent<Linker>()!.stats, copy.stats);
         Assert.NotSame(template.GetComponent<Linker>()!.parts, copy.parts);
+        Assert.Same(copyChild.Transform, copy.slot.at);
+        Assert.Equal([1, 2], copy.slot.counts);
+        Assert.NotSame(template.GetComponent<Linker>()!.slot.counts, copy.slot.counts);
         Assert.Same(t.World.Scenes.Active, copy.GameObject.Scene);
     }
 
