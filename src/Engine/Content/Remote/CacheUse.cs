@@ -81,7 +81,7 @@ internal static class CacheUse
     private static FileStream Open(string folder, FileShare share)
     {
         var path = Path.Combine(folder, FileName);
-        if (File.Exists(path) && new FileInfo(path).Length == 0) File.Delete(path);
+        if (File.Exists(path) && EmptyFile.At(path)) File.Delete(path);
         if (!File.Exists(path)) Make(path);
         return new FileStream(path, FileMode.Open, FileAccess.Read, share, bufferSize: 1);
     }

@@ -68,12 +68,17 @@ internal sealed class RemoteContentFixture : IDisposable
                 .Where(f => Path.GetFileName(f) != "in-use.lock")
                 .ToDictionary(f => Path.GetRelativePath(CacheFolder, f), f => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(f))));
 
-    /// <summary>Puts a named pipe in place of the file at <paramref name="path"/> (Linux only).</summary>
-    public static void MakePipe(string path)
+    /// <summary>
+    /// Puts a named pipe in place of the file at <paramref name="path"/> (Linux only), or with
+    /// <paramref name="linked"/> a link to a pipe beside it (a link reports its own length, not the pipe's).
+    /// </summary>
+    public static void MakePipe(string path, bool linked = false)
     {
         File.Delete(path);
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+        string pipe = linked ? path + ".pipe" : path;
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe]);
         mkfifo.WaitForExit();
+        if (linked) File.CreateSymbolicLink(path, pipe);
     }
 
     public static string Read(IContentFiles files, string path)

@@ -46,16 +46,17 @@ public sealed class RemoteContentFolderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Hero)]
-    [InlineData(RemoteCatalog.FileName)]
-    public async Task ANamedPipeInTheSourceFailsTheDownloadInsteadOfWaitingForAWriter(string path)
+    [InlineData(Hero, false)]
+    [InlineData(RemoteCatalog.FileName, false)]
+    [InlineData(Hero, true)]
+    public async Task ANamedPipeInTheSourceFailsTheDownloadInsteadOfWaitingForAWriter(string path, bool linked)
     {
         // Opening a pipe for reading waits until something writes to it: the download never ended.
         if (!OperatingSystem.IsLinux()) return;
         _fixture.Ship(Hero, "shipped hero");
         _fixture.Publish(Hero, "remote hero");
         var pipe = Path.Combine(_fixture.SourceFolder, path);
-        MakePipe(pipe);
+        MakePipe(pipe, linked);
 
         var start = _fixture.StartFromFolder();
         var download = await Finished(start.System.DownloadDependencies("default"));
@@ -65,13 +66,15 @@ public sealed class RemoteContentFolderTests : IDisposable
         Assert.Equal("shipped hero", Read(start.Overlay, Hero));
     }
 
-    [Fact]
-    public async Task ANamedPipeInTheShippedFolderReadsAsEmptyInsteadOfWaitingForAWriter()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task ANamedPipeInTheShippedFolderReadsAsEmptyInsteadOfWaitingForAWriter(bool linked)
     {
         // The game read its shipped content on the main thread before its first frame and hung there, saying nothing.
         if (!OperatingSystem.IsLinux()) return;
         _fixture.Ship(Hero, "shipped hero");
-        MakePipe(Path.Combine(_fixture.ShippedFolder, Hero));
+        MakePipe(Path.Combine(_fixture.ShippedFolder, Hero), linked);
         var start = _fixture.StartFromFolder();
 
         Assert.Equal("", await Task.Run(() => Read(start.Overlay, Hero)).WaitAsync(OperationLimit));
@@ -275,31 +278,45 @@ public sealed class RemoteContentFolderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Hero)]
-    [InlineData(RemoteCatalog.FileName)]
-    public async Task ANamedPipeInTheCacheIsNotWaitedOnAndTheShippedFileServes(string path)
+    [InlineData(Hero, "pipe")]
+    [InlineData(RemoteCatalog.FileName, "pipe")]
+    [InlineData(Hero, "link to a pipe")]
+    [InlineData(RemoteCatalog.FileName, "link to a pipe")]
+    [InlineData(RemoteCatalog.FileName, "link to /dev/zero")]
+    public async Task ANamedPipeInTheCacheIsNotWaitedOnAndTheShippedFileServes(string path, string what)
     {
-        // Every start waited on the pipe for a writer before its first frame.
+        // Every start waited on the pipe for a writer before its first frame; a catalog linked to an endless device ran out of memory.
         if (!OperatingSystem.IsLinux()) return;
         _fixture.Ship(Hero, "shipped hero");
         _fixture.Publish(Hero, "remote hero");
         var first = _fixture.StartFromFolder();
         await Finished(first.System.DownloadDependencies("default"));
-        MakePipe(path == Hero ? Path.Combine(first.Cache.FilesFolder, Hero) : Path.Combine(_fixture.CacheFolder, path));
+        var cached = path == Hero ? Path.Combine(first.Cache.FilesFolder, Hero) : Path.Combine(_fixture.CacheFolder, path);
+        if (what == "link to /dev/zero")
+        {
+            File.Delete(cached);
+            File.CreateSymbolicLink(cached, "/dev/zero");
+        }
+        else
+        {
+            MakePipe(cached, linked: what != "pipe");
+        }
 
         var read = Task.Run(() => Read(_fixture.StartFromFolder().Overlay, Hero));
 
         Assert.Equal("shipped hero", await read.WaitAsync(TimeSpan.FromSeconds(20)));
     }
 
-    [Fact]
-    public async Task ANamedPipeWhereTheCacheKeepsItsLockIsReplacedNotWaitedOn()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task ANamedPipeWhereTheCacheKeepsItsLockIsReplacedNotWaitedOn(bool linked)
     {
         // Opening the lock waited on the pipe for a writer, at every start.
         if (!OperatingSystem.IsLinux()) return;
         _fixture.Publish(Hero, "remote hero");
         Directory.CreateDirectory(_fixture.CacheFolder);
-        MakePipe(Path.Combine(_fixture.CacheFolder, "in-use.lock"));
+        MakePipe(Path.Combine(_fixture.CacheFolder, "in-use.lock"), linked);
 
         var download = await Task.Run(() => Finished(_fixture.StartFromFolder().System.DownloadDependencies("default"))).WaitAsync(OperationLimit);
 
