@@ -25,6 +25,11 @@ public class StyleSheetTests
     [InlineData(".a:focus { width: 1px; }", 1, "\":focus\" is not supported")]
     [InlineData(".a { }\n}\n.b { }", 2, "unexpected \"}")]
     [InlineData("/* fine */\n.a { }\ntrailing", 3, "is not a rule")]
+    [InlineData(".a { font-size: 1e38px; }", 1, "\"1e38\" is past the 1000000")]
+    [InlineData(".a { flex-grow: 3e38; }", 1, "\"3e38\" is past the 1000000")]
+    [InlineData(".a { margin: 0 -2000000px; }", 1, "\"-2000000\" is past the 1000000")]
+    [InlineData(".a { width: 1e400%; }", 1, "\"1e400\" is past the 1000000")]
+    [InlineData(".a { scale: 1 1e7; }", 1, "\"1e7\" is past the 1000000")]
     public void BadSheetsNameTheFileTheLineAndTheFault(string css, int line, string reason)
     {
         var e = Assert.Throws<ContentException>(() => Docs.Sheet(css, "ui/test/bad.css"));

@@ -6,9 +6,16 @@ using Engine.Rendering;
 namespace Engine.Documents.Styles;
 
 /// <summary>Turns one "name: value" of a style sheet into declarations, or says exactly what is wrong.</summary>
-/// <remarks>Shorthands (margin, padding, flex) become their longhand declarations.</remarks>
+/// <remarks>
+/// Shorthands (margin, padding, flex) become their longhand declarations. Every number lies within
+/// <see cref="MaxMagnitude"/> of 0: past that, the sums and products of layout leave the float range
+/// and an element lays out into nothing, with no error to say why.
+/// </remarks>
 internal static class DeclarationParser
 {
+    /// <summary>How far from 0 a number in a sheet may lie: a thousand screens of pixels.</summary>
+    public const float MaxMagnitude = 1_000_000f;
+
     private static readonly FrozenDictionary<string, Color> NamedColors = new Dictionary<string, Color>
     {
         ["transparent"] = Color.Clear,
@@ -357,16 +364,25 @@ internal static class DeclarationParser
         return (int)property >= 0;
     }
 
-    private static bool TryNumber(string text, out float number) =>
-        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out number) && float.IsFinite(number);
+    /// <summary>Whether <paramref name="text"/> is a number; a number past <see cref="MaxMagnitude"/> is an error of its own.</summary>
+    private static bool TryNumber(string text, out float number)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out number) || float.IsNaN(number)) return false;
+        if (MathF.Abs(number) > MaxMagnitude)
+            throw new StyleSyntaxException($"\"{Shortened(text)}\" is past the {MaxMagnitude:0} either side of 0 that numbers in a sheet may reach");
+        return true;
+    }
 
     private static void One(string[] words, string value, string name)
     {
-        if (words.Length != 1) throw new StyleSyntaxException($"\"{value}\" is not a valid value for {name} (one value expected)");
+        if (words.Length != 1) throw new StyleSyntaxException($"\"{Shortened(value)}\" is not a valid value for {name} (one value expected)");
     }
 
     private static StyleSyntaxException Bad(string value, string name, string expected) =>
-        new($"\"{value}\" is not a valid value for {name} (expected {expected})");
+        new($"\"{Shortened(value)}\" is not a valid value for {name} (expected {expected})");
+
+    /// <summary>A value as an error quotes it: its first 40 characters.</summary>
+    private static string Shortened(string value) => value.Length <= 40 ? value : value[..40] + "...";
 
     private static string[] Words(string value) =>
         value.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
