@@ -30,7 +30,7 @@ public sealed class FrameByFrameConfig : ManualConfig
 
     public FrameByFrameConfig()
     {
-        if (!NamesAnotherJob(Environment.GetCommandLineArgs())) AddJob(Job.Default
+        if (!NamesAJob(Environment.GetCommandLineArgs(), except: JobId)) AddJob(Job.Default
             .WithStrategy(RunStrategy.Monitoring)
             .WithLaunchCount(1)
             .WithWarmupCount(WarmupFrames)
@@ -44,10 +44,11 @@ public sealed class FrameByFrameConfig : ManualConfig
         AddDiagnoser(MemoryDiagnoser.Default);
     }
 
-    private static bool NamesAnotherJob(string[] args)
+    /// <summary>Whether the command line names a job (other than <paramref name="except"/>), which then replaces a config's own.</summary>
+    internal static bool NamesAJob(string[] args, string? except = null)
     {
         for (int i = 0; i + 1 < args.Length; i++)
-            if (args[i] is "--job" or "-j" && !string.Equals(args[i + 1], JobId, StringComparison.OrdinalIgnoreCase)) return true;
+            if (args[i] is "--job" or "-j" && !string.Equals(args[i + 1], except, StringComparison.OrdinalIgnoreCase)) return true;
         return false;
     }
 }

@@ -1,52 +1,123 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Engines;
+using BenchmarkDotNet.Jobs;
 
 namespace Grovekeeper.Benchmarks;
 
 /// <summary>
 /// Start-up to the first frame as a player meets it: a fresh process from launch until its window
 /// has shown one frame and the process has exited, the game (<c>--frames 1</c>, the splash scene)
-/// against a bare MonoGame window of the same size (bench/BareWindow). The game runs twice: as
-/// built in the source tree (compiled as it starts) and as shipped, published into a temporary
-/// folder by the set-up (compiled ahead of time). Each operation is a whole process, so there is
-/// nothing of it to warm up; the warm-up rounds only bring the files into the disk cache. Needs a
-/// display (run under <c>xvfb-run -a</c>).
+/// against a bare MonoGame window of the same size (bench/BareWindow). The game runs as shipped
+/// (published into a temporary folder by the set-up, compiled ahead of time) and as built in the
+/// source tree (compiled as it starts).
 /// </summary>
-/// <remarks>BenchmarkDotNet runs each half-second operation once per iteration; the short job is enough to read the ratios.</remarks>
+/// <remarks>
+/// <para>A single launch swings by a quarter with whatever else the machine does, so each iteration
+/// is one round of three launches: the bare window as built, the bare window published the way the
+/// game is (ReadyToRun), and the game, in an order that turns every round so that none of them
+/// always follows another. The columns are medians over the rounds of each process's own time, and
+/// the ratio is the median of each round's game-to-bare ratio with its quartiles: launches side by
+/// side share the machine's state, so a slow spell moves both. BenchmarkDotNet's own time column is
+/// the whole round.</para>
+/// <para>The set-up launches each program twice first, so the files and Mesa's shader cache are
+/// warm before the rounds start. Needs a display (run under <c>xvfb-run -a</c>, the X server on the
+/// benchmark's cores).</para>
+/// </remarks>
+[Config(typeof(StartupConfig))]
 public class StartupBenchmarks
 {
+    private const int Rounds = 31;
+    private const string JobId = "Rounds";
+
     private static readonly string[] FirstFrame = ["--dt", "0.0166667", "--frames", "1"];
 
     private string _data = null!;
-    private string? _published;
+    private string _published = null!;
+    private string[] _bare = null!;
+    private string[] _barePublished = null!;
+    private string[] _game = null!;
+    private readonly List<(double Bare, double BarePublished, double Game)> _rounds = [];
 
-    [GlobalSetup(Targets = [nameof(BareMonoGameWindow), nameof(GameToFirstFrame)])]
-    public void Setup()
+    private sealed class StartupConfig : ManualConfig
+    {
+        public StartupConfig()
+        {
+            if (!FrameByFrameConfig.NamesAJob(Environment.GetCommandLineArgs(), except: JobId)) AddJob(Job.Default
+                .WithStrategy(RunStrategy.Monitoring)
+                .WithLaunchCount(1)
+                .WithWarmupCount(0)
+                .WithIterationCount(Rounds)
+                .WithInvocationCount(1)
+                .WithUnrollFactor(1)
+                .WithId(JobId));
+            AddColumn(new BenchFigures.Column("Bare ms", "Median launch to exit of the bare MonoGame window as built"));
+            AddColumn(new BenchFigures.Column("Game ms", "Median launch to exit of the game, to its first frame"));
+            AddColumn(new BenchFigures.Column("Ratio", "Median over the rounds of game / bare window"));
+            AddColumn(new BenchFigures.Column("Ratio Q1", "First quartile of the rounds' game / bare window"));
+            AddColumn(new BenchFigures.Column("Ratio Q3", "Third quartile of the rounds' game / bare window"));
+            AddColumn(new BenchFigures.Column("R2R bare ms", "Median launch to exit of the bare window published ReadyToRun"));
+            AddColumn(new BenchFigures.Column("Ratio R2R", "Median over the rounds of game / bare window published ReadyToRun"));
+        }
+    }
+
+    [GlobalSetup(Target = nameof(PublishedGameToFirstFrame))]
+    public void SetupPublished() => Setup(Path.Combine(Publish("src/Grovekeeper.Desktop", "game"), "Grovekeeper.dll"));
+
+    [GlobalSetup(Target = nameof(GameToFirstFrame))]
+    public void SetupBuilt() => Setup(Path.Combine(AppContext.BaseDirectory, "Grovekeeper.dll"));
+
+    private void Setup(string game)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The start-up benchmarks open windows and need a display: run them under xvfb-run -a.");
         _data = Directory.CreateTempSubdirectory("grovekeeper-bench-startup-").FullName;
+        _bare = [Path.Combine(AppContext.BaseDirectory, "BareWindow.dll")];
+        _barePublished = [Path.Combine(Publish("bench/BareWindow", "bare"), "BareWindow.dll")];
+        _game = [game, .. FirstFrame];
+        for (int i = 0; i < 2; i++)
+        {
+            Launch(_bare);
+            Launch(_barePublished);
+            Launch(_game);
+        }
     }
 
-    [GlobalSetup(Target = nameof(PublishedGameToFirstFrame))]
-    public void SetupPublished()
+    /// <summary>Publishes a project of the source tree (for this machine, ReadyToRun) into a temporary folder; returns the folder.</summary>
+    private string Publish(string project, string name)
     {
-        Setup();
-        _published = Directory.CreateTempSubdirectory("grovekeeper-bench-published-").FullName;
-        var project = Path.Combine(Path.GetDirectoryName(BenchContent.Files.Root)!, "src", "Grovekeeper.Desktop");
-        Run("dotnet", "publish", "-c", "Release", project, "-o", _published, "-nodeReuse:false", "-p:UseSharedCompilation=false");
+        _published ??= Directory.CreateTempSubdirectory("grovekeeper-bench-published-").FullName;
+        var output = Path.Combine(_published, name);
+        var root = Path.GetDirectoryName(BenchContent.Files.Root)!;
+        Launch("dotnet", ["publish", "-c", "Release", Path.Combine(root, project), "-o", output, "-nodeReuse:false", "-p:UseSharedCompilation=false"]);
+        return output;
     }
 
-    [Benchmark(Baseline = true)]
-    public int BareMonoGameWindow() => Run("dotnet", Path.Combine(AppContext.BaseDirectory, "BareWindow.dll"));
+    [Benchmark]
+    public double PublishedGameToFirstFrame() => Round();
 
     [Benchmark]
-    public int GameToFirstFrame() => Run("dotnet", [Path.Combine(AppContext.BaseDirectory, "Grovekeeper.dll"), .. FirstFrame]);
+    public double GameToFirstFrame() => Round();
 
-    [Benchmark]
-    public int PublishedGameToFirstFrame() => Run("dotnet", [Path.Combine(_published!, "Grovekeeper.dll"), .. FirstFrame]);
+    /// <summary>One launch of each, starting with a different one every round.</summary>
+    private double Round()
+    {
+        var times = new double[3];
+        string[][] programs = [_bare, _barePublished, _game];
+        for (int i = 0; i < programs.Length; i++)
+        {
+            int which = (_rounds.Count + i) % programs.Length;
+            times[which] = Launch(programs[which]);
+        }
+        _rounds.Add((times[0], times[1], times[2]));
+        return times[2];
+    }
 
-    private int Run(string program, params string[] args)
+    private double Launch(string[] args) => Launch("dotnet", args);
+
+    /// <summary>Runs a program to its end; returns its time from launch to exit in milliseconds.</summary>
+    private double Launch(string program, string[] args)
     {
         var psi = new ProcessStartInfo(program, args)
         {
@@ -55,18 +126,50 @@ public class StartupBenchmarks
         };
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["GROVEKEEPER_DATA_DIR"] = _data;
+        var clock = Stopwatch.StartNew();
         using var process = Process.Start(psi) ?? throw new InvalidOperationException($"{program} did not start.");
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         process.WaitForExit();
+        double milliseconds = clock.Elapsed.TotalMilliseconds;
         if (process.ExitCode != 0) throw new InvalidOperationException($"{program} {string.Join(' ', args)} exited with {process.ExitCode}: {error.Result}{output.Result}");
-        return process.ExitCode;
+        return milliseconds;
     }
 
-    [GlobalCleanup]
-    public void Cleanup()
+    [GlobalCleanup(Target = nameof(PublishedGameToFirstFrame))]
+    public void CleanupPublished() => Cleanup(nameof(PublishedGameToFirstFrame));
+
+    [GlobalCleanup(Target = nameof(GameToFirstFrame))]
+    public void CleanupBuilt() => Cleanup(nameof(GameToFirstFrame));
+
+    private void Cleanup(string method)
     {
+        if (_rounds.Count > 0)
+        {
+            var ratios = _rounds.Select(r => r.Game / r.Bare).Order().ToArray();
+            Record(method, "Bare ms", Median(_rounds.Select(r => r.Bare)));
+            Record(method, "Game ms", Median(_rounds.Select(r => r.Game)));
+            Record(method, "Ratio", Quantile(ratios, 0.5));
+            Record(method, "Ratio Q1", Quantile(ratios, 0.25));
+            Record(method, "Ratio Q3", Quantile(ratios, 0.75));
+            Record(method, "R2R bare ms", Median(_rounds.Select(r => r.BarePublished)));
+            Record(method, "Ratio R2R", Median(_rounds.Select(r => r.Game / r.BarePublished)));
+        }
         Directory.Delete(_data, recursive: true);
-        if (_published is not null) Directory.Delete(_published, recursive: true);
+        Directory.Delete(_published, recursive: true);
+    }
+
+    private static void Record(string method, string figure, double value) =>
+        BenchFigures.Record<StartupBenchmarks>(method, figure, Math.Round(value, value < 10 ? 3 : 0));
+
+    private static double Median(IEnumerable<double> values) => Quantile(values.Order().ToArray(), 0.5);
+
+    /// <summary>The <paramref name="q"/> quantile of sorted values, between neighbours where it falls between two.</summary>
+    private static double Quantile(double[] sorted, double q)
+    {
+        double at = q * (sorted.Length - 1);
+        int below = (int)Math.Floor(at);
+        int above = Math.Min(below + 1, sorted.Length - 1);
+        return sorted[below] + (sorted[above] - sorted[below]) * (at - below);
     }
 }
