@@ -25,6 +25,12 @@ public class LayoutTests
         #capped { flex-direction: row-reverse; height: 30px; justify-content: center; }
         #m1 { flex-grow: 1; max-width: 100px; }
         #m2 { flex-grow: 1; min-width: 50px; max-width: 150px; }
+        #grown { flex-direction: row; width: 300px; height: 20px; }
+        #n1 { flex-grow: 1; }
+        #n2 { flex-grow: 2; min-width: 150px; }
+        #shrunk { flex-direction: row; width: 300px; height: 20px; }
+        #x2 { max-width: 100px; }
+        .content { width: 400px; }
         """;
 
     private static Document FlowDocument() => Docs.Create(FlowCss, root =>
@@ -45,6 +51,13 @@ public class LayoutTests
         var capped = root.Append(new Element("capped"));
         capped.Append(new Element("m1"));
         capped.Append(new Element("m2"));
+        var grown = root.Append(new Element("grown"));
+        grown.Append(new Element("n1"));
+        grown.Append(new Element("n2"));
+        // Content-sized items: their base is the content (400 px), whatever their limits; the limits clamp what flexing makes of it.
+        var shrunk = root.Append(new Element("shrunk"));
+        shrunk.Append(new Element("x1")).Append(new Element(), "content");
+        shrunk.Append(new Element("x2")).Append(new Element(), "content");
     });
 
     [Theory]
@@ -67,6 +80,10 @@ public class LayoutTests
     [InlineData("s3", 200f, 650f, 100f, 20f)]
     [InlineData("m1", 565f, 670f, 100f, 30f)]
     [InlineData("m2", 415f, 670f, 150f, 30f)]
+    [InlineData("n1", 0f, 700f, 100f, 20f)]
+    [InlineData("n2", 100f, 700f, 200f, 20f)]
+    [InlineData("x1", 0f, 720f, 200f, 20f)]
+    [InlineData("x2", 200f, 720f, 100f, 20f)]
     public void RectanglesFollowTheFlexRulesToThePixel(string name, float x, float y, float width, float height)
     {
         var doc = FlowDocument();

@@ -108,7 +108,8 @@ internal sealed class FlexLayout
             if (float.IsNaN(basis)) basis = (row ? cs.Width : cs.Height).Resolve(mainSize);
             if (float.IsNaN(basis))
             {
-                var content = Measure(child, innerWidth, float.NaN, row, ColumnRoom(child, innerWidth, row));
+                // The base of a content-sized item is its content's size: its own limits clamp the hypothetical size, not the base.
+                var content = Measure(child, innerWidth, float.NaN, row, ColumnRoom(child, innerWidth, row), limitMain: false);
                 basis = row ? content.X : content.Y;
             }
             b.MinMain = (row ? cs.MinWidth : cs.MinHeight).Resolve(mainSize);
@@ -452,7 +453,8 @@ internal sealed class FlexLayout
     /// The border-box width its parent leaves it where that is not its own (NaN for as wide as its content):
     /// a wrapping row breaks its lines at its width, so an auto-height one is as high as its lines together.
     /// </param>
-    private Vector2 Measure(Element e, float referenceWidth, float knownMain, bool parentRow, float available)
+    /// <param name="limitMain">False leaves its min and max sizes along the parent's axis out, as its flex base does.</param>
+    private Vector2 Measure(Element e, float referenceWidth, float knownMain, bool parentRow, float available, bool limitMain = true)
     {
         var s = e.ComputedStyle;
         float padX = s.PaddingLeft.ResolveOrZero(referenceWidth) + s.PaddingRight.ResolveOrZero(referenceWidth) + 2f * s.BorderWidth;
@@ -510,8 +512,8 @@ internal sealed class FlexLayout
         {
             if (parentRow) width = knownMain; else height = knownMain;
         }
-        width = Clamp(width, s.MinWidth.Resolve(referenceWidth), s.MaxWidth.Resolve(referenceWidth));
-        height = Clamp(height, s.MinHeight.Resolve(float.NaN), s.MaxHeight.Resolve(float.NaN));
+        if (limitMain || !parentRow) width = Clamp(width, s.MinWidth.Resolve(referenceWidth), s.MaxWidth.Resolve(referenceWidth));
+        if (limitMain || parentRow) height = Clamp(height, s.MinHeight.Resolve(float.NaN), s.MaxHeight.Resolve(float.NaN));
         return new Vector2(width, height);
     }
 
