@@ -59,4 +59,16 @@ internal struct BodyState
 
     /// <summary>Set when the last step moved the body, so its colliders sweep the way it went.</summary>
     public bool MovedThisStep;
+
+    /// <summary>The circle a walked body's walk moves in the broad phase itself (see <see cref="WalksItsCircle"/>).</summary>
+    public WalkedCircle Circle;
+
+    /// <summary>
+    /// Set while the walk has moved the body's box but not its Aether body, which still stands where
+    /// it last was put: it is brought to <see cref="WalkedPosition"/> before anything reads or changes it.
+    /// </summary>
+    public bool AetherBehind;
+
+    /// <summary>A walked body whose walk moves its one circle's box itself, leaving its Aether body behind.</summary>
+    public readonly bool WalksItsCircle => Walked && Circle.Known && Circle.Proxy != WalkedCircle.NoProxy;
 }

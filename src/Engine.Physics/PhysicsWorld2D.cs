@@ -86,6 +86,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     // What the step reads and writes of each body in _bodies, at the same places.
     private BodyState[] _bodyStates = new BodyState[16];
     private readonly List<Collider> _found = [];
+    private readonly List<int> _nearDynamic = [];
     private readonly List<Collider> _siblings = [];
     private readonly IBroadPhase _broadPhase;
     private readonly BroadPhaseQueryCallback _triggerQuery;
@@ -287,6 +288,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     internal void Unregister(Body2D b)
     {
         if (b.Physics != this) return;
+        CatchUp(b);
         b.KeepVelocity();
         _rootsVersion++;
         _siblings.Clear();
@@ -310,6 +312,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     internal void Retype(Body2D b)
     {
         if (b.Aether is not { } body) return;
+        CatchUp(b);
         // The bodies path agents walk are moved here, not by Aether's island solver (one island a body).
         b.IsWalked = b.Kind == BodyKind.Kinematic && b.GetComponent<PathAgent>() is not null;
         var type = TypeFor(b);
@@ -334,6 +337,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         float scale = b.GravityScale;
         state.OwnGravityScale = b.Kind == BodyKind.Dynamic && b.Simulated && scale != 1f ? scale : 0f;
         state.WalkedPosition = new Vector2(body.Position.X, body.Position.Y);
+        state.Circle.Known = false;
     }
 
     /// <summary>Takes the velocity a body's component now keeps (the one a walked body moves by).</summary>
@@ -366,6 +370,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         Shape2D local;
         if (body is not null)
         {
+            CatchUp(body);
             body.Colliders.Add(c);
             CollidersChanged(body);
             target = body.Aether!;
@@ -418,6 +423,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     {
         if (c.AttachedBody is { } body)
         {
+            CatchUp(body);
             body.Colliders.Remove(c);
             CollidersChanged(body);
             c.Fixture!.Body?.Remove(c.Fixture);
@@ -438,6 +444,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         state.ColliderCount = colliders.Count;
         state.Collider = colliders.Count == 1 ? colliders[0] : null;
         state.Fixture = state.Collider?.Fixture;
+        state.Circle.Known = false;
     }
 
     /// <summary>Frees the Aether bodies a destroyed collider or body kept for switching on again.</summary>
@@ -513,6 +520,8 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         float angle = AngleOf(axis);
         if (position == b.SyncedPosition && angle == b.SyncedAngle) return false;
         b.Aether.SetTransform(ToAether(position), angle);
+        b.AetherBehind = false;
+        b.Circle.Known = false;
         b.SyncedPosition = position;
         b.SyncedAngle = angle;
         b.WalkedPosition = position;
@@ -621,6 +630,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
 
     private void Rebuild(Collider c, AetherBody body, Shape2D local)
     {
+        CatchUp(c.AttachedBody);
         if (c.Fixture is { Body: { } old } f) old.Remove(f);
         c.FixtureShape = local;
         c.Fixture = CreateFixture(body, c);
@@ -644,6 +654,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
                 if (b.Walked) Walk(ref b, h);
                 else if (b.OwnGravityScale != 0f) b.Aether.LinearVelocity += ToAether(_gravity * (b.OwnGravityScale * h));
             }
+            CatchUpNearDynamic();
             _aether.Step(h);
         }
     }
@@ -651,6 +662,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     /// <summary>Hints the Aether body and the fixture that a body's move in a sub-step reads.</summary>
     private static void HintMove(in BodyState b)
     {
+        if (b.WalksItsCircle) return;
         MemoryHint.Prefetch(b.Aether, AetherBodyBytes);
         MemoryHint.Prefetch(b.Fixture, FixtureBytes);
     }
@@ -658,19 +670,64 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     /// <summary>The second step of hints, once <see cref="HintMove"/> has brought them near: the body's fixture list, the fixture's shape and proxies.</summary>
     private static void HintMoveDetails(in BodyState b)
     {
+        if (b.WalksItsCircle) return;
         MemoryHint.Prefetch(b.Aether.FixtureList, LineBytes);
         if (b.Fixture is not { } fixture) return;
         MemoryHint.Prefetch(fixture.Shape, LineBytes);
         MemoryHint.Prefetch(fixture.Proxies, LineBytes);
     }
 
-    /// <summary>Moves a walked body by its velocity over <paramref name="h"/> seconds; dynamic bodies meet it where it then stands.</summary>
-    private static void Walk(ref BodyState b, float h)
+    /// <summary>
+    /// Moves a walked body by its velocity over <paramref name="h"/> seconds; dynamic bodies meet it
+    /// where it then stands. A body whose one fixture is a circle has only its box moved in the broad
+    /// phase (the same box Aether would give it); its Aether body catches up when a contact or a
+    /// change needs it (<see cref="CatchUp(ref BodyState)"/>).
+    /// </summary>
+    private void Walk(ref BodyState b, float h)
     {
         var v = b.Velocity;
         if (!b.Moves || v == Vector2.Zero) return;
         var to = ToAether(b.WalkedPosition) + ToAether(v * h);
         b.WalkedPosition = new Vector2(to.X, to.Y);
+        if (!b.Circle.Known) b.Circle = WalkedCircle.Of(b.Aether, b.Fixture);
+        if (b.Circle.Proxy != WalkedCircle.NoProxy && _solidPairs.IsBoxOf(b.Circle.Proxy, b.Fixture))
+        {
+            var box = b.Circle.BoxAt(to);
+            // The displacement Aether hands on for a body put in place: the new origin less itself.
+            _solidPairs.MoveProxy(b.Circle.Proxy, ref box, to - to);
+            b.AetherBehind = true;
+            return;
+        }
+        b.Circle.Known = false;
+        var body = b.Aether;
+        body.SetTransformIgnoreContacts(ref to, body.Rotation);
+        b.AetherBehind = false;
+    }
+
+    /// <summary>
+    /// Brings the Aether bodies that a solid contact may be worked out for in this sub-step up to
+    /// their walks: those whose boxes overlap the fat box of a dynamic body's solid box.
+    /// </summary>
+    private void CatchUpNearDynamic()
+    {
+        _nearDynamic.Clear();
+        _solidPairs.FindNearDynamic(_nearDynamic);
+        foreach (int proxy in _nearDynamic)
+            if (_broadPhase.GetProxy(proxy).Fixture?.Tag is Collider c) CatchUp(c.AttachedBody);
+        _nearDynamic.Clear();
+    }
+
+    private void CatchUp(Body2D? body)
+    {
+        if (body is not null && body.Physics == this) CatchUp(ref _bodyStates[body.Slot]);
+    }
+
+    /// <summary>Puts a walked body's Aether body where its walk took it, as moving it there at each sub-step would have left it.</summary>
+    private static void CatchUp(ref BodyState b)
+    {
+        if (!b.AetherBehind) return;
+        b.AetherBehind = false;
+        var to = ToAether(b.WalkedPosition);
         var body = b.Aether;
         body.SetTransformIgnoreContacts(ref to, body.Rotation);
     }

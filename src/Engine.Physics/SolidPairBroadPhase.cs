@@ -114,6 +114,22 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
 
     public FixtureProxy GetProxy(int proxyId) => _data[proxyId];
 
+    /// <summary>Whether <paramref name="proxyId"/> is (still) the box of <paramref name="fixture"/>.</summary>
+    public bool IsBoxOf(int proxyId, Fixture? fixture) => (uint)proxyId < (uint)_data.Length && _data[proxyId].Fixture == fixture && fixture is not null;
+
+    /// <summary>
+    /// Adds to <paramref name="found"/> every box that overlaps the fat box of a solid box on a
+    /// dynamic body (that box included): the only boxes a solid contact is worked out for.
+    /// </summary>
+    public void FindNearDynamic(List<int> found)
+    {
+        if (!_classified) Classify();
+        _candidates.Clear();
+        foreach (int proxy in _dynamic) _grid.Query(_grid[proxy], _collect);
+        found.AddRange(_candidates);
+        _candidates.Clear();
+    }
+
     public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _grid[proxyId];
 
     public bool TestOverlap(int proxyIdA, int proxyIdB) => FatBoxesOverlap(proxyIdA, proxyIdB);

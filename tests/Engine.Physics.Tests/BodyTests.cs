@@ -121,6 +121,7 @@ public class BodyTests
     [InlineData(false, false)]
     [InlineData(true, false)]
     [InlineData(false, true)]
+    [InlineData(true, true)]
     public void AKinematicBodyWalkingIntoAResterPushesIt(bool turnsDynamicInside, bool walkedByAgents)
     {
         using var s = new PhysicsScene();
@@ -156,6 +157,41 @@ public class BodyTests
 
         Assert.InRange(rester.Transform.Position.X, 0.7f, 1.05f);
         Assert.All(walkers, w => Assert.Equal(0.5f, w.Transform.Position.X, 2));
+    }
+
+    public enum Change { TurnsDynamic, StopsSimulating, GetsASecondCollider, SwitchesOffAndOn }
+
+    [Theory]
+    [InlineData(Change.TurnsDynamic)]
+    [InlineData(Change.StopsSimulating)]
+    [InlineData(Change.GetsASecondCollider)]
+    [InlineData(Change.SwitchesOffAndOn)]
+    public void AWalkedBodyChangedMidWalkGoesOnFromWhereItWalkedTo(Change change)
+    {
+        using var s = new PhysicsScene();
+        var walker = s.Circle("Walker", 0f, 0f, 0.25f);
+        var agent = walker.GameObject.AddComponent<Navigation.PathAgent>();
+        agent.MaxSpeed = 1f;
+        agent.Destination = new Vector3(10f, 0f, 0f);
+        var body = s.Body(walker, BodyKind.Kinematic);
+        s.Step(30);
+        float walked = walker.Transform.Position.X;
+
+        switch (change)
+        {
+            case Change.TurnsDynamic: body.Kind = BodyKind.Dynamic; break;
+            case Change.StopsSimulating: body.Simulated = false; break;
+            case Change.GetsASecondCollider: walker.GameObject.AddComponent<BoxCollider>().Size = new Vector2(0.2f, 0.2f); break;
+            case Change.SwitchesOffAndOn: body.Enabled = false; body.Enabled = true; break;
+        }
+        s.Step();
+
+        // Never back towards where the walk began, nor at the Aether body's last placing.
+        Assert.InRange(walker.Transform.Position.X, walked - 1e-4f, walked + 0.05f);
+        var hits = new Collider[2];
+        Assert.InRange(s.Physics.OverlapPoint(new Vector2(walked, 0f), PhysicsWorld2D.AllLayers, hits), 1, 2);
+        Assert.Same(walker, hits[0]);
+        Assert.Equal(walker.Transform.Position.X, body.Aether!.Position.X, 0.05f);
     }
 
     public enum MovedByCode { ItsParent, ItsParentUnderABody, ATurn }
