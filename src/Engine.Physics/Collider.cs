@@ -42,20 +42,8 @@ public abstract class Collider : ContactShape
     /// <summary>Place in the physics world's list of switched-on triggers, or -1.</summary>
     internal int TriggerSlot { get; set; } = -1;
 
-    internal Shape2D Shape { get; set; }
-
-    /// <summary>
-    /// Where the shape was at the end of the previous step, the start of this step's sweep, in the
-    /// physics step <see cref="SweptIn"/> (its body carried it in that step) or while it equals
-    /// <see cref="Shape"/>; in any other step the sweep starts at <see cref="Shape"/>.
-    /// </summary>
-    internal Shape2D Previous { get; set; }
-
-    /// <summary>The physics step in which the collider's body last carried it (see <see cref="Previous"/>).</summary>
-    internal long SweptIn { get; set; } = -1;
-
-    /// <summary>The world matrix the shape was last computed from.</summary>
-    internal Matrix4x4 SyncedMatrix { get; set; }
+    /// <summary>The shape in world space where the last step (or switching it on) left it; only while it is switched on.</summary>
+    internal Shape2D Shape => Physics!.ShapeOf(this);
 
     /// <summary>The shape in the frame of the Aether body that carries the fixture.</summary>
     internal Shape2D FixtureShape { get; set; }

@@ -57,7 +57,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private const int HintAhead = 6;
     // Bytes hinted of each: enough for every field the step reads of a transform, a collider and an Aether body.
     private const int TransformBytes = 160;
-    private const int ColliderBytes = 320;
+    private const int ColliderBytes = 192;
     private const int AetherBodyBytes = 224;
     private const int FixtureBytes = 128;
     // A small object, or the head of an array: one cache line.
@@ -186,9 +186,15 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         c.Slot = _colliders.Count;
         _colliders.Add(c);
         if (c.Slot == _colliderSyncs.Length) Array.Resize(ref _colliderSyncs, _colliderSyncs.Length * 2);
-        _colliderSyncs[c.Slot] = new ColliderSync { Watch = _changes.Watch(c.Transform), Seen = Unseen };
-        c.SyncedMatrix = matrix;
-        c.Shape = c.Previous = shape;
+        _colliderSyncs[c.Slot] = new ColliderSync
+        {
+            Watch = _changes.Watch(c.Transform),
+            Seen = Unseen,
+            SyncedMatrix = matrix,
+            Shape = shape,
+            Previous = shape,
+            SweptIn = -1,
+        };
         c.RootBodyVersion = -1;
         Attach(c);
         KeepTriggerList(c);
@@ -213,8 +219,9 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     {
         if (c.Physics != this) return;
         var matrix = c.Transform.WorldMatrix;
-        c.Shape = c.Previous = c.ComputeShape(matrix);
-        c.SyncedMatrix = matrix;
+        ref var sync = ref _colliderSyncs[c.Slot];
+        sync.Shape = sync.Previous = c.ComputeShape(matrix);
+        sync.SyncedMatrix = matrix;
         if (c.IsObstacle) ObstacleVersion++;
         Detach(c);
         Attach(c);
@@ -368,6 +375,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         if (c.IsObstacle) ObstacleVersion++;
         AetherBody target;
         Shape2D local;
+        var shape = _colliderSyncs[c.Slot].Shape;
         if (body is not null)
         {
             CatchUp(body);
@@ -375,15 +383,15 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             CollidersChanged(body);
             target = body.Aether!;
             ref readonly var state = ref _bodyStates[body.Slot];
-            local = c.Shape.ToLocal(state.SyncedPosition, state.SyncedAngle);
+            local = shape.ToLocal(state.SyncedPosition, state.SyncedAngle);
         }
         else
         {
-            float angle = AngleOf(c.Shape.Axis);
-            target = c.OwnBody ??= CreateOwnBody(c.Shape.Centre, angle);
-            target.SetTransform(ToAether(c.Shape.Centre), angle);
+            float angle = AngleOf(shape.Axis);
+            target = c.OwnBody ??= CreateOwnBody(shape.Centre, angle);
+            target.SetTransform(ToAether(shape.Centre), angle);
             target.Enabled = true;
-            local = c.Shape.ToLocal(c.Shape.Centre, angle);
+            local = shape.ToLocal(shape.Centre, angle);
         }
         if (c.Fixture is { } f && local.SameAs(c.FixtureShape, FixtureTolerance))
         {
@@ -547,30 +555,30 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
 
     private void SyncOwnCollider(ref BodyState b, Collider c, in Matrix4x4 m, int pass, bool bodyMoved)
     {
-        if (m == c.SyncedMatrix)
+        ref var sync = ref _colliderSyncs[c.Slot];
+        if (m == sync.SyncedMatrix)
         {
             // The collider took its place while its body stood elsewhere (it was switched on or changed
             // after code moved the object): its fixture, placed on the body as the body stood, moves now.
             if (bodyMoved) PlaceFixture(c);
-            Synced(c, pass);
+            Synced(ref _colliderSyncs[c.Slot], pass);
             return;
         }
         var shape = c.ComputeShape(m);
         if (!shape.ToLocal(b.SyncedPosition, b.SyncedAngle).SameAs(c.FixtureShape, FixtureTolerance)) return;
-        c.SyncedMatrix = m;
-        if (b.MovedThisStep) SweepTo(c, shape);
-        else c.Shape = c.Previous = shape;
+        sync.SyncedMatrix = m;
+        if (b.MovedThisStep) SweepTo(ref sync, shape);
+        else sync.Shape = sync.Previous = shape;
         if (c.IsObstacle) ObstacleVersion++;
-        Synced(c, pass);
+        Synced(ref sync, pass);
     }
 
     /// <summary>Whether code may have moved the body's object since the step last read it.</summary>
     private bool Moved(in BodyState b) => _changes.ChangedSince(b.Watch, b.Seen);
 
     /// <summary>Marks a collider as done for <paramref name="pass"/>, its object's matrix as read now.</summary>
-    private void Synced(Collider c, int pass)
+    private void Synced(ref ColliderSync sync, int pass)
     {
-        ref var sync = ref _colliderSyncs[c.Slot];
         sync.Pass = pass;
         sync.Seen = _changes.Now;
     }
@@ -598,11 +606,11 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
             sync.Seen = _changes.Now;
             var c = colliders[i];
             var matrix = c.Transform.WorldMatrix;
-            if (matrix == c.SyncedMatrix) continue;
-            c.SyncedMatrix = matrix;
+            if (matrix == sync.SyncedMatrix) continue;
+            sync.SyncedMatrix = matrix;
             var shape = c.ComputeShape(matrix);
-            if (afterMove && c.AttachedBody is { } body && _bodyStates[body.Slot].MovedThisStep) SweepTo(c, shape);
-            else c.Shape = c.Previous = shape;
+            if (afterMove && c.AttachedBody is { } body && _bodyStates[body.Slot].MovedThisStep) SweepTo(ref sync, shape);
+            else sync.Shape = sync.Previous = shape;
             if (c.IsObstacle) ObstacleVersion++;
             PlaceFixture(c);
         }
@@ -610,21 +618,22 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
 
     private void PlaceFixture(Collider c)
     {
+        var shape = _colliderSyncs[c.Slot].Shape;
         if (c.AttachedBody is { } body)
         {
             ref var state = ref _bodyStates[body.Slot];
             // A body that its parent's body carried along is taken to where its object now is first:
             // a fixture placed on it where it stood would be off by that move once it is taken there.
             SyncPose(ref state, state.Transform.WorldMatrix);
-            var local = c.Shape.ToLocal(state.SyncedPosition, state.SyncedAngle);
+            var local = shape.ToLocal(state.SyncedPosition, state.SyncedAngle);
             if (!local.SameAs(c.FixtureShape, FixtureTolerance)) Rebuild(c, body.Aether!, local);
         }
         else if (c.OwnBody is { } own)
         {
-            float angle = AngleOf(c.Shape.Axis);
-            var local = c.Shape.ToLocal(c.Shape.Centre, angle);
+            float angle = AngleOf(shape.Axis);
+            var local = shape.ToLocal(shape.Centre, angle);
             if (!local.SameAs(c.FixtureShape, FixtureTolerance)) Rebuild(c, own, local);
-            own.SetTransform(ToAether(c.Shape.Centre), angle);
+            own.SetTransform(ToAether(shape.Centre), angle);
         }
     }
 
@@ -762,18 +771,18 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     /// Moves a collider that its body carried in this step to <paramref name="shape"/>: its sweep
     /// starts where the shape stood before the step's first move of it.
     /// </summary>
-    private void SweepTo(Collider c, in Shape2D shape)
+    private void SweepTo(ref ColliderSync sync, in Shape2D shape)
     {
-        if (c.SweptIn != _step)
+        if (sync.SweptIn != _step)
         {
-            c.Previous = c.Shape;
-            c.SweptIn = _step;
+            sync.Previous = sync.Shape;
+            sync.SweptIn = _step;
         }
-        c.Shape = shape;
+        sync.Shape = shape;
     }
 
     /// <summary>Where the collider's sweep in this step starts: where its body carried it from, else where it stands.</summary>
-    private Shape2D SweepStart(Collider c) => c.SweptIn == _step ? c.Previous : c.Shape;
+    private Shape2D SweepStart(in ColliderSync sync) => sync.SweptIn == _step ? sync.Previous : sync.Shape;
 
     private void DetectTriggers()
     {
@@ -781,8 +790,9 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         foreach (var c in _triggers)
         {
             _sweeping = c;
-            var start = SweepStart(c);
-            var box = new AABB(ToAether(Vector2.Min(start.Min, c.Shape.Min)), ToAether(Vector2.Max(start.Max, c.Shape.Max)));
+            ref readonly var sync = ref _colliderSyncs[c.Slot];
+            var start = SweepStart(sync);
+            var box = new AABB(ToAether(Vector2.Min(start.Min, sync.Shape.Min)), ToAether(Vector2.Max(start.Max, sync.Shape.Max)));
             _broadPhase.Query(_triggerQuery, ref box);
         }
         _sweeping = null;
@@ -792,10 +802,16 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     {
         var trigger = _sweeping!;
         if (_broadPhase.GetProxy(proxy).Fixture.Tag is Collider other && other != trigger && other.Physics == this && CanTouch(trigger, other)
-            && Shape2D.OverlapWhileMoving(SweepStart(trigger), trigger.Shape, SweepStart(other), other.Shape))
+            && OverlapWhileMoving(in _colliderSyncs[trigger.Slot], in _colliderSyncs[other.Slot]))
             _contacts.Touch(trigger, other);
         return true;
     }
+
+    private bool OverlapWhileMoving(in ColliderSync a, in ColliderSync b) =>
+        Shape2D.OverlapWhileMoving(SweepStart(a), a.Shape, SweepStart(b), b.Shape);
+
+    /// <summary>The shape of a switched-on collider where the last step (or its switching on) left it.</summary>
+    internal Shape2D ShapeOf(Collider c) => _colliderSyncs[c.Slot].Shape;
 
     private List<Collider> Collect(in Shape2D shape, int layerMask)
     {
@@ -811,7 +827,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     private bool ReportOverlapCandidate(int proxy)
     {
         if (_broadPhase.GetProxy(proxy).Fixture.Tag is Collider c && c.Physics == this && (_queryMask & (1 << c.GameObject.Layer)) != 0
-            && Shape2D.Overlap(_queryShape, c.Shape))
+            && Shape2D.Overlap(_queryShape, _colliderSyncs[c.Slot].Shape))
             _found.Add(c);
         return true;
     }
