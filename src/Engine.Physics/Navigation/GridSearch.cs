@@ -17,6 +17,13 @@ internal sealed class GridSearch
 {
     private static readonly float Diagonal = MathF.Sqrt(2f);
 
+    /// <summary>Bits of a node's tag that hold the step that reached it (one of eight).</summary>
+    private const int StepBits = 3;
+    private const int StepMask = (1 << StepBits) - 1;
+
+    /// <summary>Stamps stay below this, so a tag (the stamp above the step) stays a positive int.</summary>
+    private const int MaxStamp = (int.MaxValue >> StepBits) - 1;
+
     private Node[] _nodes = [];
     private int _stamp;
     private HeapEntry[] _heap = new HeapEntry[64];
@@ -59,7 +66,12 @@ internal sealed class GridSearch
         bool reached = end == goalCell && goalWalkable;
 
         _cells.Clear();
-        for (int c = end; c >= 0; c = _nodes[c].Parent) _cells.Add(c);
+        int first = sy * grid.Width + sx;
+        for (int c = end; ; c -= StepOffset(grid, _nodes[c].Tag & StepMask))
+        {
+            _cells.Add(c);
+            if (c == first) break;
+        }
         _cells.Reverse();
 
         _points.Clear();
@@ -137,7 +149,8 @@ internal sealed class GridSearch
         int width = grid.Width;
         int open = _stamp, closed = _stamp + 1, expanded = 0;
         int start = sy * width + sx, goal = gy * width + gx;
-        Unsafe.Add(ref nodes, start) = new Node { Cost = 0f, Parent = -1, Stamp = open };
+        int openTag = open << StepBits, closedTag = closed << StepBits;
+        Unsafe.Add(ref nodes, start) = new Node { Cost = 0f, Tag = openTag };
         int best = start;
         float bestH = Heuristic(sx, sy, gx, gy);
         Push(ref heap, ref count, start, Priority(0f, bestH));
@@ -145,8 +158,8 @@ internal sealed class GridSearch
         {
             int cell = Pop(heap, ref count);
             ref var node = ref Unsafe.Add(ref nodes, cell);
-            if (node.Stamp == closed) continue;
-            node.Stamp = closed;
+            if (node.Tag >= closedTag) continue;
+            node.Tag = closedTag | (node.Tag & StepMask);
             expanded++;
             if (cell == goal)
             {
@@ -159,32 +172,39 @@ internal sealed class GridSearch
             float g = node.Cost, side = g + 1f, diagonal = g + Diagonal;
             // Steps in the order of PathGrid.StepX (sides, then diagonals), so equal paths tie the same way every time.
             int bits = Unsafe.Add(ref steps, cell);
-            if ((bits & 1) != 0) Relax(ref nodes, ref heap, ref count, cell, cell - 1, side, cx - 1, cy, gx, gy, open);
-            if ((bits & 2) != 0) Relax(ref nodes, ref heap, ref count, cell, cell + 1, side, cx + 1, cy, gx, gy, open);
-            if ((bits & 4) != 0) Relax(ref nodes, ref heap, ref count, cell, cell - width, side, cx, cy - 1, gx, gy, open);
-            if ((bits & 8) != 0) Relax(ref nodes, ref heap, ref count, cell, cell + width, side, cx, cy + 1, gx, gy, open);
-            if ((bits & 16) != 0) Relax(ref nodes, ref heap, ref count, cell, cell - width - 1, diagonal, cx - 1, cy - 1, gx, gy, open);
-            if ((bits & 32) != 0) Relax(ref nodes, ref heap, ref count, cell, cell - width + 1, diagonal, cx + 1, cy - 1, gx, gy, open);
-            if ((bits & 64) != 0) Relax(ref nodes, ref heap, ref count, cell, cell + width - 1, diagonal, cx - 1, cy + 1, gx, gy, open);
-            if ((bits & 128) != 0) Relax(ref nodes, ref heap, ref count, cell, cell + width + 1, diagonal, cx + 1, cy + 1, gx, gy, open);
+            if ((bits & 1) != 0) Relax(ref nodes, ref heap, ref count, cell - 1, side, cx - 1, cy, gx, gy, openTag | 0, closedTag);
+            if ((bits & 2) != 0) Relax(ref nodes, ref heap, ref count, cell + 1, side, cx + 1, cy, gx, gy, openTag | 1, closedTag);
+            if ((bits & 4) != 0) Relax(ref nodes, ref heap, ref count, cell - width, side, cx, cy - 1, gx, gy, openTag | 2, closedTag);
+            if ((bits & 8) != 0) Relax(ref nodes, ref heap, ref count, cell + width, side, cx, cy + 1, gx, gy, openTag | 3, closedTag);
+            if ((bits & 16) != 0) Relax(ref nodes, ref heap, ref count, cell - width - 1, diagonal, cx - 1, cy - 1, gx, gy, openTag | 4, closedTag);
+            if ((bits & 32) != 0) Relax(ref nodes, ref heap, ref count, cell - width + 1, diagonal, cx + 1, cy - 1, gx, gy, openTag | 5, closedTag);
+            if ((bits & 64) != 0) Relax(ref nodes, ref heap, ref count, cell + width - 1, diagonal, cx - 1, cy + 1, gx, gy, openTag | 6, closedTag);
+            if ((bits & 128) != 0) Relax(ref nodes, ref heap, ref count, cell + width + 1, diagonal, cx + 1, cy + 1, gx, gy, openTag | 7, closedTag);
         }
         _heap = heap;
         ExpandedCells = expanded;
         return best;
     }
 
-    /// <summary>Opens cell <paramref name="to"/> (at <paramref name="x"/>, <paramref name="y"/>) by way of <paramref name="from"/> unless it is closed or already open as cheaply.</summary>
+    /// <summary>
+    /// Opens cell <paramref name="to"/> (at <paramref name="x"/>, <paramref name="y"/>) with
+    /// <paramref name="openTag"/> (the search's open stamp and the step that reaches it) unless it is
+    /// closed or already open as cheaply.
+    /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void Relax(ref Node nodes, ref HeapEntry[] heap, ref int count, int from, int to, float g, int x, int y, int gx, int gy, int open)
+    private static void Relax(ref Node nodes, ref HeapEntry[] heap, ref int count, int to, float g, int x, int y, int gx, int gy, int openTag, int closedTag)
     {
         ref var node = ref Unsafe.Add(ref nodes, to);
-        // Any stamp from this search but "open" is "closed".
-        if (node.Stamp > open || (node.Stamp == open && g >= node.Cost)) return;
-        node.Stamp = open;
+        // Any stamp from this search but "open" is "closed"; stamps of earlier searches are lower.
+        int tag = node.Tag;
+        if (tag >= closedTag || (tag >= (openTag & ~StepMask) && g >= node.Cost)) return;
+        node.Tag = openTag;
         node.Cost = g;
-        node.Parent = from;
         Push(ref heap, ref count, to, Priority(g, Heuristic(x, y, gx, gy)));
     }
+
+    /// <summary>How far step <paramref name="step"/> (in the order of <see cref="PathGrid.StepX"/>) moves in the cell index of <paramref name="grid"/>.</summary>
+    private static int StepOffset(PathGrid grid, int step) => PathGrid.StepX[step] + PathGrid.StepY[step] * grid.Width;
 
     /// <summary>f = g + h, nudged by h so that of equal f the cell nearer the goal goes first.</summary>
     private static float Priority(float g, float h) => g + h * (1f + 1e-5f);
@@ -205,7 +225,7 @@ internal sealed class GridSearch
             _stamp = 0;
         }
         _stamp += 2;
-        if (_stamp >= int.MaxValue - 1)
+        if (_stamp >= MaxStamp)
         {
             Array.Clear(_nodes);
             _stamp = 2;
@@ -259,11 +279,14 @@ internal sealed class GridSearch
 
     private readonly record struct HeapEntry(float Priority, int Cell);
 
-    /// <summary>Search state of one cell; its stamp says whether the current search opened or closed it (any older stamp: neither).</summary>
+    /// <summary>
+    /// Search state of one cell: its cost so far and a tag of the search's stamp (whether the current
+    /// search opened or closed it; any older stamp: neither) above the step that reached it, from
+    /// which its parent follows. Eight bytes a cell, so a search reads and writes fewer lines.
+    /// </summary>
     private struct Node
     {
         public float Cost;
-        public int Parent;
-        public int Stamp;
+        public int Tag;
     }
 }
