@@ -72,6 +72,8 @@ public class GameplayContentTests
             "Virtual camera on \"Player Camera\" needs a positive orthographic size" },
         { "scenes/gameplay.scene.json", "\"frequency\": 22, \"decay\": 2 }", "\"frequency\": 22, \"decay\": -2 }", "Loader", "scenes/gameplay.scene.json",
             "ShakePlayer on \"Cameras Manager\": decay is -2; it must be 0 or more" },
+        { "templates/debris/slime_splat.template.json", "\"type\": \"PartsAutoDestroyer\"", "\"type\": \"PartsAutoDestroyer\", \"fields\": { \"jumpDuration\": -0.6 }", "Loader",
+            "templates/debris/slime_splat.template.json", "PartsAutoDestroyer on \"Slime Debris (splat)\": jumpDuration is -0.6; it must be 0 or more seconds" },
         { "templates/enemies/slime.template.json", "\"maxSpeed\": 3.3,\n          \"radius\": 0.3", "\"maxSpeed\": 3.3,\n          \"radius\": 1000", "Loader", "templates/enemies/slime.template.json",
             "PathAgent on \"Slime\": radius is 1000; it must be a number from 0 to 4 (the path grid serves no wider agent)" },
         { "templates/enemies/slime.template.json", "\"maxSpeed\": 3.3,", "\"maxSpeed\": -3.3,", "Loader", "templates/enemies/slime.template.json",

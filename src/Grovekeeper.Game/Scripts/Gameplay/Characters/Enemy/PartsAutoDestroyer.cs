@@ -23,6 +23,10 @@ public sealed class PartsAutoDestroyer : Component
     [Serialize] private float _jumpDuration = 0.6f;
     [Serialize] private float _jumpPower = 1.2f;
 
+    /// <summary>A jump of negative length cannot be played: every piece would stay on the hero for good, its flight failing at each death.</summary>
+    protected override string? ContentFault() =>
+        _jumpDuration >= 0f ? null : FormattableString.Invariant($"PartsAutoDestroyer on \"{Name}\": jumpDuration is {_jumpDuration}; it must be 0 or more seconds.");
+
     /// <summary>Starts the piece's flight to <paramref name="playerTrf"/> as a routine on the piece.</summary>
     public void StartFade(Transform? playerTrf) => StartRoutine(MoveTowardPlayer(playerTrf));
 
