@@ -313,7 +313,9 @@ public sealed class RemoteContentCache
 
     /// <summary>
     /// Deletes whatever stands where the cache keeps a folder, its catalog or its lock but is of the other
-    /// kind (a file named <c>staging</c>, a folder named <c>catalog.json</c>), which would fail every download.
+    /// kind (a file named <c>staging</c>, a folder named <c>catalog.json</c>), which would fail every download;
+    /// also a link in place of <c>staging</c> or <c>sets</c>, whose leftovers a start sweeps out: through the
+    /// link that would delete whatever the folder it leads to holds. Only the link goes.
     /// </summary>
     private void ClearWrongKinds()
     {
@@ -334,6 +336,12 @@ public sealed class RemoteContentCache
             if (!File.Exists(folder)) continue;
             File.Delete(folder);
             _log.Warning($"Remote content cache: deleted the file \"{folder}\", which stood where the cache keeps a folder.");
+        }
+        foreach (var folder in new[] { _sets, _staging })
+        {
+            if (new DirectoryInfo(folder).LinkTarget is not { } target) continue;
+            Directory.Delete(folder);
+            _log.Warning($"Remote content cache: deleted the link \"{folder}\" to \"{target}\", which stood where the cache keeps a folder of its own; what it leads to is left as it was.");
         }
         foreach (var (file, what) in new[] { (_catalogFile, "its catalog"), (Path.Combine(Folder, CacheUse.FileName), "the lock of its users") })
         {

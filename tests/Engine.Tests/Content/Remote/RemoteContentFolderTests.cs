@@ -191,6 +191,34 @@ public sealed class RemoteContentFolderTests : IDisposable
     }
 
     [Theory]
+    [InlineData("staging")]
+    [InlineData("sets")]
+    public async Task ALinkWhereTheCacheKeepsAFolderGoesAndWhatItLeadsToStays(string place)
+    {
+        // A start swept what earlier downloads left out of the folder the link led to: everything in it.
+        if (!OperatingSystem.IsLinux()) return;
+        _fixture.Ship(Hero, "shipped hero");
+        _fixture.Publish(Hero, "remote hero");
+        await Finished(_fixture.StartFromFolder().System.DownloadDependencies("default"));
+        var elsewhere = Directory.CreateDirectory(Path.Combine(_fixture.Root, "elsewhere")).FullName;
+        File.WriteAllText(Path.Combine(Directory.CreateDirectory(Path.Combine(elsewhere, "photos")).FullName, "a.jpg"), "a photo");
+        File.WriteAllText(Path.Combine(elsewhere, "notes.txt"), "notes");
+        var link = Path.Combine(_fixture.CacheFolder, place);
+        // As a player moving the folder to another disk would: what it held goes along, the link takes its place.
+        foreach (var entry in Directory.EnumerateFileSystemEntries(link)) Directory.Move(entry, Path.Combine(elsewhere, Path.GetFileName(entry)));
+        Directory.Delete(link);
+        Directory.CreateSymbolicLink(link, elsewhere);
+
+        var start = _fixture.StartFromFolder();
+
+        Assert.Equal("a photo", File.ReadAllText(Path.Combine(elsewhere, "photos", "a.jpg")));
+        Assert.Equal("notes", File.ReadAllText(Path.Combine(elsewhere, "notes.txt")));
+        Assert.Null(new DirectoryInfo(link).LinkTarget);
+        Assert.Equal(RemoteOperationStatus.Succeeded, (await Finished(start.System.DownloadDependencies("default"))).Status);
+        Assert.Equal("remote hero", Read(_fixture.StartFromFolder().Overlay, Hero));
+    }
+
+    [Theory]
     [InlineData("cut off")]
     [InlineData("a path with a NUL")] // no file system takes it: every look-up of the path threw
     [InlineData("a lone surrogate")] // reading the path threw past the cache's catalog check, so no start got further
