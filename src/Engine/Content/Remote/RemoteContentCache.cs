@@ -29,6 +29,9 @@ public sealed class RemoteContentCache
     public const string DefaultFolderName = "RemoteContent";
 
     private const string SetMember = "files";
+
+    /// <summary>The longest catalog file the cache reads: a downloaded catalog, indented anew and naming its set, stays well below.</summary>
+    private const long MaxCatalogFileBytes = 4 * RemoteContentSystem.MaxCatalogBytes;
     private const string EarlierLayoutFolder = "files";
 
     private readonly Lock _commitLock = new();
@@ -255,7 +258,7 @@ public sealed class RemoteContentCache
         if (!File.Exists(_catalogFile)) return none;
         try
         {
-            byte[] bytes = EmptyFile.At(_catalogFile) ? [] : File.ReadAllBytes(_catalogFile);
+            byte[] bytes = EmptyFile.At(_catalogFile) ? [] : ReadCatalogFile();
             var catalog = RemoteCatalog.Parse(bytes, _catalogFile);
             using var document = JsonDocument.Parse(bytes);
             if (!document.RootElement.TryGetProperty(SetMember, out var set) || set.ValueKind != JsonValueKind.String
@@ -270,6 +273,17 @@ public sealed class RemoteContentCache
             _log.Warning($"Remote content cache: ignoring its catalog, so cached files are not used until the next download: {e.Message}");
             return none;
         }
+    }
+
+    /// <summary>The installed catalog's bytes; a file longer than any catalog the cache writes is refused unread.</summary>
+    private byte[] ReadCatalogFile()
+    {
+        using var stream = new FileStream(_catalogFile, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (stream.Length > MaxCatalogFileBytes)
+            throw new ContentException(_catalogFile, "", $"the file holds {stream.Length} bytes, more than the {MaxCatalogFileBytes} of any catalog the cache writes");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
     }
 
     /// <summary>

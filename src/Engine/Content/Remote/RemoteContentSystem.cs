@@ -22,7 +22,7 @@ namespace Engine.Content.Remote;
 public sealed class RemoteContentSystem : IRemoteContent, IDisposable
 {
     private const int BufferSize = 128 * 1024;
-    private const long MaxCatalogBytes = 8 * 1024 * 1024;
+    internal const long MaxCatalogBytes = 8 * 1024 * 1024;
 
     private readonly RemoteContentSource _source;
     private readonly RemoteContentCache _cache;

@@ -248,6 +248,25 @@ public sealed class RemoteContentFolderTests : IDisposable
         Assert.Equal("remote hero", Read(second.Overlay, Hero));
     }
 
+    [Fact]
+    public async Task ACacheCatalogGrownPastWhatTheCacheWritesIsIgnoredUnread()
+    {
+        // Every start read it whole: a catalog grown to 1.5 GB held 4.7 GB of memory, and a larger one ended the game.
+        _fixture.Ship(Hero, "shipped hero");
+        _fixture.Publish(Hero, "remote hero");
+        await Finished(_fixture.StartFromFolder().System.DownloadDependencies("default"));
+        using (var catalog = new FileStream(Path.Combine(_fixture.CacheFolder, RemoteCatalog.FileName), FileMode.Open)) catalog.SetLength(256L << 20);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var second = _fixture.StartFromFolder();
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 16 << 20, $"the start allocated {allocated} bytes");
+        Assert.Contains(_fixture.LogSink.Entries, e => e.Level == Engine.Logging.LogLevel.Warning && e.Message.Contains("ignoring its catalog", StringComparison.Ordinal)
+            && e.Message.Contains($"{256L << 20} bytes", StringComparison.Ordinal));
+        Assert.Equal("shipped hero", Read(second.Overlay, Hero));
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)] // the cached extra needs the remote hero: taking it back would break the content
