@@ -74,14 +74,15 @@ internal static class CacheUse
     }
 
     /// <summary>
-    /// Opens the lock file, first making it where it is missing. It always holds one byte, so that an
-    /// empty thing in its place (a named pipe, whose opening would wait for a writer for good, or a device)
-    /// is not it: such a thing is deleted first.
+    /// Opens the lock file, first making it where it is missing. It always holds one byte and is never a
+    /// link, so that an empty thing in its place (a named pipe, whose opening would wait for a writer for
+    /// good, or a device) or a link (to a pipe, to nothing, to itself) is not it: such a thing is deleted first.
     /// </summary>
     private static FileStream Open(string folder, FileShare share)
     {
         var path = Path.Combine(folder, FileName);
-        if (File.Exists(path) && EmptyFile.At(path)) File.Delete(path);
+        var found = new FileInfo(path);
+        if (found.LinkTarget is not null || (found.Exists && found.Length == 0)) File.Delete(path);
         if (!File.Exists(path)) Make(path);
         return new FileStream(path, FileMode.Open, FileAccess.Read, share, bufferSize: 1);
     }

@@ -355,15 +355,19 @@ public sealed class RemoteContentFolderTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public async Task ANamedPipeWhereTheCacheKeepsItsLockIsReplacedNotWaitedOn(bool linked)
+    [InlineData("pipe")]
+    [InlineData("link to a pipe")]
+    [InlineData("link to nothing")]
+    [InlineData("link to itself")]
+    public async Task WhatStandsWhereTheCacheKeepsItsLockIsReplacedNotWaitedOn(string what)
     {
-        // Opening the lock waited on the pipe for a writer, at every start.
+        // Opening the lock waited on the pipe for a writer, at every start; a link that leads nowhere failed every download.
         if (!OperatingSystem.IsLinux()) return;
         _fixture.Publish(Hero, "remote hero");
         Directory.CreateDirectory(_fixture.CacheFolder);
-        MakePipe(Path.Combine(_fixture.CacheFolder, "in-use.lock"), linked);
+        var lockFile = Path.Combine(_fixture.CacheFolder, "in-use.lock");
+        if (what.Contains("pipe")) MakePipe(lockFile, linked: what != "pipe");
+        else File.CreateSymbolicLink(lockFile, what == "link to itself" ? lockFile : Path.Combine(_fixture.Root, "nothing"));
 
         var download = await Task.Run(() => Finished(_fixture.StartFromFolder().System.DownloadDependencies("default"))).WaitAsync(OperationLimit);
 
