@@ -56,6 +56,8 @@ internal sealed class OverlapFinder(IContentFiles content)
         var camera = Camera.Main(world);
         var hero = world.FindObjectOfType<PlayerController>();
         if (camera is null || hero is null || Body(hero) is not { } heroBody) return samples;
+        // The hero's faint copy lies on its picture and draws the same colours there.
+        var heroCopy = hero.GetComponentInChildren<SpriteSilhouette>()?.GetComponent<SpriteRenderer>();
         var enemies = new List<EnemyBehaviour>();
         world.FindObjectsOfType(enemies);
         var view = camera.View(Width / (float)Height);
@@ -78,7 +80,7 @@ internal sealed class OverlapFinder(IContentFiles content)
                 var centre = new Vector3(view.Eye.X + (px + 0.5f - Width / 2f) / pixelsPerUnit, view.Eye.Y - (py + 0.5f - Height / 2f) / pixelsPerUnit, 0f);
                 if (Colour(heroBody, centre) is not { } h || Colour(enemyBody, centre) is not { } e) continue;
                 if (Math.Abs(h.R - e.R) + Math.Abs(h.G - e.G) + Math.Abs(h.B - e.B) < 120) continue;
-                if (Crowded(world, centre, heroBody, enemyBody, 3f / pixelsPerUnit)) continue;
+                if (Crowded(world, centre, heroBody, heroCopy, enemyBody, 3f / pixelsPerUnit)) continue;
                 samples.Add(new Sample(px, py, h, e));
             }
         }
@@ -92,12 +94,12 @@ internal sealed class OverlapFinder(IContentFiles content)
         return renderers.FirstOrDefault(r => r.GameObject.Name == "Model" && r.Sprite is not null);
     }
 
-    /// <summary>Whether a renderer other than the two may draw near <paramref name="point"/>.</summary>
-    private static bool Crowded(World world, Vector3 point, Renderer hero, Renderer enemy, float margin)
+    /// <summary>Whether a renderer other than the two (and the hero's copy) may draw near <paramref name="point"/>.</summary>
+    private static bool Crowded(World world, Vector3 point, Renderer hero, Renderer? heroCopy, Renderer enemy, float margin)
     {
         foreach (var r in world.Registry<Renderer>().Items)
         {
-            if (r == hero || r == enemy || r.SortingLayer < hero.SortingLayer) continue;
+            if (r == hero || r == heroCopy || r == enemy || r.SortingLayer < hero.SortingLayer) continue;
             if (!r.TryGetBounds(out var box)) continue;
             if (point.X >= box.Min.X - margin && point.X <= box.Max.X + margin && point.Y >= box.Min.Y - margin && point.Y <= box.Max.Y + margin)
                 return true;

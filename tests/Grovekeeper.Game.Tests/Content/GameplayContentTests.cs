@@ -95,6 +95,7 @@ public class GameplayContentTests
         { "templates/tree.template.json", "[ { \"ref\": \"full\" }, { \"ref\": \"overgrown\" }, { \"ref\": \"hurt\" }, { \"ref\": \"bare\" }, { \"ref\": \"stump\" } ]", "[]", "Loader", "templates/tree.template.json", "needs at least one look in treeParts" },
         { "templates/tree.template.json", "{ \"look\": { \"ref\": \"bare\" }, ", "{ ", "Loader", "templates/tree.template.json", "FollowShownLook on \"Health Bar\" has no look at looks[3]" },
         { "templates/hero.template.json", "\"fillableImage\": { \"ref\": \"fill\" }, ", "", "Loader", "templates/hero.template.json", "needs its fillableImage set" },
+        { "templates/hero.template.json", "{ \"source\": { \"ref\": \"body\" } }", "{}", "Loader", "templates/hero.template.json", "SpriteSilhouette on \"Silhouette\" needs its source set" },
         { "scenes/gameplay.scene.json", "{ \"factorySo\": \"data/enemies/MushroomFactory.asset.json\", \"spawnPoint\": { \"ref\": \"spawnWest15\" } }",
             "{ \"spawnPoint\": { \"ref\": \"spawnWest15\" } }", "Loader", "scenes/gameplay.scene.json", "enemyFactories[2] has no factorySo" },
         { "scenes/gameplay.scene.json", "{ \"factorySo\": \"data/enemies/MushroomFactory.asset.json\", \"spawnPoint\": { \"ref\": \"spawnWest15\" } }",
