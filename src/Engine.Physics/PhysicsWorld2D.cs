@@ -86,11 +86,11 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     // What the step reads and writes of each body in _bodies, at the same places.
     private BodyState[] _bodyStates = new BodyState[16];
     private readonly List<Collider> _found = [];
-    private readonly List<int> _nearDynamic = [];
     private readonly List<Collider> _siblings = [];
     private readonly IBroadPhase _broadPhase;
     private readonly BroadPhaseQueryCallback _triggerQuery;
     private readonly BroadPhaseQueryCallback _overlapQuery;
+    private readonly BroadPhaseQueryCallback _catchUpQuery;
     private Collider? _sweeping;
     private Shape2D _queryShape;
     private int _queryMask;
@@ -111,6 +111,7 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
         _contacts = new TriggerContacts(world);
         _triggerQuery = ReportTriggerCandidate;
         _overlapQuery = ReportOverlapCandidate;
+        _catchUpQuery = CatchUpCandidate;
         world.AddFrameStep(FramePhase.Physics, this);
         world.AddFrameStep(FramePhase.Input, new ColliderPresses(this));
     }
@@ -717,13 +718,17 @@ public sealed class PhysicsWorld2D : IFrameStep, IDisposable
     /// Brings the Aether bodies that a solid contact may be worked out for in this sub-step up to
     /// their walks: those whose boxes overlap the fat box of a dynamic body's solid box.
     /// </summary>
-    private void CatchUpNearDynamic()
+    private void CatchUpNearDynamic() => _solidPairs.QueryNearDynamic(_catchUpQuery);
+
+    /// <summary>
+    /// Catches up the body of a box found near a dynamic body. Moving an Aether body that is behind
+    /// hands the broad phase the box its walk already gave it, which its fat box holds: nothing in
+    /// the grid moves while it is queried.
+    /// </summary>
+    private bool CatchUpCandidate(int proxy)
     {
-        _nearDynamic.Clear();
-        _solidPairs.FindNearDynamic(_nearDynamic);
-        foreach (int proxy in _nearDynamic)
-            if (_broadPhase.GetProxy(proxy).Fixture?.Tag is Collider c) CatchUp(c.AttachedBody);
-        _nearDynamic.Clear();
+        if (_broadPhase.GetProxy(proxy).Fixture?.Tag is Collider c) CatchUp(c.AttachedBody);
+        return true;
     }
 
     private void CatchUp(Body2D? body)

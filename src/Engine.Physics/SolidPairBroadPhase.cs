@@ -118,16 +118,14 @@ internal sealed class SolidPairBroadPhase : IBroadPhase
     public bool IsBoxOf(int proxyId, Fixture? fixture) => (uint)proxyId < (uint)_data.Length && _data[proxyId].Fixture == fixture && fixture is not null;
 
     /// <summary>
-    /// Adds to <paramref name="found"/> every box that overlaps the fat box of a solid box on a
-    /// dynamic body (that box included): the only boxes a solid contact is worked out for.
+    /// Hands <paramref name="callback"/> every box that overlaps the fat box of a solid box on a
+    /// dynamic body (that box included): the only boxes a solid contact is worked out for. As for
+    /// any query, the callback must not add, move or remove boxes.
     /// </summary>
-    public void FindNearDynamic(List<int> found)
+    public void QueryNearDynamic(BroadPhaseQueryCallback callback)
     {
         if (!_classified) Classify();
-        _candidates.Clear();
-        foreach (int proxy in _dynamic) _grid.Query(_grid[proxy], _collect);
-        found.AddRange(_candidates);
-        _candidates.Clear();
+        foreach (int proxy in _dynamic) _grid.Query(_grid[proxy], callback);
     }
 
     public void GetFatAABB(int proxyId, out AABB aabb) => aabb = _grid[proxyId];
