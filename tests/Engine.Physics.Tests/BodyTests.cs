@@ -128,7 +128,8 @@ public class BodyTests
         var rester = s.Circle("Rester", 0f, 0f, 0.25f);
         var resterBody = s.Body(rester, turnsDynamicInside ? BodyKind.Kinematic : BodyKind.Dynamic);
         // A crowd of walkers over each other, the first on the rester's line; path agents move
-        // their bodies outside the solver, and the rester must meet them all the same.
+        // their bodies outside the solver, and the rester must meet them all the same. Of radius
+        // 0, the agents keep out of each other's way no more than the bodies alone do.
         var walkers = Enumerable.Range(0, 4).Select(i => s.Circle($"Walker{i}", -1f, 0.05f * i, 0.25f)).ToList();
         foreach (var walker in walkers)
         {
@@ -136,6 +137,7 @@ public class BodyTests
             {
                 var agent = walker.GameObject.AddComponent<Navigation.PathAgent>();
                 agent.MaxSpeed = 1f;
+                agent.Radius = 0f;
                 agent.Destination = new Vector3(0.5f, 0.05f * walkers.IndexOf(walker), 0f);
             }
             var body = s.Body(walker, BodyKind.Kinematic);

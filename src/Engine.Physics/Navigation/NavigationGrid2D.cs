@@ -130,6 +130,20 @@ public sealed class NavigationGrid2D
         return _grid.IsWalkable(free, b) && _grid.LineOfSight(free, a, b);
     }
 
+    /// <summary>
+    /// Whether an agent of <paramref name="radius"/> may step from <paramref name="from"/> to
+    /// <paramref name="to"/> without coming nearer the static solid colliders than the grid allows:
+    /// into a walkable cell, or, from a cell already too near one, into a cell no nearer; a step
+    /// longer than a cell also needs a clear line.
+    /// </summary>
+    internal bool StepKeepsClear(Vector2 from, Vector2 to, float radius)
+    {
+        EnsureBuilt(radius);
+        float before = _grid.ClearanceAt(from), after = _grid.ClearanceAt(to);
+        if (after <= radius && after < before) return false;
+        return Vector2.DistanceSquared(from, to) <= _grid.CellSize * _grid.CellSize || _grid.LineOfSight(from, to, radius);
+    }
+
     /// <summary>Rebuilds the grid if the obstacles or settings changed, or an agent wider than measured asks.</summary>
     internal void EnsureBuilt(float radius)
     {

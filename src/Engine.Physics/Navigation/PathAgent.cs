@@ -18,6 +18,12 @@ namespace Engine.Physics.Navigation;
 /// cells), the search waits for a later frame the same way.</para>
 /// <para>With a movable <see cref="Body2D"/> (dynamic or kinematic, simulated) on its object the agent
 /// drives the body's velocity and the physics step moves it; otherwise it moves the object itself.</para>
+/// <para>Agents with a radius keep out of each other's way (see <see cref="AgentCrowd"/>): a walking
+/// agent steers so as not to overlap the others by the sum of their radii, standing ones included,
+/// and never steps nearer the static solid colliders than its path would; an agent of radius 0
+/// neither avoids nor is avoided. Avoidance changes how the agent moves, not what it wants:
+/// <see cref="DesiredVelocity"/> stays along its path, and <see cref="RemainingDistance"/> is
+/// measured from where the crowd let it stand (an agent pushed off its path's end walks back).</para>
 /// <para>The path and <see cref="RemainingDistance"/> stay up to date while movement is switched off
 /// or the agent is stopped, so a caller can tell when the destination moves away again. Before the
 /// first path exists the remaining distance is infinite.</para>
@@ -41,6 +47,9 @@ public sealed class PathAgent : Component
     /// <summary>How near a body-driven agent has to come to a corner to take the next one.</summary>
     private const float CornerTolerance = 1e-3f;
 
+    /// <summary>How far other agents may push an agent off the end of its walked path before it walks back.</summary>
+    private const float EndDrift = 0.01f;
+
     [Serialize] private float _maxSpeed = 3f;
     [Serialize] private float _radius = 0.5f;
     [Serialize] private float _endReachedDistance = 0.2f;
@@ -55,6 +64,12 @@ public sealed class PathAgent : Component
     private bool _drivesBody;
     private Body2D? _body;
     private int _bodyLookedUpAt = -1;
+    // The frame between Plan and Move: where the agent stood, what its path wants, its place in the crowd.
+    private Vector2 _position;
+    private Vector2 _wanted;
+    private bool _hasPath;
+    private bool _walks;
+    private int _crowdPlace = -1;
 
     /// <summary>Highest speed in world units per second.</summary>
     public float MaxSpeed
@@ -63,7 +78,7 @@ public sealed class PathAgent : Component
         set => _maxSpeed = Checks.NonNegative(value, this, "max speed");
     }
 
-    /// <summary>How far from static solid colliders the agent keeps its centre; at most <see cref="MaxRadius"/>.</summary>
+    /// <summary>How far from static solid colliders the agent keeps its centre, and half the distance it keeps from another agent of its radius (0: none); at most <see cref="MaxRadius"/>.</summary>
     public float Radius
     {
         get => _radius;
@@ -129,35 +144,68 @@ public sealed class PathAgent : Component
         StopBody();
     }
 
-    /// <summary>One frame of the agent: path, wanted velocity, movement, remaining distance.</summary>
+    /// <summary>
+    /// The first half of the agent's frame: brings the path up to date and the wanted velocity, and
+    /// joins the <paramref name="crowd"/> when the agent has a radius (walking when its movement is
+    /// on, it is not stopped and it has a path; standing otherwise).
+    /// </summary>
     /// <returns>False when the agent wanted to search again but found the frame's budget spent.</returns>
-    internal bool Tick(NavigationGrid2D grid, float dt, double now)
+    internal bool Plan(NavigationGrid2D grid, AgentCrowd crowd, float dt, double now)
     {
-        if (!HasDestination) return true;
+        _walks = _hasPath = false;
+        _crowdPlace = -1;
         var t = Transform;
         var position = new Vector2(t.Position.X, t.Position.Y);
-        bool searched = UpdatePath(grid, position, now);
-        if (!_path.HasPath)
+        _position = position;
+        bool searched = true;
+        var corner = position;
+        if (HasDestination)
         {
-            DesiredVelocity = Vector2.Zero;
-            _alongPath = RemainingDistance = float.PositiveInfinity;
-            StopBody();
-            return searched;
+            // A walked path's end that avoidance moved the agent off is walked to again.
+            if (_path.HasPath && _path.Finished && Vector2.DistanceSquared(position, _path.End) > EndDrift * EndDrift) _searchedVersion = -1;
+            searched = UpdatePath(grid, position, now);
+            if (_path.HasPath)
+            {
+                var (direction, toCorner) = _path.Heading(position);
+                float speed = IsStopped ? 0f : _maxSpeed;
+                DesiredVelocity = direction * speed;
+                _hasPath = true;
+                _walks = MovementEnabled && !IsStopped;
+                // A body-driven agent is given no more speed than lands it on the corner.
+                _wanted = dt > 0f ? direction * MathF.Min(speed, toCorner / dt) : Vector2.Zero;
+                corner = position + direction * toCorner;
+            }
+            else
+            {
+                DesiredVelocity = Vector2.Zero;
+                _alongPath = RemainingDistance = float.PositiveInfinity;
+                StopBody();
+            }
         }
+        if (_radius > 0f) _crowdPlace = crowd.Join(position, _radius, _walks, _wanted, corner, _maxSpeed);
+        return searched;
+    }
 
-        var (direction, toCorner) = _path.Heading(position);
-        float speed = IsStopped ? 0f : _maxSpeed;
-        DesiredVelocity = direction * speed;
-        if (MovementEnabled && !IsStopped)
+    /// <summary>The second half of the agent's frame, once the <paramref name="crowd"/> is solved: movement, remaining distance.</summary>
+    internal void Move(NavigationGrid2D grid, AgentCrowd crowd, float dt)
+    {
+        if (!_hasPath) return;
+        var position = _position;
+        if (_walks)
         {
+            var velocity = _crowdPlace >= 0 ? crowd.Velocity(_crowdPlace) : _wanted;
+            bool avoids = velocity != _wanted;
+            if (avoids) velocity = KeptClear(grid, position, velocity, dt);
             if (MovableBody() is { } body)
             {
-                body.Velocity = dt > 0f ? direction * MathF.Min(speed, toCorner / dt) : Vector2.Zero;
+                body.Velocity = velocity;
                 _drivesBody = true;
             }
             else
             {
-                position = _path.Advance(position, speed * dt);
+                // Along the path, round its corners within the frame, unless avoidance turned the agent off it.
+                position = avoids ? position + velocity * dt : _path.Advance(position, _maxSpeed * dt);
+                var t = Transform;
                 t.Position = new Vector3(position, t.Position.Z);
             }
         }
@@ -170,10 +218,29 @@ public sealed class PathAgent : Component
         RemainingDistance = _searchReachedGoal
             ? _alongPath
             : _alongPath + Vector2.Distance(_path.End, new Vector2(_destination.X, _destination.Y));
-        return searched;
     }
 
-    /// <summary>Hints the memory <see cref="Tick"/> reads past the agent itself (see <see cref="MemoryHint"/>).</summary>
+    /// <summary>
+    /// <paramref name="velocity"/> when the frame's step along it keeps the agent's radius clear of
+    /// the static solid colliders; else the larger of its parts along the axes that does (sliding
+    /// along a wall), else the same speed across it (out of a gap between two), else none. An agent that already stands too near one may step only within its
+    /// cell or into cells further from it.
+    /// </summary>
+    private Vector2 KeptClear(NavigationGrid2D grid, Vector2 position, Vector2 velocity, float dt)
+    {
+        if (grid.StepKeepsClear(position, position + velocity * dt, _radius)) return velocity;
+        var alongX = new Vector2(velocity.X, 0f);
+        var alongY = new Vector2(0f, velocity.Y);
+        if (MathF.Abs(velocity.Y) > MathF.Abs(velocity.X)) (alongX, alongY) = (alongY, alongX);
+        var across = new Vector2(-velocity.Y, velocity.X);
+        // The larger part along an axis, the smaller, then across both ways.
+        Span<Vector2> ways = [alongX, alongY, across, -across];
+        foreach (var way in ways)
+            if (way != Vector2.Zero && grid.StepKeepsClear(position, position + way * dt, _radius)) return way;
+        return Vector2.Zero;
+    }
+
+    /// <summary>Hints the memory <see cref="Plan"/> and <see cref="Move"/> read past the agent itself (see <see cref="MemoryHint"/>).</summary>
     internal void HintTick()
     {
         MemoryHint.Prefetch(Transform, HintedBytes);

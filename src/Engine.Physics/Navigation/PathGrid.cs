@@ -103,6 +103,13 @@ internal sealed class PathGrid
     public (int X, int Y) CellOf(Vector2 p) =>
         ((int)MathF.Floor((p.X - Origin.X) / CellSize), (int)MathF.Floor((p.Y - Origin.Y) / CellSize));
 
+    /// <summary>How far the cell of <paramref name="p"/> lies from the nearest obstacle, up to <see cref="Cap"/> (the cap beyond the bounds).</summary>
+    public float ClearanceAt(Vector2 p)
+    {
+        var (x, y) = CellOf(p);
+        return InBounds(x, y) ? _clearance[y * Width + x] : Cap;
+    }
+
     public (int X, int Y) ClampCell(int x, int y) => (Math.Clamp(x, 0, Width - 1), Math.Clamp(y, 0, Height - 1));
 
     public Vector2 CentreOf(int x, int y) => Origin + new Vector2((x + 0.5f) * CellSize, (y + 0.5f) * CellSize);

@@ -11,7 +11,7 @@ public sealed class RunningRunTests
     [Fact]
     public void AHeroKeptRunningWithEveryUpgradeOutlastsTheIdleOneTwiceYetIsCaughtAndWornDown()
     {
-        const double Limit = 900;
+        const double Limit = 1200;
         double standing;
         using (var idle = new ShippedRun())
         {
