@@ -33,6 +33,9 @@ public sealed class NavAgent : Component
         set => _speed = Checks.NonNegative(value, this, "speed");
     }
 
+    /// <summary>A speed content gives is checked as the file builds: the field skips the setter's check.</summary>
+    protected override string? ContentFault() => Checks.NonNegativeFault(_speed, this, "speed");
+
     public Vector3 Destination => _destination;
 
     public bool HasDestination { get; private set; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using AI.OrvelExample.Entities;
 using Engine.Content;
+using Engine.Testing;
 
 namespace Grovekeeper.Game.Tests.Gameplay.AI.OrvelExample;
 
@@ -49,5 +50,22 @@ public class GathererExampleSceneTests
         Assert.All(gatheredAfterFleeing, Assert.True);
         Assert.True(GathererScene.Looks(stockPile).GetFloat("Pct") * 120f >= 30f);
         Assert.Empty(game.Test.Errors);
+    }
+
+    [Fact]
+    public void AWorkerWithANegativeAgentSpeedIsRefusedNamingItsFile()
+    {
+        const string Worker = "scenes/examples/gatherer/worker.template.json";
+        var text = File.ReadAllText(Path.Combine(MemoryContentFiles.RealContent.Root, Worker));
+        Assert.Contains("\"speed\": 2.5", text);
+        using var game = new GameTestWorld(content: files => new MemoryContentFiles(files).Add(Worker, text.Replace("\"speed\": 2.5", "\"speed\": -2.5", StringComparison.Ordinal)));
+        var world = game.World;
+
+        world.Scenes.LoadNow(world.Scenes.Add(ContentDatabase.Of(world).LoadScene(ScenePath)));
+
+        Assert.Null(world.FindObjectOfType<Gatherer>());
+        var error = Assert.Single(game.Test.Errors);
+        Assert.Contains($"ContentException: {Worker} at ", error);
+        Assert.Contains("NavAgent on \"Worker\": speed must be a finite number of 0 or more", error);
     }
 }
