@@ -5,8 +5,11 @@ namespace Grovekeeper.Desktop.Devices;
 /// <summary>Refuses to open the window where there is no display to show it on.</summary>
 /// <remarks>
 /// Without a display SDL falls back to its "offscreen" or "dummy" video driver, so the window would
-/// run where nobody sees it. The check starts SDL's video once, reads which driver it chose and
-/// stops it again before the game starts it for real. Other platforms always have a display.
+/// run where nobody sees it. The check starts SDL's video and reads which driver it chose. On a
+/// display the video stays started for the window: SDL counts the starts, so the window's own start
+/// finds it running instead of connecting to the display a second time (the slowest part of
+/// opening the window), and the window's SDL_Quit stops it. Where there is no display the check
+/// stops it again. Other platforms always have a display.
 /// </remarks>
 public static class DisplayCheck
 {
@@ -18,9 +21,12 @@ public static class DisplayCheck
     public static void Require()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
-        string? driver = VideoDriver(out string error);
-        if (driver is null) throw NoDisplay(error);
-        if (NoDisplayDrivers.Contains(driver, StringComparer.OrdinalIgnoreCase)) throw NoDisplay($"SDL fell back to its \"{driver}\" video driver");
+        if (SDL_InitSubSystem(InitVideo) != 0)
+            throw NoDisplay(Marshal.PtrToStringUTF8(SDL_GetError()) is { Length: > 0 } error ? error : "SDL could not start its video");
+        string? driver = Marshal.PtrToStringUTF8(SDL_GetCurrentVideoDriver());
+        if (driver is not null && !NoDisplayDrivers.Contains(driver, StringComparer.OrdinalIgnoreCase)) return;
+        SDL_QuitSubSystem(InitVideo);
+        throw NoDisplay(driver is null ? "SDL started no video driver" : $"SDL fell back to its \"{driver}\" video driver");
     }
 
     private static StartupException NoDisplay(string why) => new(
@@ -28,24 +34,6 @@ public static class DisplayCheck
         "Run it on a desktop, under Xvfb (xvfb-run -a Grovekeeper ...), or with --headless to step the game with no window.");
 
     private static string Variable(string name) => Environment.GetEnvironmentVariable(name) is { Length: > 0 } value ? $"\"{value}\"" : "not set";
-
-    private static string? VideoDriver(out string error)
-    {
-        error = "";
-        if (SDL_InitSubSystem(InitVideo) != 0)
-        {
-            error = Marshal.PtrToStringUTF8(SDL_GetError()) ?? "SDL could not start its video";
-            return null;
-        }
-        try
-        {
-            return Marshal.PtrToStringUTF8(SDL_GetCurrentVideoDriver());
-        }
-        finally
-        {
-            SDL_QuitSubSystem(InitVideo);
-        }
-    }
 
     [DllImport(Sdl)]
     private static extern int SDL_InitSubSystem(uint flags);
