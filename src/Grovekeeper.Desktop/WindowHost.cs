@@ -22,7 +22,7 @@ public sealed class WindowHost : Game
     public const int ReferenceWidth = 540;
     public const int ReferenceHeight = 960;
 
-    private readonly Task<(HostSession Session, PicturePreload Pictures)> _starting;
+    private readonly Task<(HostSession Session, PicturePreload Pictures, FontLibrary Fonts)> _starting;
     private readonly GraphicsDeviceManager _graphics;
     private HostSession _session = null!;
     private readonly GamepadRumble _rumble = new();
@@ -38,7 +38,7 @@ public sealed class WindowHost : Game
     private readonly ScreenshotFile? _screenshot;
     private bool _screenshotWritten;
 
-    private WindowHost(HostOptions options, ScreenshotFile? screenshot, Task<(HostSession, PicturePreload)> starting)
+    private WindowHost(HostOptions options, ScreenshotFile? screenshot, Task<(HostSession, PicturePreload, FontLibrary)> starting)
     {
         _starting = starting;
         _screenshot = screenshot;
@@ -57,10 +57,11 @@ public sealed class WindowHost : Game
     }
 
     /// <remarks>
-    /// The world, its first scene and the pictures that scene shows are made on a worker thread
-    /// while this thread opens the window and its graphics device, so start-up waits for the longer
-    /// of the two rather than for both; the window's content is loaded once both are done. A start
-    /// that fails throws its <see cref="StartupException"/> out of here as before.
+    /// The world, its first scene, the pictures that scene shows and the font are made on a worker
+    /// thread while this thread opens the window and its graphics device, so start-up waits for the
+    /// longer of the two rather than for both; the window's content is loaded once both are done. A
+    /// start that fails throws its <see cref="StartupException"/> (a bad font its
+    /// <see cref="Engine.Content.ContentException"/>) out of here as before.
     /// </remarks>
     public static int Run(HostOptions options)
     {
@@ -69,7 +70,15 @@ public sealed class WindowHost : Game
         var starting = Task.Run(() =>
         {
             var session = HostSession.Create(options);
-            return (session, PicturePreload.OfRenderers(session.World, session.Content));
+            try
+            {
+                return (session, PicturePreload.OfRenderers(session.World, session.Content), new FontLibrary(session.Content));
+            }
+            catch
+            {
+                session.Dispose();
+                throw;
+            }
         });
         try
         {
@@ -79,7 +88,8 @@ public sealed class WindowHost : Game
         }
         finally
         {
-            // Also when the window failed first: the world is disposed once it is made.
+            // Also when the window failed first: the world and the font are disposed once made (the
+            // window has disposed the font already when it took it).
             try
             {
                 starting.Wait();
@@ -88,17 +98,21 @@ public sealed class WindowHost : Game
             {
                 // The start failed; the exception that leaves Run says why.
             }
-            if (starting.IsCompletedSuccessfully) starting.Result.Item1.Dispose();
+            if (starting.IsCompletedSuccessfully)
+            {
+                starting.Result.Item3.Dispose();
+                starting.Result.Item1.Dispose();
+            }
         }
     }
 
     protected override void LoadContent()
     {
         // Waits for the worker's start; a failed start throws its own exception here.
-        var (session, pictures) = _starting.GetAwaiter().GetResult();
+        var (session, pictures, fonts) = _starting.GetAwaiter().GetResult();
         _session = session;
+        _fonts = fonts;
         _textures = new TextureCache(GraphicsDevice, _session.Content);
-        _fonts = new FontLibrary(_session.Content);
         // A top-down game: among equal layers and orders, whatever stands lower on the screen is in front.
         _regions = new SpriteRegions(GraphicsDevice, _session.Content, pictures);
         _renderer = new WorldRenderer(GraphicsDevice, _regions, _fonts) { OrdersByDepth = true };

@@ -19,6 +19,7 @@ public sealed class FontLibrary : IDisposable
     private readonly FontSystem _system = new();
     private readonly Dictionary<int, DynamicSpriteFont> _sizes = [];
     private readonly StringBuilder _characters = new();
+    private bool _disposed;
 
     /// <exception cref="ContentException">The font is missing, damaged or the rasterizer cannot open it.</exception>
     public FontLibrary(IContentFiles content)
@@ -50,5 +51,11 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The library's one builder, holding <paramref name="text"/>: valid until the next call (main thread only).</summary>
     public StringBuilder Characters(ReadOnlySpan<char> text) => _characters.Clear().Append(text);
 
-    public void Dispose() => _system.Dispose();
+    /// <summary>Frees the glyph textures; a second call does nothing (the window and its start may both hold the library).</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _system.Dispose();
+    }
 }
