@@ -10,13 +10,14 @@ namespace Grovekeeper.Benchmarks;
 /// Start-up to the first frame as a player meets it: a fresh process from launch until its window
 /// has shown one frame and the process has exited, the game (<c>--frames 1</c>, the splash scene)
 /// against a bare MonoGame window of the same size (bench/BareWindow). The game runs as shipped
-/// (published into a temporary folder by the set-up, compiled ahead of time) and as built in the
-/// source tree (compiled as it starts).
+/// (published into a temporary folder by the set-up, with its runtime in one ReadyToRun image) and
+/// as built in the source tree (compiled as it starts). Every program starts from its own
+/// executable, as a player starts it.
 /// </summary>
 /// <remarks>
 /// <para>A single launch swings by a quarter with whatever else the machine does, so each iteration
-/// is one round of three launches: the bare window as built, the bare window published the way the
-/// game is (ReadyToRun), and the game, in an order that turns every round so that none of them
+/// is one round of launches: the bare window as built, for the published game also the bare window
+/// published the way the game is, and the game, in an order that turns every round so that none of them
 /// always follows another. The columns are medians over the rounds of each process's own time, and
 /// the ratio is the median of each round's game-to-bare ratio with its quartiles: launches side by
 /// side share the machine's state, so a slow spell moves both. BenchmarkDotNet's own time column is
@@ -34,9 +35,9 @@ public class StartupBenchmarks
     private static readonly string[] FirstFrame = ["--dt", "0.0166667", "--frames", "1"];
 
     private string _data = null!;
-    private string _published = null!;
+    private string? _published;
     private string[] _bare = null!;
-    private string[] _barePublished = null!;
+    private string[]? _barePublished;
     private string[] _game = null!;
     private readonly List<(double Bare, double BarePublished, double Game)> _rounds = [];
 
@@ -57,34 +58,47 @@ public class StartupBenchmarks
             AddColumn(new BenchFigures.Column("Ratio", "Median over the rounds of game / bare window"));
             AddColumn(new BenchFigures.Column("Ratio Q1", "First quartile of the rounds' game / bare window"));
             AddColumn(new BenchFigures.Column("Ratio Q3", "Third quartile of the rounds' game / bare window"));
-            AddColumn(new BenchFigures.Column("R2R bare ms", "Median launch to exit of the bare window published ReadyToRun"));
-            AddColumn(new BenchFigures.Column("Ratio R2R", "Median over the rounds of game / bare window published ReadyToRun"));
+            AddColumn(new BenchFigures.Column("Published bare ms", "Median launch to exit of the bare window published as the game is"));
+            AddColumn(new BenchFigures.Column("Ratio published", "Median over the rounds of game / bare window published as the game is"));
         }
     }
 
     [GlobalSetup(Target = nameof(PublishedGameToFirstFrame))]
-    public void SetupPublished() => Setup(Path.Combine(Publish("src/Grovekeeper.Desktop", "game"), "Grovekeeper.dll"));
+    public void SetupPublished()
+    {
+        Setup();
+        _barePublished = [Executable(Publish("bench/BareWindow", "bare"), "BareWindow")];
+        _game = [Executable(Publish("src/Grovekeeper.Desktop", "game"), "Grovekeeper"), .. FirstFrame];
+        WarmUp();
+    }
 
     [GlobalSetup(Target = nameof(GameToFirstFrame))]
-    public void SetupBuilt() => Setup(Path.Combine(AppContext.BaseDirectory, "Grovekeeper.dll"));
+    public void SetupBuilt()
+    {
+        Setup();
+        _game = [Executable(AppContext.BaseDirectory, "Grovekeeper"), .. FirstFrame];
+        WarmUp();
+    }
 
-    private void Setup(string game)
+    private void Setup()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("The start-up benchmarks open windows and need a display: run them under xvfb-run -a.");
         _data = Directory.CreateTempSubdirectory("grovekeeper-bench-startup-").FullName;
-        _bare = [Path.Combine(AppContext.BaseDirectory, "BareWindow.dll")];
-        _barePublished = [Path.Combine(Publish("bench/BareWindow", "bare"), "BareWindow.dll")];
-        _game = [game, .. FirstFrame];
-        for (int i = 0; i < 2; i++)
-        {
-            Launch(_bare);
-            Launch(_barePublished);
-            Launch(_game);
-        }
+        _bare = [Executable(AppContext.BaseDirectory, "BareWindow")];
     }
 
-    /// <summary>Publishes a project of the source tree (for this machine, ReadyToRun) into a temporary folder; returns the folder.</summary>
+    private string[][] Programs => _barePublished is null ? [_bare, _game] : [_bare, _barePublished, _game];
+
+    private void WarmUp()
+    {
+        for (int i = 0; i < 2; i++)
+            foreach (var program in Programs) Launch(program);
+    }
+
+    private static string Executable(string folder, string name) => Path.Combine(folder, OperatingSystem.IsWindows() ? name + ".exe" : name);
+
+    /// <summary>Publishes a project of the source tree (for this machine, as it publishes itself) into a temporary folder; returns the folder.</summary>
     private string Publish(string project, string name)
     {
         _published ??= Directory.CreateTempSubdirectory("grovekeeper-bench-published-").FullName;
@@ -103,18 +117,18 @@ public class StartupBenchmarks
     /// <summary>One launch of each, starting with a different one every round.</summary>
     private double Round()
     {
-        var times = new double[3];
-        string[][] programs = [_bare, _barePublished, _game];
+        var programs = Programs;
+        var times = new double[programs.Length];
         for (int i = 0; i < programs.Length; i++)
         {
             int which = (_rounds.Count + i) % programs.Length;
             times[which] = Launch(programs[which]);
         }
-        _rounds.Add((times[0], times[1], times[2]));
-        return times[2];
+        _rounds.Add((times[0], programs.Length == 3 ? times[1] : double.NaN, times[^1]));
+        return times[^1];
     }
 
-    private double Launch(string[] args) => Launch("dotnet", args);
+    private double Launch(string[] command) => Launch(command[0], command[1..]);
 
     /// <summary>Runs a program to its end; returns its time from launch to exit in milliseconds.</summary>
     private double Launch(string program, string[] args)
@@ -152,11 +166,14 @@ public class StartupBenchmarks
             Record(method, "Ratio", Quantile(ratios, 0.5));
             Record(method, "Ratio Q1", Quantile(ratios, 0.25));
             Record(method, "Ratio Q3", Quantile(ratios, 0.75));
-            Record(method, "R2R bare ms", Median(_rounds.Select(r => r.BarePublished)));
-            Record(method, "Ratio R2R", Median(_rounds.Select(r => r.Game / r.BarePublished)));
+            if (_barePublished is not null)
+            {
+                Record(method, "Published bare ms", Median(_rounds.Select(r => r.BarePublished)));
+                Record(method, "Ratio published", Median(_rounds.Select(r => r.Game / r.BarePublished)));
+            }
         }
         Directory.Delete(_data, recursive: true);
-        Directory.Delete(_published, recursive: true);
+        if (_published is not null) Directory.Delete(_published, recursive: true);
     }
 
     private static void Record(string method, string figure, double value) =>
