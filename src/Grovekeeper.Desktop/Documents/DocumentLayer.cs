@@ -9,12 +9,18 @@ namespace Grovekeeper.Desktop.Documents;
 /// <summary>The window's UI documents: font measuring for layout, the frame size, and drawing above the world.</summary>
 /// <remarks>
 /// Pointer input reaches the documents through the world's input state, which the host feeds from
-/// the mouse; the document system reads it in the input phase.
+/// the mouse; the document system reads it in the input phase. The renderer and its GPU resources
+/// are made for the first document drawn, so a start in a scene without documents (the splash)
+/// shows its first frame without waiting for them.
 /// </remarks>
 public sealed class DocumentLayer : IDisposable
 {
-    private readonly DocumentRenderer _renderer;
     private readonly DocumentSystem _system;
+    private readonly GraphicsDevice _device;
+    private readonly TextureCache _textures;
+    private readonly FontLibrary _fonts;
+    private readonly Engine.Logging.EngineLog _log;
+    private DocumentRenderer? _renderer;
 
     /// <param name="frame">The letterboxed frame the game is drawn into, as the window starts.</param>
     public DocumentLayer(World world, GraphicsDevice device, TextureCache textures, FontLibrary fonts, Rectangle frame)
@@ -22,7 +28,10 @@ public sealed class DocumentLayer : IDisposable
         _system = DocumentSystem.Of(world);
         _system.TextMeasurer = new FontTextMeasurer(fonts);
         _system.Viewport = new System.Numerics.Vector2(frame.Width, frame.Height);
-        _renderer = new DocumentRenderer(device, textures, fonts, world.Log);
+        _device = device;
+        _textures = textures;
+        _fonts = fonts;
+        _log = world.Log;
     }
 
     /// <summary>Draws every enabled document into the current render target, a frame of <paramref name="frame"/>'s size.</summary>
@@ -30,8 +39,9 @@ public sealed class DocumentLayer : IDisposable
     public void Draw(Rectangle frame)
     {
         _system.Viewport = new System.Numerics.Vector2(frame.Width, frame.Height);
-        _renderer.Draw(_system);
+        if (_system.Documents.Count == 0) return;
+        (_renderer ??= new DocumentRenderer(_device, _textures, _fonts, _log)).Draw(_system);
     }
 
-    public void Dispose() => _renderer.Dispose();
+    public void Dispose() => _renderer?.Dispose();
 }
