@@ -1,6 +1,3 @@
-using System.Reflection;
-using Characters;
-using DataSave.Runtime;
 using PropertySystem;
 
 namespace Grovekeeper.Game.Tests.Gameplay.Runs;
@@ -8,9 +5,6 @@ namespace Grovekeeper.Game.Tests.Gameplay.Runs;
 /// <summary>How fast the shipped enemy kinds chase a running hero after its weapon has struck them.</summary>
 public sealed class ChaseSpeedTests
 {
-    private static readonly FieldInfo PropertiesAsset =
-        typeof(Character).GetField("_characterProperties", BindingFlags.NonPublic | BindingFlags.Instance)!;
-
     /// <summary>
     /// An enemy reads its speed only when it sets off after the hero, so one struck just before the
     /// hero steps away chases at its slowed speed for as long as it chases: a kind quicker than the
@@ -21,9 +15,9 @@ public sealed class ChaseSpeedTests
     {
         using var run = new ShippedRun();
         float hero = ShippedRun.Properties(run.Hero).GetProperty(PropertyQuery.Speed)!.TemporaryValue;
-        var kinds = run.Factories.SelectMany(f => f.factorySo!.SpawnableEnemies).Distinct().Select(e => (
+        var kinds = run.EnemyKinds.Select(e => (
             e.Name,
-            Speed: ((CharacterProperties)PropertiesAsset.GetValue(e)!).PropertySaveDatas.Single(p => p.PropertyQuery == PropertyQuery.Speed).PermanentValue,
+            Speed: ShippedRun.KindValue(e, PropertyQuery.Speed),
             e.CharacterDataHolder.OnAttackedSpeedDivider)).ToList();
         var quick = kinds.Where(k => k.Speed > hero).ToList();
         Assert.True(quick.Count >= 2, $"only {quick.Count} kinds are quicker than the hero's {hero}");

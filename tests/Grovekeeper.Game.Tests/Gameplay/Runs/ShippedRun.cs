@@ -33,6 +33,9 @@ public sealed class ShippedRun : IDisposable
     private static readonly PropertyInfo PropertiesOf =
         typeof(Character).GetProperty("CharacterPropertyManager", BindingFlags.NonPublic | BindingFlags.Instance)!;
 
+    private static readonly FieldInfo PropertiesAsset =
+        typeof(Character).GetField("_characterProperties", BindingFlags.NonPublic | BindingFlags.Instance)!;
+
     private readonly GameTestWorld _game = new();
 
     public ShippedRun()
@@ -68,6 +71,13 @@ public sealed class ShippedRun : IDisposable
     public static CharacterPropertyManager Properties(Character character) => (CharacterPropertyManager)PropertiesOf.GetValue(character)!;
 
     public static float Health(Character character) => Properties(character).GetProperty(PropertyQuery.Health)!.TemporaryValue;
+
+    /// <summary>The enemy kinds the run's factories spawn, each once.</summary>
+    public IEnumerable<EnemyBehaviour> EnemyKinds => Factories.SelectMany(f => f.factorySo!.SpawnableEnemies).Distinct();
+
+    /// <summary>The permanent value a kind's properties asset gives <paramref name="query"/>: what every enemy of the kind starts with.</summary>
+    public static float KindValue(Character kind, PropertyQuery query) =>
+        ((CharacterProperties)PropertiesAsset.GetValue(kind)!).PropertySaveDatas.Single(p => p.PropertyQuery == query).PermanentValue;
 
     /// <summary>Heals the hero fully, for tests that must not end in its death.</summary>
     public void KeepHeroAlive()

@@ -1,5 +1,3 @@
-using System.Reflection;
-using Characters;
 using DataSave.Runtime;
 using Initialization;
 using PropertySystem;
@@ -10,18 +8,12 @@ namespace Grovekeeper.Game.Tests.Gameplay.Runs;
 /// <summary>What each upgrade of the shipped game changes in a fight.</summary>
 public sealed class UpgradeStepTests
 {
-    private static readonly FieldInfo PropertiesAsset =
-        typeof(Character).GetField("_characterProperties", BindingFlags.NonPublic | BindingFlags.Instance)!;
-
     /// <summary>A melee weapon's interval never changes, so an upgrade is felt only when some kind falls in fewer strikes.</summary>
     [Fact]
     public void EveryMeleeUpgradeCutsTheStrikesSomeEnemyKindTakesAndTheCrossbowFellsEveryKindWithOneBolt()
     {
         using var run = new ShippedRun();
-        var kinds = run.Factories.SelectMany(f => f.factorySo!.SpawnableEnemies).Distinct()
-            .Select(e => (Name: e.Name, Health: ((CharacterProperties)PropertiesAsset.GetValue(e)!).PropertySaveDatas
-                .Single(p => p.PropertyQuery == PropertyQuery.Health).PermanentValue))
-            .ToList();
+        var kinds = run.EnemyKinds.Select(e => (Name: e.Name, Health: ShippedRun.KindValue(e, PropertyQuery.Health))).ToList();
         Assert.True(kinds.Count >= 2, $"the factories make {kinds.Count} kinds of enemy");
         var data = run.World.FindObjectOfType<GameplayLifetimeScope>()!.Container.Resolve<GameData>();
         while (run.World.FindObjectOfType<UpgradeableWeapon>() is null) run.Step();
