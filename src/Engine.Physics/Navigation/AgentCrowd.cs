@@ -23,9 +23,8 @@ namespace Engine.Physics.Navigation;
 /// joining: the same frames give the same velocities. Near agents are found through a uniform
 /// grid of cells as wide as the widest pair's reach over the ground the crowd covers (at most a
 /// few cells per agent), the crowd sorted into it by counting, so a frame costs in proportion to
-/// the crowd; an agent
-/// weighs at most <see cref="MaxNeighbours"/> near agents (the nearest of at most
-/// <see cref="MaxCandidates"/> looked at), so a crowd stacked on one spot costs no more per agent.</para>
+/// the crowd; an agent weighs at most <see cref="MaxNeighbours"/> near agents (the nearest of at
+/// most <see cref="MaxCandidates"/> looked at), so a crowd stacked on one spot costs no more per agent.</para>
 /// </remarks>
 internal sealed class AgentCrowd
 {

@@ -223,8 +223,8 @@ public sealed class PathAgent : Component
     /// <summary>
     /// <paramref name="velocity"/> when the frame's step along it keeps the agent's radius clear of
     /// the static solid colliders; else the larger of its parts along the axes that does (sliding
-    /// along a wall), else the same speed across it (out of a gap between two), else none. An agent that already stands too near one may step only within its
-    /// cell or into cells further from it.
+    /// along a wall), else the same speed across it (out of a gap between two), else none. An agent
+    /// that already stands too near one may step only within its cell or into cells further from it.
     /// </summary>
     private Vector2 KeptClear(NavigationGrid2D grid, Vector2 position, Vector2 velocity, float dt)
     {
